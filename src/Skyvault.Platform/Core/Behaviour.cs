@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// A component with game rules: start and per-frame steps, physics contact steps and timed
+/// routines. Steps run in the order behaviours entered the scene.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Started { get; set; }
+
+    /// <summary>Once, before the object's first frame step.</summary>
+    protected internal virtual void OnStarted() { }
+    /// <summary>Every frame while active.</summary>
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnTriggerEntered(SceneObject other) { }
+    protected internal virtual void OnTriggerExited(SceneObject other) { }
+    protected internal virtual void OnCollisionEntered(Contact contact) { }
+    protected internal virtual void OnCollisionStayed(Contact contact) { }
+
+    /// <summary>Starts a timed routine on this behaviour; it runs to its first wait at once and ends with the object.</summary>
+    public Routine StartRoutine(IEnumerator steps) => Engine.Routines.Start(this, steps);
+
+    public void StopRoutines() => Engine.Routines.StopAll(this);
+
+    /// <summary>Writes one plain log line.</summary>
+    protected void LogLine(string text) => Engine.Log.Write(text);
+}

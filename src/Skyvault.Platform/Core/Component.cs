@@ -1,0 +1,43 @@
+namespace Skyvault.Platform;
+
+/// <summary>
+/// Anything attached to a scene object. Platform components (colliders, bodies, agents, user
+/// interface parts) override the protected hooks; game rules derive from <see cref="Behaviour"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject Owner { get; internal set; } = null!;
+    public bool IsDestroyed { get; internal set; }
+    internal bool Woken { get; set; }
+    internal bool EnabledNotified { get; set; }
+    internal int FrameSlot { get; set; } = -1;
+
+    public Engine Engine => Owner.Engine ?? throw new InvalidOperationException($"'{Owner.Name}' is not in a live scene");
+
+    /// <summary>True when the owner is live, active in the tree and this component is enabled.</summary>
+    public bool IsActive => _enabled && !IsDestroyed && Owner.Engine is not null && Owner.ActiveInTree;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Owner?.Engine?.RefreshEnabled(this);
+        }
+    }
+
+    public string Tag => Owner.Tag;
+
+    /// <summary>Once, when the component enters a live scene.</summary>
+    protected internal virtual void OnCreated() { }
+    /// <summary>Each time it becomes active (enabled and its object active in the tree).</summary>
+    protected internal virtual void OnEnabled() { }
+    /// <summary>Each time it stops being active, and before destruction when it was active.</summary>
+    protected internal virtual void OnDisabled() { }
+    /// <summary>Once, when its object is destroyed.</summary>
+    protected internal virtual void OnDestroyed() { }
+}

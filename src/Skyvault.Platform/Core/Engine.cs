@@ -1,0 +1,447 @@
+using System.Numerics;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// Owns the live scene and runs one frame per <see cref="Tick"/>: input dispatch → start steps →
+/// fixed physics steps → per-frame steps → routine resumes → end-of-frame resumes → main-thread
+/// work and real-time delays → a requested scene load. The host draws after the tick.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<RealtimeDelay> _delays = new();
+    private bool _needsCompaction;
+    private long _sequence;
+    private SceneLoad? _pendingLoad;
+    private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
+    private static readonly Predicate<Component> DeadComponent = c => c.IsDestroyed;
+    private static readonly Predicate<Behaviour> DeadBehaviour = b => b.IsDestroyed;
+    private static readonly Predicate<RealtimeDelay> FinishedDelay = d => d.IsCompleted;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Random = new RandomSource(options.Seed);
+        Store = options.Store ?? SavedStore.InMemory(Log);
+        BuildList = options.BuildList ?? new BuildList();
+        StrictErrors = options.StrictErrors;
+        Clock = new Clock();
+        Routines = new RoutineRunner(this);
+        MainThread = new MainThreadQueue(ReportError);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+    }
+
+    public Log Log { get; }
+    public RandomSource Random { get; }
+    public SavedStore Store { get; }
+    public BuildList BuildList { get; }
+    public Clock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public MainThreadQueue MainThread { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public InputState Input { get; } = new();
+
+    /// <summary>When true an exception in a step is rethrown (tests); otherwise it is logged and play goes on.</summary>
+    public bool StrictErrors { get; set; }
+    public int ErrorCount { get; private set; }
+
+    public string ActiveSceneName { get; private set; } = "";
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Set by the host or a handler that wants the program to end after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    // ================================================================ the frame
+
+    public void Tick(float deltaTime)
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            if (_needsCompaction) Compact();
+            Clock.BeginFrame(deltaTime);
+
+            Ui.Dispatch(Input);
+            RunStarts();
+            while (Clock.TryTakeFixedStep()) Physics.Step(Clock.FixedDeltaTime);
+            RunFrames();
+            Routines.ResumeDue();
+            Routines.ResumeEndOfFrame();
+            MainThread.Pump();
+            CompleteDueDelays();
+            ApplyPendingLoad();
+
+            Clock.EndFrame();
+            Input.ClearFrameEvents();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunStarts()
+    {
+        // New behaviours appended by a start step start in the same pass.
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started && b.IsActive) StartBehaviour(b);
+        }
+    }
+
+    private void StartBehaviour(Behaviour b)
+    {
+        b.Started = true;
+        try { b.OnStarted(); }
+        catch (Exception e) { ReportError($"{b.GetType().Name}.OnStarted on '{b.Owner.Name}'", e); }
+    }
+
+    private void RunFrames()
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsActive) continue;
+            if (!b.Started)
+            {
+                StartBehaviour(b);
+                if (!b.IsActive) continue;
+            }
+            try { b.OnFrame(); }
+            catch (Exception e) { ReportError($"{b.GetType().Name}.OnFrame on '{b.Owner.Name}'", e); }
+        }
+    }
+
+    internal void ReportError(string where, Exception e)
+    {
+        ErrorCount++;
+        Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        if (StrictErrors) throw new InvalidOperationException($"Error in {where}", e);
+    }
+
+    /// <summary>Runs a contact or pointer step of a behaviour with the engine's error rule.</summary>
+    public void Invoke(Behaviour target, Action<Behaviour> step, string what)
+    {
+        try { step(target); }
+        catch (Exception e) { ReportError($"{target.GetType().Name}.{what} on '{target.Owner.Name}'", e); }
+    }
+
+    // ================================================================ objects
+
+    /// <summary>Adds a root object to the live scene; it and its subtree wake up.</summary>
+    public SceneObject AddRoot(SceneObject root)
+    {
+        if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent");
+        if (root.Engine is not null) throw new InvalidOperationException($"'{root.Name}' is already live");
+        _roots.Add(root);
+        Attach(root);
+        return root;
+    }
+
+    /// <summary>Creates a live root object.</summary>
+    public SceneObject CreateRoot(string name, string tag = "Untagged") => AddRoot(new SceneObject(name, tag));
+
+    internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
+
+    internal void AddRootInternal(SceneObject root)
+    {
+        if (!_roots.Contains(root)) _roots.Add(root);
+    }
+
+    /// <summary>Builds the template and places it under <paramref name="parent"/> with the identity orientation in world space.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent)
+    {
+        var obj = template.Build();
+        if (parent is null)
+        {
+            obj.LocalRotation = Quaternion.Identity;
+            return AddRoot(obj);
+        }
+        if (parent.Engine != this) throw new InvalidOperationException($"parent '{parent.Name}' is not in this scene");
+        obj.LocalRotation = Quaternion.Inverse(parent.Rotation);
+        obj.SetParent(parent, keepWorldPose: false);
+        return obj;
+    }
+
+    /// <summary>Marks a root object to be kept when another scene is loaded.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        root.SurvivesLoads = true;
+    }
+
+    internal void Attach(SceneObject subtreeRoot)
+    {
+        var list = new List<SceneObject>();
+        Collect(subtreeRoot, list);
+        foreach (var o in list)
+        {
+            o.Engine = this;
+            o.Sequence = ++_sequence;
+            _objects.Add(o);
+            foreach (var c in o.Components)
+            {
+                _components.Add(c);
+                if (c is Behaviour b) _behaviours.Add(b);
+            }
+        }
+        foreach (var o in list)
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components.ToArray()) Refresh(c);
+        }
+    }
+
+    internal void WakeComponent(Component c)
+    {
+        _components.Add(c);
+        if (c is Behaviour b) _behaviours.Add(b);
+        Refresh(c);
+    }
+
+    internal void RefreshEnabled(Component c) => Refresh(c);
+
+    internal void OnActivityChanged(SceneObject subtreeRoot, bool nowActive)
+    {
+        var list = new List<SceneObject>();
+        Collect(subtreeRoot, list);
+        foreach (var o in list)
+        {
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.Components.ToArray()) Refresh(c);
+        }
+    }
+
+    /// <summary>Brings a component's creation and enabled steps in line with its object's state.</summary>
+    private void Refresh(Component c)
+    {
+        if (c.IsDestroyed || c.Owner.IsDestroyed || c.Owner.Engine != this) return;
+        if (!c.Woken && c.Owner.ActiveInTree)
+        {
+            c.Woken = true;
+            try { c.OnCreated(); }
+            catch (Exception e) { ReportError($"{c.GetType().Name}.OnCreated on '{c.Owner.Name}'", e); }
+        }
+        if (!c.Woken || c.IsDestroyed || c.Owner.IsDestroyed) return;
+        bool shouldBeEnabled = c.IsActive;
+        if (shouldBeEnabled && !c.EnabledNotified)
+        {
+            c.EnabledNotified = true;
+            try { c.OnEnabled(); }
+            catch (Exception e) { ReportError($"{c.GetType().Name}.OnEnabled on '{c.Owner.Name}'", e); }
+        }
+        else if (!shouldBeEnabled && c.EnabledNotified)
+        {
+            c.EnabledNotified = false;
+            try { c.OnDisabled(); }
+            catch (Exception e) { ReportError($"{c.GetType().Name}.OnDisabled on '{c.Owner.Name}'", e); }
+        }
+    }
+
+    /// <summary>
+    /// Destroys the object and its subtree at once: it leaves its parent, tests as absent, and
+    /// gets no further steps, contacts or routine resumes.
+    /// </summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var list = new List<SceneObject>();
+        Collect(obj, list);
+        if (obj.Parent is null) _roots.Remove(obj);
+        obj.DetachFromParentForDestroy();
+        foreach (var o in list) o.IsDestroyed = true;
+        foreach (var o in list)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c.EnabledNotified)
+                {
+                    c.EnabledNotified = false;
+                    try { c.OnDisabled(); }
+                    catch (Exception e) { ReportError($"{c.GetType().Name}.OnDisabled on '{o.Name}'", e); }
+                }
+                if (c.Woken)
+                {
+                    try { c.OnDestroyed(); }
+                    catch (Exception e) { ReportError($"{c.GetType().Name}.OnDestroyed on '{o.Name}'", e); }
+                }
+                c.IsDestroyed = true;
+            }
+        }
+        _needsCompaction = true;
+    }
+
+    internal static void DestroyDetached(SceneObject obj)
+    {
+        var list = new List<SceneObject>();
+        Collect(obj, list);
+        obj.DetachFromParentForDestroy();
+        foreach (var o in list)
+        {
+            o.IsDestroyed = true;
+            foreach (var c in o.Components) c.IsDestroyed = true;
+        }
+    }
+
+    private static void Collect(SceneObject root, List<SceneObject> into)
+    {
+        into.Add(root);
+        for (int i = 0; i < root.ChildCount; i++) Collect(root.GetChild(i), into);
+    }
+
+    private void Compact()
+    {
+        _needsCompaction = false;
+        _objects.RemoveAll(DeadObject);
+        _components.RemoveAll(DeadComponent);
+        _behaviours.RemoveAll(DeadBehaviour);
+    }
+
+    // ================================================================ searches
+
+    /// <summary>
+    /// Every active component of the type in the scene, in the order the components entered the
+    /// scene (for a built scene: depth-first tree order of the builder).
+    /// </summary>
+    public T[] FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && c.IsActive) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsActive) return t;
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, in the order objects entered the scene.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInTree) return o;
+        return null;
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name) return o;
+        return null;
+    }
+
+    internal IReadOnlyList<Component> AllComponents => _components;
+
+    // ================================================================ real time
+
+    /// <summary>An awaitable delay in real time, continued on the main thread.</summary>
+    public RealtimeDelay DelayRealtime(float seconds) => new(this, Clock.UnscaledTime + Math.Max(0f, seconds));
+
+    internal void RegisterDelay(RealtimeDelay delay) => _delays.Add(delay);
+
+    private void CompleteDueDelays()
+    {
+        if (_delays.Count == 0) return;
+        int count = _delays.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var d = _delays[i];
+            if (!d.IsCompleted && Clock.UnscaledTime + 1e-5 >= d.Deadline)
+            {
+                try { d.Complete(); }
+                catch (Exception e) { ReportError("real-time continuation", e); }
+            }
+        }
+        _delays.RemoveAll(FinishedDelay);
+    }
+
+    // ================================================================ scenes
+
+    public SceneLoad? LoadScene(int buildIndex) => RequestLoad(buildIndex, asynchronous: false);
+
+    public SceneLoad? LoadScene(string name) => RequestLoad(IndexOrLog(name), asynchronous: false);
+
+    public SceneLoad? LoadSceneAsync(int buildIndex) => RequestLoad(buildIndex, asynchronous: true);
+
+    public SceneLoad? LoadSceneAsync(string name) => RequestLoad(IndexOrLog(name), asynchronous: true);
+
+    private int IndexOrLog(string name)
+    {
+        int index = BuildList.IndexOf(name);
+        if (index < 0) Log.Write($"Scene '{name}' is not in the build list; staying in '{ActiveSceneName}'");
+        return index < 0 ? int.MinValue : index;
+    }
+
+    private SceneLoad? RequestLoad(int buildIndex, bool asynchronous)
+    {
+        if (buildIndex == int.MinValue) return null;
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+        {
+            Log.Write($"Scene build index {buildIndex} is not in the build list; staying in '{ActiveSceneName}'");
+            return null;
+        }
+        _pendingLoad = new SceneLoad(buildIndex, asynchronous, Clock.FrameCount);
+        return _pendingLoad;
+    }
+
+    /// <summary>Replaces the scene now (used at program start and by tests).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        _pendingLoad = null;
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+        {
+            Log.Write($"Scene build index {buildIndex} is not in the build list; staying in '{ActiveSceneName}'");
+            return;
+        }
+        ReplaceScene(buildIndex);
+    }
+
+    public void LoadSceneNow(string name)
+    {
+        int index = BuildList.IndexOf(name);
+        if (index < 0) { Log.Write($"Scene '{name}' is not in the build list; staying in '{ActiveSceneName}'"); return; }
+        LoadSceneNow(index);
+    }
+
+    private void ApplyPendingLoad()
+    {
+        var load = _pendingLoad;
+        if (load is null) return;
+        if (load.Asynchronous && Clock.FrameCount <= load.RequestFrame) return;
+        _pendingLoad = null;
+        ReplaceScene(load.BuildIndex);
+        load.IsDone = true;
+    }
+
+    private void ReplaceScene(int buildIndex)
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.SurvivesLoads) Destroy(root);
+        Compact();
+        ActiveSceneIndex = buildIndex;
+        ActiveSceneName = BuildList.NameOf(buildIndex);
+        SceneLoaded?.Invoke(ActiveSceneName);
+        BuildList.BuilderOf(buildIndex)(this);
+    }
+
+    /// <summary>Raised after the old scene is gone and before the new one is built.</summary>
+    public event Action<string>? SceneLoaded;
+}

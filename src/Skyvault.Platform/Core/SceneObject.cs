@@ -1,0 +1,255 @@
+using System.Numerics;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// A node of the scene tree: name, tag, active flag, transform and an ordered list of components.
+/// Built detached (no engine); it becomes live when attached under a live object or added as a
+/// root of the engine's scene, and from then on its components receive their lifecycle steps.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+
+    public SceneObject(string name = "Object", string tag = "Untagged")
+    {
+        Name = name;
+        Tag = tag;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; }
+
+    /// <summary>The engine this object lives in; null while detached (a template being built).</summary>
+    public Engine? Engine { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Kept when another scene is loaded.</summary>
+    public bool SurvivesLoads { get; internal set; }
+
+    internal long Sequence { get; set; }
+
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public int ChildCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    // ---------------------------------------------------------------- activity
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInTree => _activeSelf && (_parent is null || _parent.ActiveInTree);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool wasActive = ActiveInTree;
+        _activeSelf = active;
+        bool nowActive = ActiveInTree;
+        if (Engine is not null && wasActive != nowActive) Engine.OnActivityChanged(this, nowActive);
+    }
+
+    // ---------------------------------------------------------------- hierarchy
+
+    /// <summary>Moves this object under <paramref name="parent"/> (appended last). Keeps the world pose when asked.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (parent is not null && (parent == this || parent.IsDescendantOf(this)))
+            throw new InvalidOperationException($"'{Name}' cannot be parented under its own subtree");
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"parent '{parent.Name}' is destroyed");
+
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        bool wasActive = ActiveInTree;
+        var engine = Engine;
+        var oldParent = _parent;
+        if (engine is not null && parent is not null && parent.Engine != engine)
+            throw new InvalidOperationException("a live object can only move within its own scene");
+
+        oldParent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (engine is not null)
+        {
+            if (oldParent is null && parent is not null) engine.RemoveRoot(this);
+            if (oldParent is not null && parent is null) engine.AddRootInternal(this);
+        }
+
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+
+        if (engine is null)
+        {
+            if (parent?.Engine is not null) parent.Engine.Attach(this);
+            return;
+        }
+        bool nowActive = ActiveInTree;
+        if (wasActive != nowActive) engine.OnActivityChanged(this, nowActive);
+    }
+
+    /// <summary>Creates a detached child object under this one.</summary>
+    public SceneObject CreateChild(string name, string tag = "Untagged")
+    {
+        var child = new SceneObject(name, tag);
+        child.SetParent(this, keepWorldPose: false);
+        return child;
+    }
+
+    public bool IsDescendantOf(SceneObject ancestor)
+    {
+        for (var p = _parent; p is not null; p = p._parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    // ---------------------------------------------------------------- transform
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.ToEuler(_localRotation);
+        set => _localRotation = Angles.FromEuler(value);
+    }
+
+    /// <summary>Product of the scales down the tree (rotation shear ignored).</summary>
+    public Vector3 WorldScale => _parent is null ? _localScale : _parent.WorldScale * _localScale;
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+    }
+
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>Local point of this object to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        return _parent is null ? p : _parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = _parent is null ? world : _parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(p, _localScale);
+    }
+
+    /// <summary>Local direction of this object to world space (no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 Forward => TransformDirection(Vector3.UnitZ);
+    public Vector3 Right => TransformDirection(Vector3.UnitX);
+    public Vector3 Up => TransformDirection(Vector3.UnitY);
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
+        new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
+
+    // ---------------------------------------------------------------- components
+
+    public T Add<T>() where T : Component, new() => Add(new T());
+
+    public T Add<T>(T component) where T : Component
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
+        component.Owner = this;
+        _components.Add(component);
+        Engine?.WakeComponent(component);
+        return component;
+    }
+
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGet<T>(out T component) where T : class
+    {
+        component = Get<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>This object's component of the type, else the nearest parent's.</summary>
+    public T? FindInParents<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o._parent)
+        {
+            var c = o.Get<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>This object's component of the type, else the first found depth-first in its children.</summary>
+    public T? FindInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInTree && Engine is not null) return null;
+        var c = Get<T>();
+        if (c is not null) return c;
+        foreach (var child in _children)
+        {
+            if (!includeInactive && !child._activeSelf) continue;
+            var found = child.FindInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All components of the type in this subtree, depth-first.</summary>
+    public List<T> FindAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in _children) child.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>Removes the object from the world at once (see <see cref="Engine.Destroy"/>).</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        if (Engine is not null) Engine.Destroy(this);
+        else Platform.Engine.DestroyDetached(this);
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+}

@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// An awaited delay in real (unscaled) time; the time scale does not stretch it. Its continuation
+/// runs on the main thread at the real-time point of the frame.
+/// </summary>
+public sealed class RealtimeDelay : INotifyCompletion
+{
+    private readonly Engine _engine;
+    private Action? _continuation;
+
+    internal RealtimeDelay(Engine engine, double deadline)
+    {
+        _engine = engine;
+        Deadline = deadline;
+    }
+
+    internal double Deadline { get; }
+    public bool IsCompleted { get; private set; }
+
+    public RealtimeDelay GetAwaiter() => this;
+
+    public void GetResult() { }
+
+    public void OnCompleted(Action continuation)
+    {
+        _continuation = continuation;
+        _engine.RegisterDelay(this);
+    }
+
+    internal void Complete()
+    {
+        IsCompleted = true;
+        var c = _continuation;
+        _continuation = null;
+        c?.Invoke();
+    }
+}

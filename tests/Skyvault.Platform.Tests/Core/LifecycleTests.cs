@@ -1,0 +1,167 @@
+using System.Numerics;
+using Skyvault.Platform;
+
+namespace Skyvault.Platform.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Steps_run_in_creation_order_and_start_comes_before_the_first_frame()
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        var root = new SceneObject("root");
+        Recorder.On(root, "a", journal);
+        Recorder.On(root.CreateChild("child"), "b", journal);
+        t.Engine.AddRoot(root);
+        t.Step(2);
+
+        Assert.Equal(new[]
+        {
+            "a:created", "a:enabled", "b:created", "b:enabled",
+            "a:start", "b:start", "a:frame0", "b:frame0", "a:frame1", "b:frame1",
+        }, journal);
+    }
+
+    [Fact]
+    public void An_object_created_during_a_frame_starts_before_its_own_first_frame_step()
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        var spawner = Recorder.On(t.Engine.CreateRoot("spawner"), "s", journal);
+        spawner.OnFrameAction = r =>
+        {
+            if (r.Engine.Clock.FrameCount == 0) Recorder.On(r.Engine.CreateRoot("late"), "late", journal);
+        };
+        t.Step(2);
+
+        int start = journal.IndexOf("late:start");
+        Assert.True(start > journal.IndexOf("s:frame0"));
+        Assert.True(start < journal.IndexOf("late:frame1"));
+        Assert.DoesNotContain("late:frame0", journal);
+    }
+
+    [Fact]
+    public void Inactive_objects_are_created_only_when_first_activated_and_toggle_enabling()
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        var panel = new SceneObject("panel");
+        panel.SetActive(false);
+        Recorder.On(panel, "p", journal);
+        t.Engine.AddRoot(panel);
+        t.Step();
+        Assert.Empty(journal);
+
+        panel.SetActive(true);
+        t.Step();
+        panel.SetActive(false);
+        t.Step();
+        Assert.Equal(new[] { "p:created", "p:enabled", "p:start", "p:frame1", "p:disabled" }, journal);
+    }
+
+    [Fact]
+    public void Destruction_is_immediate()
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        var stack = t.Engine.CreateRoot("stack");
+        var first = stack.CreateChild("first");
+        var second = stack.CreateChild("second");
+        var rec = Recorder.On(second, "second", journal);
+        t.Step();
+        journal.Clear();
+
+        // Spending the top twice in one frame spends two different pieces.
+        stack.GetChild(stack.ChildCount - 1).Destroy();
+        stack.GetChild(stack.ChildCount - 1).Destroy();
+
+        Assert.Equal(0, stack.ChildCount);
+        Assert.False(first.Exists());
+        Assert.False(rec.Exists());
+        Assert.Equal(new[] { "second:disabled", "second:destroyed" }, journal);
+        journal.Clear();
+        t.Step(3);
+        Assert.Empty(journal);
+        Assert.Null(t.Engine.FindByName("second"));
+    }
+
+    [Fact]
+    public void Single_instance_slot_is_taken_when_empty_or_destroyed_and_defended_otherwise()
+    {
+        var t = new TestEngine();
+        Recorder? slot = null;
+        var first = t.Engine.CreateRoot("first").Add<Recorder>();
+        var second = t.Engine.CreateRoot("second").Add<Recorder>();
+
+        Assert.True(SingleInstance.Claim(ref slot, first));
+        Assert.False(SingleInstance.Claim(ref slot, second));
+        Assert.False(second.Owner.Exists());
+        Assert.Same(first, slot);
+        Assert.True(SingleInstance.Claim(ref slot, first));
+
+        first.Owner.Destroy();
+        var third = t.Engine.CreateRoot("third").Add<Recorder>();
+        Assert.True(SingleInstance.Claim(ref slot, third));
+        Assert.Same(third, slot);
+    }
+
+    [Fact]
+    public void World_pose_follows_parents_and_instantiation_uses_world_identity_orientation()
+    {
+        var t = new TestEngine();
+        var parent = t.Engine.CreateRoot("parent");
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+
+        var template = new ObjectTemplate("piece", () => new SceneObject("piece"));
+        var piece = t.Engine.Instantiate(template, parent);
+        piece.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(12, 0, 0), piece.Position);
+        AssertNear(Vector3.Zero, Angles.ToEuler(piece.Rotation));
+        Assert.Same(piece, parent.GetChild(parent.ChildCount - 1));
+
+        piece.Position = new Vector3(10, 4, 0);
+        AssertNear(new Vector3(0, 2, 0), piece.LocalPosition);
+
+        // Re-parenting keeps the world pose and appends last.
+        var other = t.Engine.CreateRoot("other");
+        other.CreateChild("existing");
+        piece.SetParent(other);
+        AssertNear(new Vector3(10, 4, 0), piece.Position);
+        Assert.Equal(1, other.Children.ToList().IndexOf(piece));
+    }
+
+    [Fact]
+    public void Searches_find_active_components_in_creation_order_and_the_first_tagged_object()
+    {
+        var t = new TestEngine();
+        var a = t.Engine.CreateRoot("a", "Player").Add<Recorder>();
+        var hidden = new SceneObject("hidden", "Player");
+        hidden.SetActive(false);
+        hidden.Add<Recorder>();
+        t.Engine.AddRoot(hidden);
+        var c = t.Engine.CreateRoot("c").Add<Recorder>();
+
+        Assert.Equal(new[] { a, c }, t.Engine.FindAll<Recorder>());
+        Assert.Same(a.Owner, t.Engine.FindWithTag("Player"));
+        a.Owner.Destroy();
+        Assert.Null(t.Engine.FindWithTag("Player"));
+        Assert.Same(c, t.Engine.FindFirst<Recorder>());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(0, 270, 0)]
+    public void Euler_helpers_round_trip(float x, float y, float z)
+    {
+        var e = Angles.ToEuler(Angles.FromEuler(x, y, z));
+        AssertNear(new Vector3(x, y, z), e, 0.01f);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+}
