@@ -8,7 +8,7 @@ public sealed class Game_Manager_Tolvane : Behaviour
 {
     public static Game_Manager_Tolvane? instance;
 
-    protected internal override void OnCreated() => instance = this;
+    public override void OnCreated() => instance = this;
 
     public void Level_Completed_Tolvane() { }
 

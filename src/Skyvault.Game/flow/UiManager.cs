@@ -7,7 +7,7 @@ public sealed class UiManager : Behaviour
 {
     public static UiManager? instance;
 
-    protected internal override void OnCreated() => instance = this;
+    public override void OnCreated() => instance = this;
 
     public void playerWin()
     {

@@ -11,14 +11,14 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
 
     /// <summary>Once, before the object's first frame step.</summary>
-    protected internal virtual void OnStarted() { }
+    public virtual void OnStarted() { }
     /// <summary>Every frame while active.</summary>
-    protected internal virtual void OnFrame() { }
+    public virtual void OnFrame() { }
 
-    protected internal virtual void OnTriggerEntered(SceneObject other) { }
-    protected internal virtual void OnTriggerExited(SceneObject other) { }
-    protected internal virtual void OnCollisionEntered(Contact contact) { }
-    protected internal virtual void OnCollisionStayed(Contact contact) { }
+    public virtual void OnTriggerEntered(SceneObject other) { }
+    public virtual void OnTriggerExited(SceneObject other) { }
+    public virtual void OnCollisionEntered(Contact contact) { }
+    public virtual void OnCollisionStayed(Contact contact) { }
 
     /// <summary>Starts a timed routine on this behaviour; it runs to its first wait at once and ends with the object.</summary>
     public Routine StartRoutine(IEnumerator steps) => Engine.Routines.Start(this, steps);

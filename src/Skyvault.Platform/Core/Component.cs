@@ -33,11 +33,11 @@ public abstract class Component
     public string Tag => Owner.Tag;
 
     /// <summary>Once, when the component enters a live scene.</summary>
-    protected internal virtual void OnCreated() { }
+    public virtual void OnCreated() { }
     /// <summary>Each time it becomes active (enabled and its object active in the tree).</summary>
-    protected internal virtual void OnEnabled() { }
+    public virtual void OnEnabled() { }
     /// <summary>Each time it stops being active, and before destruction when it was active.</summary>
-    protected internal virtual void OnDisabled() { }
+    public virtual void OnDisabled() { }
     /// <summary>Once, when its object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    public virtual void OnDestroyed() { }
 }

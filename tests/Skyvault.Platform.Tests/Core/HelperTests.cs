@@ -41,6 +41,6 @@ public class HelperTests
     private sealed class Quiet : Behaviour
     {
         public int Frames;
-        protected internal override void OnFrame() => Frames++;
+        public override void OnFrame() => Frames++;
     }
 }

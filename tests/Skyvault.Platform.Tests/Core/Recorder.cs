@@ -9,19 +9,19 @@ internal sealed class Recorder : Behaviour
     public string Id = "";
     public Action<Recorder>? OnFrameAction;
 
-    protected internal override void OnCreated() => Journal.Add($"{Id}:created");
-    protected internal override void OnEnabled() => Journal.Add($"{Id}:enabled");
-    protected internal override void OnStarted()
+    public override void OnCreated() => Journal.Add($"{Id}:created");
+    public override void OnEnabled() => Journal.Add($"{Id}:enabled");
+    public override void OnStarted()
     {
         Journal.Add($"{Id}:start");
     }
-    protected internal override void OnFrame()
+    public override void OnFrame()
     {
         Journal.Add($"{Id}:frame{Engine.Clock.FrameCount}");
         OnFrameAction?.Invoke(this);
     }
-    protected internal override void OnDisabled() => Journal.Add($"{Id}:disabled");
-    protected internal override void OnDestroyed() => Journal.Add($"{Id}:destroyed");
+    public override void OnDisabled() => Journal.Add($"{Id}:disabled");
+    public override void OnDestroyed() => Journal.Add($"{Id}:destroyed");
 
     public static Recorder On(SceneObject obj, string id, List<string> journal)
     {

@@ -23,7 +23,7 @@ public class RoutineTests
             Journal.Add($"next-frame {Engine.Clock.FrameCount}");
         }
 
-        protected internal override void OnFrame() => Journal.Add($"frame {Engine.Clock.FrameCount}");
+        public override void OnFrame() => Journal.Add($"frame {Engine.Clock.FrameCount}");
 
         public async void RealtimeMark(float seconds)
         {
