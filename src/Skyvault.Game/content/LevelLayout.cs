@@ -44,7 +44,7 @@ public sealed record EtapeLayout
     /// <summary>Piece slots, local to the etape node. Batches fill slots 0 to 27 only.</summary>
     public required IReadOnlyList<Vector3> Slots { get; init; }
 
-    public required IReadOnlyList<StairLayout> Stairs { get; init; }
+    public required IReadOnlyList<LevelStairLayout> Stairs { get; init; }
 
     /// <summary>Indexers of this etape's stairs; each names the stair it builds.</summary>
     public required IReadOnlyList<IndexerLayout> Indexers { get; init; }
@@ -55,7 +55,7 @@ public sealed record EtapeLayout
 /// turned by <see cref="Yaw"/>; steps are built at the race rules' step positions in the root's
 /// space, so a stair of n steps rises 0.4 per step over n units of depth.
 /// </summary>
-public sealed record StairLayout
+public sealed record LevelStairLayout
 {
     public required string Name { get; init; }
 

@@ -139,7 +139,7 @@ public static class LevelLayouts
             float[] xs = stairCount switch { 1 => [0f], 2 => [-3.2f, 3.2f], _ => [-4.6f, 0f, 4.6f] };
             int indexerStair = rng.Next(0, stairCount);
 
-            var stairs = new List<StairLayout>(stairCount);
+            var stairs = new List<LevelStairLayout>(stairCount);
             var indexers = new List<IndexerLayout>();
             for (int s = 0; s < stairCount; s++)
             {
@@ -194,7 +194,7 @@ public static class LevelLayouts
     public static readonly Vector3 CameraOffset = new(0f, 12.5f, -10.5f);
     public const float CameraPitch = 47f;
 
-    private static StairLayout Stair(string name, Vector3 root, int steps, bool indexer)
+    private static LevelStairLayout Stair(string name, Vector3 root, int steps, bool indexer)
     {
         var placeholders = new List<PlaceholderLayout>();
         if (!indexer)
@@ -208,7 +208,7 @@ public static class LevelLayouts
         // up is inside it before it meets the first placeholder.
         float volumeBack = StairGeometry.FootEdge - 1.2f;
         float volumeFront = landingEdge - 0.2f;
-        return new StairLayout
+        return new LevelStairLayout
         {
             Name = name,
             Root = root,

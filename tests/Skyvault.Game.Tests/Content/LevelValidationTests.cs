@@ -10,7 +10,7 @@ public class LevelValidationTests
     private static LevelLayout WithEtape(LevelLayout l, int e, Func<EtapeLayout, EtapeLayout> change) =>
         l with { Etapes = l.Etapes.Select((x, i) => i == e ? change(x) : x).ToArray() };
 
-    private static LevelLayout WithFirstStair(LevelLayout l, int e, Func<StairLayout, StairLayout> change) =>
+    private static LevelLayout WithFirstStair(LevelLayout l, int e, Func<LevelStairLayout, LevelStairLayout> change) =>
         WithEtape(l, e, x => x with { Stairs = x.Stairs.Select((s, i) => i == 0 ? change(s) : s).ToArray() });
 
     public static TheoryData<string, Func<LevelLayout, LevelLayout>, string> Faults => new()
