@@ -27,7 +27,7 @@ public static class GameScenes
     {
         var levels = LevelLayouts.All;
         buildMenu ??= MenuPlaceholder.Build;
-        buildLevel ??= LevelSceneBuilder.Build;
+        buildLevel ??= (engine, layout) => LevelSceneBuilder.Build(engine, layout);
 
         var list = new BuildList();
         list.Add(MenuScene, buildMenu);

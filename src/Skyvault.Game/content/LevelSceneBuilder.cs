@@ -1,13 +1,505 @@
+using System.Numerics;
+using Skyvault.Game.Flow;
+using Skyvault.Game.Race;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Content;
 
-/// <summary>Turns a level layout into a level scene.</summary>
+/// <summary>
+/// Turns a level layout into a level scene: the race state, the piece field, the course with its
+/// stairs (templates, stoppers, tops, indexers or placeholders), the player in the selected
+/// character, the opponents, the finish with its podium, the fall trigger, the camera, the HUD with
+/// the steering control, and the art around it all. Every behaviour's scene fields are filled before
+/// its object goes live, as scene data would be.
+/// </summary>
 public static class LevelSceneBuilder
 {
-    public static void Build(Engine engine, LevelLayout layout)
+    /// <summary>
+    /// Local scale of a carried stack's container. The race rules give a joining piece the local
+    /// scale (0.015, 0.005, 0.01) and a spacing of 0.004; at this scale a carried piece is the same
+    /// 0.6 × 0.2 × 0.4 brick it is on the ground, and the pieces stack without gaps.
+    /// </summary>
+    public const float StackScale = 40f;
+    public static readonly Vector3 PieceSize = new(0.6f, 0.2f, 0.4f);
+
+    /// <summary>Builds the level into <paramref name="engine"/>, whose current scene should be empty.</summary>
+    public static LevelScene Build(Engine engine, LevelLayout layout)
     {
-        var root = new SceneObject("Level " + layout.SceneName);
-        engine.AddRoot(root);
+        var skin = Skins.Selected(engine.Store);
+        var theme = layout.Theme;
+
+        var raceRoot = new SceneObject("Race State");
+        var race = raceRoot.Add(new GameManager());
+
+        var course = new SceneObject("Course");
+        BuildPlatforms(course, layout);
+        BuildFinishArt(course, layout);
+        BuildScenery(course, layout);
+
+        var (fieldRoot, field, etapes) = BuildPieceField(layout);
+        var stairRoots = new List<SceneObject>();
+        var stairs = new List<LevelStairParts>();
+        for (int e = 0; e < layout.Etapes.Count; e++)
+            foreach (var s in layout.Etapes[e].Stairs)
+            {
+                var parts = BuildStair(layout.Etapes[e], s, e, theme);
+                stairs.Add(parts);
+                stairRoots.Add(parts.Builder.Owner);
+                BuildStairGuide(course, s, parts.Indexer is not null);
+            }
+
+        var player = BuildPlayer(layout.Player, skin);
+        var opponents = layout.Opponents.Select(BuildOpponent).ToList();
+        var (finish, done) = BuildFinish(layout.Finish);
+        var fall = BuildFall(layout.Fall);
+        var camera = BuildCamera(layout.Camera, theme);
+        var (hudRoot, steering, stick) = BuildHud();
+        player.Mover.Source = stick;
+
+        var flowRoot = new SceneObject("Level Flow");
+        var hud = flowRoot.Add(new UiManager());
+        var flow = flowRoot.Add<Game_Manager_Tolvane>();
+
+        engine.AddRoot(raceRoot);
+        engine.AddRoot(course);
+        engine.AddRoot(fieldRoot);
+        foreach (var root in stairRoots) engine.AddRoot(root);
+        engine.AddRoot(player.Object);
+        foreach (var o in opponents) engine.AddRoot(o.Object);
+        engine.AddRoot(finish.Owner);
+        engine.AddRoot(done);
+        engine.AddRoot(fall.Owner);
+        engine.AddRoot(camera.Owner);
+        engine.AddRoot(hudRoot);
+        engine.AddRoot(flowRoot);
+
+        return new LevelScene
+        {
+            Layout = layout,
+            Skin = skin,
+            Race = race,
+            Field = field,
+            Etapes = etapes,
+            Stairs = stairs,
+            Player = player,
+            Opponents = opponents,
+            Finish = finish,
+            Done = done,
+            Fall = fall,
+            Camera = camera,
+            Steering = steering,
+            Stick = stick,
+            Hud = hud,
+            LevelFlow = flow,
+        };
     }
+
+    // ================================================================ templates
+
+    /// <summary>The piece templates by colour index: "Collectable" for the player's yellow, "CollectableStair" for red and blue.</summary>
+    public static ObjectTemplate[] PieceTemplates() =>
+    [
+        PieceTemplate(RaceColors.Yellow, RaceTags.Collectable),
+        PieceTemplate(RaceColors.Red, RaceTags.CollectableStair),
+        PieceTemplate(RaceColors.Blue, RaceTags.CollectableStair),
+    ];
+
+    private static ObjectTemplate PieceTemplate(string color, string tag) => new($"Piece {color}", () =>
+    {
+        // The piece's own scale gives its size, so it keeps its look when the stack rescales it.
+        var piece = new SceneObject($"Piece {color}", tag) { LocalScale = PieceSize };
+        var anim = piece.Add<Animator>();
+        piece.Add(new StairController { color = color, anim = anim });
+        var volume = piece.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.5f, 0f), Size = new Vector3(1.3f, 1.5f, 1.3f) });
+        var c = LevelArt.ColorOf(color);
+        // Drawn 0.8 of the piece's height: the stack's spacing is 0.8 of the joining scale, so
+        // carried bricks sit exactly on each other, their studs hidden in the brick above.
+        var brick = LevelArt.Shape(piece, ShapeKind.Box, c, new Vector3(1f, 0.8f, 1f), new Vector3(0f, 0.4f, 0f), shadow: true);
+        var studA = LevelArt.Shape(piece, ShapeKind.Cylinder, LevelArt.Tint(c, 0.25f), new Vector3(0.22f, 0.3f, 0.33f), new Vector3(-0.22f, 0.9f, 0f));
+        var studB = LevelArt.Shape(piece, ShapeKind.Cylinder, LevelArt.Tint(c, 0.25f), new Vector3(0.22f, 0.3f, 0.33f), new Vector3(0.22f, 0.9f, 0f));
+        piece.Add(new PieceLook { Anim = anim, Shapes = [brick, studA, studB], Volume = volume });
+        return piece;
+    });
+
+    /// <summary>
+    /// A stair's step templates by colour index. The player's steps are tagged "PlayerStandsStair"
+    /// (opponents build over them); an opponent's "EnnemieBuildStairs" with its colour (the player
+    /// and the other opponent build over them).
+    /// </summary>
+    public static ObjectTemplate[] StepTemplates(LevelStairLayout stair) =>
+        stair.StepTemplates.Select(t => StepTemplate(t, stair.Width)).ToArray();
+
+    private static ObjectTemplate StepTemplate(StepTemplateLayout t, float width) => new($"Step {t.Color}", () =>
+    {
+        var step = new SceneObject($"Step {t.Color}", t.Tag);
+        step.Add(new StandStairsManager { color = t.Color });
+        step.Add(new BoxCollider { Size = new Vector3(width, StairGeometry.StepHeight, StairGeometry.StepDepth) });
+        var c = LevelArt.ColorOf(t.Color);
+        LevelArt.Shape(step, ShapeKind.Box, c, new Vector3(width, StairGeometry.StepHeight, StairGeometry.StepDepth), default, shadow: true);
+        LevelArt.Shape(step, ShapeKind.Box, LevelArt.Tint(c, 0.35f), new Vector3(width - 0.12f, 0.04f, StairGeometry.StepDepth - 0.12f), new Vector3(0f, StairGeometry.StepHeight / 2f, 0f));
+        return step;
+    });
+
+    // ================================================================ piece field
+
+    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(LevelLayout layout)
+    {
+        var root = new SceneObject("Piece Field");
+        var etapes = new List<SceneObject>(layout.Etapes.Count);
+        for (int e = 0; e < layout.Etapes.Count; e++)
+        {
+            var node = root.CreateChild($"Etape {e}");
+            node.LocalPosition = layout.Etapes[e].Center;
+            var slots = layout.Etapes[e].Slots;
+            for (int i = 0; i < slots.Count; i++) node.CreateChild($"Slot {i}").LocalPosition = slots[i];
+            etapes.Add(node);
+        }
+        var field = root.Add(new StairsManager { stairsObject = PieceTemplates(), levelsPointer = etapes.ToArray() });
+        return (root, field, etapes);
+    }
+
+    // ================================================================ stairs
+
+    private static LevelStairParts BuildStair(EtapeLayout etape, LevelStairLayout stair, int etapeIndex, LevelTheme theme)
+    {
+        var root = new SceneObject(stair.Name);
+        root.LocalPosition = stair.Root;
+        root.LocalEulerAngles = new Vector3(0f, stair.Yaw, 0f);
+        // The stair's own volume: entering it lifts the stopper.
+        root.Add(new BoxCollider { IsTrigger = true, Center = stair.VolumeCenter, Size = stair.VolumeSize });
+
+        var stopperLayout = stair.Stopper!;
+        var stopper = root.CreateChild("Stopper");
+        stopper.Add(new BoxCollider { Center = stopperLayout.Offset, Size = stopperLayout.Size });
+        LevelArt.Shape(stopper, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.35f), stopperLayout.Size with { Y = 1.2f }, stopperLayout.Offset with { Y = 0.6f });
+
+        var endLayout = stair.End!;
+        var top = root.CreateChild("Stair Top", RaceTags.EndStaird);
+        top.LocalPosition = endLayout.LocalPosition;
+        // A slab that racers walk over (opponents feel it as a collision) and a volume above it
+        // that the player's body enters.
+        top.Add(new BoxCollider { Size = endLayout.Size });
+        top.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = endLayout.Size with { Y = 1.8f } });
+        LevelArt.Shape(top, ShapeKind.Box, theme.Accent, endLayout.Size with { Y = endLayout.Size.Y + 0.02f });
+
+        var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(stair), stoper = stopper });
+
+        IndexerController? indexer = null;
+        var indexerLayout = etape.Indexers.FirstOrDefault(i => i.Stair == stair.Name);
+        if (indexerLayout is not null)
+        {
+            // The rail stretches the indexer's advance to the step advance, so it stays at the foot of the unbuilt part.
+            float stretch = StairGeometry.IndexerRailStretch;
+            var rail = root.CreateChild("Indexer Rail");
+            rail.LocalScale = new Vector3(1f, stretch, 1f);
+            var marker = rail.CreateChild("Indexer", RaceTags.Index);
+            marker.LocalPosition = indexerLayout.LocalStart with { Y = indexerLayout.LocalStart.Y / stretch };
+            marker.LocalScale = new Vector3(1f, 1f / stretch, 1f);
+            marker.Add(new BoxCollider { Size = indexerLayout.Size });
+            marker.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+            IndexerLook(marker, indexerLayout.Size, theme);
+            indexer = marker.Add(new IndexerController { stairBuilderControllerl = builder, currentStairEtape = etapeIndex });
+        }
+
+        var placeholders = new List<SceneObject>(stair.Placeholders.Count);
+        for (int j = 0; j < stair.Placeholders.Count; j++)
+        {
+            var p = stair.Placeholders[j];
+            var placeholder = root.CreateChild($"Placeholder {j}", p.Tag);
+            placeholder.LocalPosition = p.LocalPosition;
+            placeholder.Add(new StandStairsManager { color = p.Color });
+            var size = new Vector3(stair.Width, StairGeometry.StepHeight, StairGeometry.StepDepth);
+            placeholder.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.1f, 0f), Size = size with { Y = 0.6f } });
+            LevelArt.Shape(placeholder, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.3f), size);
+            LevelArt.Shape(placeholder, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.55f), new Vector3(stair.Width, 0.04f, 0.08f), new Vector3(0f, 0.2f, -0.46f));
+            placeholders.Add(placeholder);
+        }
+        return new LevelStairParts(stair, etapeIndex, builder, stopper, top, indexer, placeholders);
+    }
+
+    private static void IndexerLook(SceneObject marker, Vector3 size, LevelTheme theme)
+    {
+        float half = size.X / 2f;
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.32f), size with { X = size.X - 0.2f, Z = 0.1f });
+        LevelArt.Shape(marker, ShapeKind.Box, theme.Accent, new Vector3(0.16f, size.Y, 0.24f), new Vector3(-half + 0.08f, 0f, 0f), shadow: true);
+        LevelArt.Shape(marker, ShapeKind.Box, theme.Accent, new Vector3(0.16f, size.Y, 0.24f), new Vector3(half - 0.08f, 0f, 0f), shadow: true);
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.Tint(theme.Accent, 0.3f), new Vector3(size.X, 0.14f, 0.24f), new Vector3(0f, size.Y / 2f, 0f));
+        // An arrow up the stair, so the way on reads at a glance.
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.85f), new Vector3(0.12f, 0.6f, 0.04f), new Vector3(0f, -0.1f, -0.06f));
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.85f), new Vector3(0.12f, 0.36f, 0.04f), new Vector3(-0.12f, 0.1f, -0.06f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f);
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.85f), new Vector3(0.12f, 0.36f, 0.04f), new Vector3(0.12f, 0.1f, -0.06f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+    }
+
+    /// <summary>Faint ghost steps along an indexer stair's path, so the way up shows before it is built. Art only.</summary>
+    private static void BuildStairGuide(SceneObject course, LevelStairLayout stair, bool indexerStair)
+    {
+        if (!indexerStair) return;
+        var guide = course.CreateChild($"{stair.Name} Guide");
+        guide.LocalPosition = stair.Root;
+        guide.LocalEulerAngles = new Vector3(0f, stair.Yaw, 0f);
+        for (int k = 0; k < stair.Steps; k++)
+            LevelArt.Shape(guide, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.12f),
+                new Vector3(stair.Width - 0.3f, 0.06f, StairGeometry.StepDepth - 0.2f), StairGeometry.StepCenter(k) with { Y = StairGeometry.StepTop(k) - 0.03f });
+    }
+
+    // ================================================================ course
+
+    private static void BuildPlatforms(SceneObject course, LevelLayout layout)
+    {
+        var theme = layout.Theme;
+        for (int e = 0; e < layout.Etapes.Count; e++)
+        {
+            var etape = layout.Etapes[e];
+            var arrivals = e == 0 ? [] : layout.Etapes[e - 1].Stairs.Select(StairCenterX).ToArray();
+            var departures = etape.Stairs.Select(StairCenterX).ToArray();
+            Platform(course, $"Platform {e}", etape.Center, etape.Size, theme, arrivals, departures, e == 0);
+        }
+        var finish = layout.Finish;
+        var lastStairs = layout.Etapes[^1].Stairs.Select(StairCenterX).ToArray();
+        Platform(course, "Finish Platform", finish.Center, finish.Size, theme, lastStairs, [], closedBack: false, closedFront: true);
+    }
+
+    private static float StairCenterX(LevelStairLayout s) => s.Root.X + StairGeometry.FirstStep.X;
+
+    private static void Platform(SceneObject course, string name, Vector3 top, Vector2 size, LevelTheme theme,
+        float[] arrivals, float[] departures, bool closedBack, bool closedFront = false)
+    {
+        var platform = course.CreateChild(name);
+        platform.LocalPosition = top;
+        var slab = LevelArt.Solid(platform, "Slab", new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y), theme.PlatformSide);
+        LevelArt.Shape(slab, ShapeKind.Box, theme.Platform, new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), new Vector3(0f, 0.5f, 0f));
+        // The island's underside narrows in two tiers.
+        LevelArt.Prop(platform, "Underside", new Vector3(0f, -1.6f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.85f), new Vector3(size.X - 1.4f, 1.2f, size.Y - 1.4f));
+        LevelArt.Prop(platform, "Keel", new Vector3(0f, -2.8f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.7f), new Vector3(size.X - 3.6f, 1.2f, size.Y - 3.6f));
+
+        const float railHeight = 0.45f, railWidth = 0.3f;
+        float hx = size.X / 2f, hz = size.Y / 2f;
+        var rail = LevelArt.Tint(theme.Accent, 0.15f);
+        LevelArt.Solid(platform, "Rail Left", new Vector3(-hx + railWidth / 2, railHeight / 2, 0f), new Vector3(railWidth, railHeight, size.Y), rail);
+        LevelArt.Solid(platform, "Rail Right", new Vector3(hx - railWidth / 2, railHeight / 2, 0f), new Vector3(railWidth, railHeight, size.Y), rail);
+        RailWithGaps(platform, "Rail Back", -hz + railWidth / 2, hx - railWidth, closedBack ? [] : arrivals, rail);
+        RailWithGaps(platform, "Rail Front", hz - railWidth / 2, hx - railWidth, closedFront ? [] : departures, rail);
+    }
+
+    /// <summary>A rail along one edge with openings where stairs leave or arrive.</summary>
+    private static void RailWithGaps(SceneObject platform, string name, float z, float halfLength, float[] gaps, Vector4 color)
+    {
+        const float railHeight = 0.45f, railWidth = 0.3f;
+        float gapHalf = LevelLayouts.StairWidth / 2f + 0.15f;
+        var sorted = gaps.OrderBy(g => g).ToArray();
+        float from = -halfLength;
+        int piece = 0;
+        foreach (var g in sorted.Append(float.PositiveInfinity))
+        {
+            float to = float.IsPositiveInfinity(g) ? halfLength : g - gapHalf;
+            if (to - from > 0.05f)
+                LevelArt.Solid(platform, $"{name} {piece++}", new Vector3((from + to) / 2f, railHeight / 2, z), new Vector3(to - from, railHeight, railWidth), color);
+            if (!float.IsPositiveInfinity(g)) from = g + gapHalf;
+        }
+    }
+
+    private static void BuildFinishArt(SceneObject course, LevelLayout layout)
+    {
+        var f = layout.Finish;
+        var art = course.CreateChild("Finish Art");
+        float floor = f.Center.Y;
+        float doneZ = f.DoneCenter!.Value.Z;
+        float hx = f.Size.X / 2f - 0.6f;
+
+        // The finish line on the floor and the arch above it, both checkered.
+        int squares = 14;
+        float w = (hx * 2f) / squares;
+        for (int i = 0; i < squares; i++)
+            for (int row = 0; row < 2; row++)
+            {
+                var c = (i + row) % 2 == 0 ? LevelArt.White : LevelArt.Ink;
+                LevelArt.Prop(art, $"Line {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + 0.025f, doneZ - 0.2f + row * 0.4f), ShapeKind.Box, c, new Vector3(w, 0.03f, 0.4f));
+                LevelArt.Prop(art, $"Banner {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + 3.9f - row * 0.4f, doneZ), ShapeKind.Box, c, new Vector3(w, 0.4f, 0.12f));
+            }
+        var pillar = LevelArt.Tint(layout.Theme.Accent, 0.1f);
+        LevelArt.Solid(art, "Pillar Left", new Vector3(-hx - 0.25f, floor + 2.2f, doneZ), new Vector3(0.5f, 4.4f, 0.5f), pillar);
+        LevelArt.Solid(art, "Pillar Right", new Vector3(hx + 0.25f, floor + 2.2f, doneZ), new Vector3(0.5f, 4.4f, 0.5f), pillar);
+
+        // Balloons in the racers' colours by the arch.
+        Vector4[] balloons = [LevelArt.Yellow, LevelArt.Red, LevelArt.Blue];
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < 3; i++)
+                LevelArt.Prop(art, $"Balloon {side} {i}", new Vector3(side * (hx + 0.25f) + side * (i - 1) * 0.35f, floor + 4.9f + (i % 2) * 0.4f, doneZ), ShapeKind.Sphere, balloons[i], new Vector3(0.55f, 0.68f, 0.55f));
+
+        // The podium: first place in the middle, second on the left, third on the right.
+        Vector4[] medals = [LevelArt.Rgb(255, 196, 46), LevelArt.Rgb(200, 206, 220), LevelArt.Rgb(214, 134, 76)];
+        for (int i = 0; i < f.PodiumBlocks.Count; i++)
+        {
+            var blockTop = f.PodiumBlocks[i];
+            float height = blockTop.Y - floor;
+            var block = LevelArt.Solid(art, $"Podium {i + 1}", new Vector3(blockTop.X, floor + height / 2f, blockTop.Z), new Vector3(2.2f, height, 2.2f), medals[i % medals.Length]);
+            LevelArt.Shape(block, ShapeKind.Box, LevelArt.Tint(medals[i % medals.Length], 0.4f), new Vector3(2.0f, 0.04f, 2.0f), new Vector3(0f, height / 2f, 0f));
+            // The place number, drawn in bars on the block's front.
+            PlaceMark(block, i + 1, height);
+        }
+    }
+
+    private static void PlaceMark(SceneObject block, int place, float height)
+    {
+        var ink = LevelArt.WithAlpha(LevelArt.White, 0.95f);
+        float z = -1.11f;
+        for (int i = 0; i < place; i++)
+            LevelArt.Shape(block, ShapeKind.Box, ink, new Vector3(0.14f, MathF.Min(0.5f, height * 0.6f), 0.02f), new Vector3((i - (place - 1) / 2f) * 0.28f, 0f, z));
+    }
+
+    /// <summary>Clouds drifting around the course, placed from the level number so every run looks the same.</summary>
+    private static void BuildScenery(SceneObject course, LevelLayout layout)
+    {
+        var sky = course.CreateChild("Sky");
+        float length = layout.Finish.Center.Z + 20f;
+        float height = layout.Finish.Center.Y;
+        uint state = (uint)layout.Number * 2654435761u + 12345u;
+        float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return state / (float)uint.MaxValue;
+        }
+        var cloud = LevelArt.WithAlpha(LevelArt.White, 0.92f);
+        int count = 14;
+        for (int i = 0; i < count; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(side * (14f + Next() * 22f), -6f + Next() * (height + 14f), -20f + (length + 20f) * (i + Next()) / count);
+            var puff = sky.CreateChild($"Cloud {i}");
+            puff.LocalPosition = at;
+            float s = 2.5f + Next() * 3f;
+            LevelArt.Shape(puff, ShapeKind.Sphere, cloud, new Vector3(s * 2.2f, s * 0.9f, s * 1.4f));
+            LevelArt.Shape(puff, ShapeKind.Sphere, cloud, new Vector3(s * 1.3f, s * 1.0f, s * 1.1f), new Vector3(-s * 0.8f, s * 0.25f, 0f));
+            LevelArt.Shape(puff, ShapeKind.Sphere, cloud, new Vector3(s * 1.5f, s * 1.2f, s * 1.2f), new Vector3(s * 0.6f, s * 0.35f, 0f));
+        }
+    }
+
+    // ================================================================ racers
+
+    private static PlayerParts BuildPlayer(RacerLayout layout, Skin skin)
+    {
+        var player = new SceneObject("Player", RaceTags.Player);
+        player.LocalPosition = layout.Start;
+        player.LocalEulerAngles = new Vector3(0f, layout.Yaw, 0f);
+        var body = player.Add(new RigidBody());
+        var mover = player.Add(new CharacterMover { Speed = layout.Speed });
+        AddRacerVolumes(player);
+        // The race rules look for the "win" animation on the first child's first child.
+        var model = player.CreateChild("Body").CreateChild("Model");
+        var animator = model.Add<Animator>();
+        RacerFigure.Build(player, model, skin, animator);
+        var stack = NewStack(player);
+        var racer = player.Add(new CharacterManager { boxContainerController = stack });
+        return new PlayerParts(racer, stack, mover, body, animator);
+    }
+
+    private static OpponentParts BuildOpponent(RacerLayout layout)
+    {
+        var obj = new SceneObject($"Opponent {layout.Color}", RaceTags.Ennemie);
+        obj.LocalPosition = layout.Start;
+        obj.LocalEulerAngles = new Vector3(0f, layout.Yaw, 0f);
+        var agent = obj.Add(new NavAgent { Speed = layout.Speed, Acceleration = 20f, AngularSpeed = 720f });
+        var animator = obj.Add<Animator>();
+        obj.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        AddRacerVolumes(obj);
+        var model = obj.CreateChild("Body").CreateChild("Model");
+        RacerFigure.Build(obj, model, Skins.Opponent(layout.Color), animator);
+        var stack = NewStack(obj);
+        var racer = new EnnemyController { color = layout.Color };
+        racer.Bind(stack);
+        obj.Add(racer);
+        return new OpponentParts(racer, stack, agent, animator);
+    }
+
+    // A solid body for indexers, stoppers and the ground, and a wider volume for pieces, steps,
+    // stair tops and the finish.
+    private static void AddRacerVolumes(SceneObject racer)
+    {
+        racer.Add(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.6f, 1.8f, 0.6f) });
+        racer.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(1f, 1.8f, 1f) });
+    }
+
+    /// <summary>The carried stack's container on the racer's back; the level art puts nothing else under it.</summary>
+    private static BoxContainerController NewStack(SceneObject racer)
+    {
+        var container = racer.CreateChild("Stack");
+        container.LocalPosition = new Vector3(0f, 0.72f, -0.5f);
+        container.LocalScale = new Vector3(StackScale);
+        return container.Add(new BoxContainerController());
+    }
+
+    // ================================================================ finish, fall, camera
+
+    private static (FinishController Finish, SceneObject Done) BuildFinish(FinishLayout layout)
+    {
+        var finishObj = new SceneObject("Finish");
+        finishObj.LocalPosition = layout.TriggerCenter;
+        finishObj.Add(new BoxCollider { IsTrigger = true, Size = layout.TriggerSize });
+
+        var poses = new SceneObject[layout.Poses.Count];
+        for (int i = 0; i < poses.Length; i++)
+        {
+            poses[i] = finishObj.CreateChild($"Pose {i}");
+            poses[i].Position = layout.Poses[i];
+        }
+        var camPoint = finishObj.CreateChild("Finish Camera Point");
+        camPoint.Position = layout.CameraPoint;
+        var finish = finishObj.Add(new FinishController { poses = poses, finishCamPos = camPoint });
+
+        var done = new SceneObject("Done", RaceTags.Done);
+        done.LocalPosition = layout.DoneCenter!.Value;
+        done.Add(new BoxCollider { IsTrigger = true, Size = layout.DoneSize });
+        return (finish, done);
+    }
+
+    private static fail BuildFall(FallLayout layout)
+    {
+        var fall = new SceneObject("Fall Trigger");
+        fall.LocalPosition = layout.Center;
+        fall.Add(new BoxCollider { IsTrigger = true, Size = layout.Size });
+        return fall.Add<fail>();
+    }
+
+    private static CameraController BuildCamera(CameraLayout layout, LevelTheme theme)
+    {
+        var cam = new SceneObject("Main Camera");
+        cam.LocalPosition = layout.Position;
+        cam.LocalEulerAngles = layout.EulerAngles;
+        cam.Add(new Camera { FieldOfView = layout.FieldOfView, Background = Vector4.Lerp(theme.SkyTop, theme.SkyBottom, 0.35f), FarClip = 400f });
+        return cam.Add<CameraController>();
+    }
+
+    // ================================================================ HUD
+
+    private static (SceneObject Root, SteeringParts Steering, OnScreenStick Stick) BuildHud()
+    {
+        var root = new SceneObject("HUD");
+        var canvas = root.Add(new Canvas { RenderMode = CanvasRenderMode.ScreenSpaceOverlay });
+        root.Add(FullRect());
+
+        var control = root.CreateChild("Joystick Controller");
+        control.Add(FullRect());
+
+        // The lower part of the screen steers; the upper part stays free for the level's buttons.
+        var area = control.CreateChild("Touch Area");
+        area.Add(new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0.6f), SizeDelta = Vector2.Zero });
+
+        var backgroundObj = area.CreateChild("Stick Background");
+        var background = backgroundObj.Add(new RectLayout { SizeDelta = new Vector2(300f, 300f) });
+        backgroundObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.28f), CornerRadius = 150f, OutlineColor = new Vector4(1f, 1f, 1f, 0.7f), OutlineWidth = 6f, BlocksPointer = false });
+        var handleObj = backgroundObj.CreateChild("Stick Handle");
+        var handle = handleObj.Add(new RectLayout { SizeDelta = new Vector2(130f, 130f) });
+        handleObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.9f), CornerRadius = 65f, BlocksPointer = false });
+        backgroundObj.SetActive(false);
+
+        var touch = new MovementAxisController();
+        touch.Bind(background);
+        area.Add(touch);
+        var stick = area.Add(new OnScreenStick { Background = background, Handle = handle, HandleRange = 110f });
+        return (root, new SteeringParts(canvas, control, touch, background), stick);
+    }
+
+    private static RectLayout FullRect() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
 }
