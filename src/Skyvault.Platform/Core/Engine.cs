@@ -35,6 +35,7 @@ public sealed class Engine
         MainThread = new MainThreadQueue(ReportError);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Ads = new AdsSdk(this, options.Ads ?? new AdsSettings(), options.Seed);
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
@@ -47,6 +48,8 @@ public sealed class Engine
     public MainThreadQueue MainThread { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    /// <summary>The simulated ads SDK; the host draws its banners and full-screen ads.</summary>
+    public AdsSdk Ads { get; }
     public InputState Input { get; } = new();
 
     /// <summary>When true an exception in a step is rethrown (tests); otherwise it is logged and play goes on.</summary>
@@ -81,6 +84,7 @@ public sealed class Engine
             Routines.ResumeEndOfFrame();
             MainThread.Pump();
             CompleteDueDelays();
+            Ads.Update(Clock.UnscaledDeltaTime);
             ApplyPendingLoad();
 
             Clock.EndFrame();
