@@ -11,6 +11,8 @@ public enum FullScreenAdKind { Interstitial, Rewarded, RewardedInterstitial, Ban
 /// </summary>
 public sealed class FullScreenAdPresenter
 {
+    // Real frame times add up with rounding; a countdown of 5 s ends at the frame that reaches it.
+    private const float Tolerance = 1e-4f;
     private readonly Clock _clock;
     private readonly AdsSettings _settings;
     private Action? _onRewardEarned;
@@ -34,7 +36,7 @@ public sealed class FullScreenAdPresenter
     public bool IsRewarded => Kind is FullScreenAdKind.Rewarded or FullScreenAdKind.RewardedInterstitial;
 
     /// <summary>Whether the close control works now.</summary>
-    public bool IsClosable => IsCovering && (Kind != FullScreenAdKind.Interstitial || ShownFor >= _settings.InterstitialCloseDelay);
+    public bool IsClosable => IsCovering && (Kind != FullScreenAdKind.Interstitial || ShownFor + Tolerance >= _settings.InterstitialCloseDelay);
 
     /// <summary>Seconds until the close control works (interstitial) or the reward is earned (rewarded); 0 otherwise.</summary>
     public float SecondsLeft => !IsCovering ? 0f : Kind switch
@@ -76,8 +78,8 @@ public sealed class FullScreenAdPresenter
             _clock.TimeScale = 0f;
         }
         if (float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0) ShownFor += unscaledDeltaTime;
-        if (IsRewarded && !RewardEarned && ShownFor >= _settings.RewardCountdown) EarnReward();
-        if (_settings.AutoCloseAfter is float after && ShownFor >= after && IsClosable && (!IsRewarded || RewardEarned))
+        if (IsRewarded && !RewardEarned && ShownFor + Tolerance >= _settings.RewardCountdown) EarnReward();
+        if (_settings.AutoCloseAfter is float after && ShownFor + Tolerance >= after && IsClosable && (!IsRewarded || RewardEarned))
             Close();
     }
 
