@@ -5,7 +5,7 @@ namespace Skyvault.Platform;
 /// <summary>
 /// Owns the live scene and runs one frame per <see cref="Tick"/>: input dispatch → start steps →
 /// fixed physics steps → per-frame steps → routine resumes → end-of-frame resumes → main-thread
-/// work and real-time delays → a requested scene load. The host draws after the tick.
+/// work and real-time delays → the ads SDK → a requested scene load. The host draws after the tick.
 /// </summary>
 public sealed class Engine
 {
