@@ -1,3 +1,4 @@
+using Skyvault.Game.Meta;
 using Skyvault.Platform;
 
 namespace Tolvane;
@@ -141,11 +142,11 @@ public sealed class AdManager_Tolvane : Behaviour
 
     // ------------------------------------------------------------ the saved flag
 
-    public void RemoveAds_Tolvane() => Engine.Store.SetInt("RemoveAds", 1);
+    public void RemoveAds_Tolvane() => Engine.Store.SetInt(SavedKeys.RemoveAds, 1);
 
-    public void AllowAds_Tolvane() => Engine.Store.SetInt("RemoveAds", 0);
+    public void AllowAds_Tolvane() => Engine.Store.SetInt(SavedKeys.RemoveAds, 0);
 
-    public static bool isAdsRemoved_Tolvane() => Live is { } m && m.Engine.Store.GetInt("RemoveAds") == 1;
+    public static bool isAdsRemoved_Tolvane() => Live is { } m && m.Engine.Store.GetInt(SavedKeys.RemoveAds) == 1;
 
     // ------------------------------------------------------------ banner composites
 

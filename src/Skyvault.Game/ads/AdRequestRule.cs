@@ -1,3 +1,4 @@
+using Skyvault.Game.Meta;
 using Skyvault.Platform;
 
 namespace Tolvane;
@@ -7,7 +8,7 @@ internal static class AdRequestRule
 {
     public static AdQuery Create(SavedStore store)
     {
-        int gdpr = store.GetInt("GDPR", 0);
+        int gdpr = store.GetInt(SavedKeys.Gdpr, 0);
         var builder = new AdQueryBuilder();
         if (gdpr == 1) builder.AddExtra("npa", "1");
         return builder.Build();
