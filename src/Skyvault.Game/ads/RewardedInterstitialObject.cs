@@ -38,12 +38,13 @@ public sealed class RewardedInterstitialObject : Behaviour
         if (rewardedInterstitialAd == ad) rewardedInterstitialAd = null;
     }
 
-    public bool IsLoaded() => rewardedInterstitialAd is not null;
+    /// <summary>An ad that is on screen already counts as used, so a second show cannot take over its reward.</summary>
+    public bool IsLoaded() => rewardedInterstitialAd is { IsSpent: false };
 
     public void Show(Action? _action)
     {
         var ad = rewardedInterstitialAd;
-        if (ad is null) return;
+        if (ad is null || ad.IsSpent) return;
         receivedAction = _action;
         ad.Show(_ => Engine.Ads.RunOnMainThread(RunReceivedAction));
     }

@@ -135,6 +135,23 @@ public class FullScreenSlotTests
     }
 
     [Fact]
+    public void A_second_show_while_the_rewarded_interstitial_is_on_screen_does_not_take_over_its_reward()
+    {
+        using var w = new AdWorld();
+        w.Launch();
+        var runs = new List<string>();
+        AdManager_Tolvane.ShowRewardedInterstitial_Tolvane(() => runs.Add("first"));
+        w.Step();
+        AdManager_Tolvane.ShowRewardedInterstitial_Tolvane(() => runs.Add("second"));
+        w.StepSeconds(5.2f);
+        w.Sdk.Presenter.Close();
+        w.Step();
+
+        Assert.Equal(new[] { "first" }, runs);
+        Assert.Equal(1, w.Count("Not A single Interstitial Ad Loaded Yet!"));
+    }
+
+    [Fact]
     public void A_failed_rewarded_interstitial_load_is_never_retried()
     {
         using var w = new AdWorld(fill: 0);
