@@ -77,7 +77,7 @@ public sealed class NavAgent : Component
             _speedNow = MoveTowards(_speedNow, 0f, MathF.Max(0f, Acceleration) * dt);
         }
 
-        world.Walk(body, motion, StepHeight, stayOnGround: true, useGravity: true, dt);
+        world.Walk(body, motion, StepHeight, stayOnGround: true, useGravity: true, dt, Destination);
         Vector3 moved = Owner.Position - here;
         CurrentSpeed = new Vector2(moved.X, moved.Z).Length() / dt;
     }

@@ -14,9 +14,11 @@ public sealed partial class PhysicsWorld
     /// motion. Climbs boxes up to <paramref name="stepHeight"/>, slides along solids, follows the
     /// ground down by up to the step height and falls where there is none. With
     /// <paramref name="stayOnGround"/> a grounded walker never moves to where its centre would have
-    /// no walkable top within the step height below it.
+    /// no walkable top within the step height below it. A walker with a <paramref name="goal"/>
+    /// slides along walls and edges towards the goal at its full step, not just the part of its
+    /// motion along the wall, so it ends at the nearest place it can reach.
     /// </summary>
-    internal void Walk(PhysicsNode b, Vector3 planar, float stepHeight, bool stayOnGround, bool useGravity, float dt)
+    internal void Walk(PhysicsNode b, Vector3 planar, float stepHeight, bool stayOnGround, bool useGravity, float dt, Vector3? goal = null)
     {
         Aabb start = b.Shape;
         Aabb box = start;
@@ -25,7 +27,7 @@ public sealed partial class PhysicsWorld
 
         planar.Y = 0f;
         if (float.IsFinite(planar.X) && float.IsFinite(planar.Z) && planar.LengthSquared() > 1e-14f)
-            MoveAcross(ref box, planar, b, stepHeight, stayOnGround && b.Grounded);
+            MoveAcross(ref box, planar, b, stepHeight, stayOnGround && b.Grounded, goal);
 
         if (b.Grounded && b.VerticalSpeed <= 0f)
         {
@@ -58,9 +60,11 @@ public sealed partial class PhysicsWorld
         MoveBodyBy(b, box.Min - start.Min);
     }
 
-    private void MoveAcross(ref Aabb box, Vector3 motion, PhysicsNode b, float stepHeight, bool stayOnGround)
+    private void MoveAcross(ref Aabb box, Vector3 motion, PhysicsNode b, float stepHeight, bool stayOnGround, Vector3? goal)
     {
         Vector3 remaining = motion;
+        float full = motion.Length();
+        Vector3 origin = b.Object.Position - b.Shape.Min;
         for (int iteration = 0; iteration < 4; iteration++)
         {
             if (remaining.LengthSquared() < 1e-14f) return;
@@ -76,6 +80,12 @@ public sealed partial class PhysicsWorld
                 {
                     Vector3 m = move * part;
                     Vector3 mx = new(m.X, 0f, 0f), mz = new(0f, 0f, m.Z);
+                    if (goal is { } g)
+                    {
+                        Vector3 toGoal = g - (origin + box.Min);
+                        mx = new Vector3(MathF.CopySign(MathF.Min(full * part, MathF.Abs(toGoal.X)), toGoal.X), 0f, 0f);
+                        mz = new Vector3(0f, 0f, MathF.CopySign(MathF.Min(full * part, MathF.Abs(toGoal.Z)), toGoal.Z));
+                    }
                     Vector3 first = MathF.Abs(m.X) >= MathF.Abs(m.Z) ? mx : mz;
                     Vector3 second = first == mx ? mz : mx;
                     if (part < 1f && HasWalkableGround(box.Translated(m), stepHeight, b)) { box = box.Translated(m); return; }
@@ -99,7 +109,15 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
             }
-            remaining = WithoutAxis(remaining, axis);
+            if (goal is { } target && axis != 1)
+            {
+                // Along the wall towards the goal, at the rest of this step's length.
+                Vector3 toGoal = target - (origin + box.Min);
+                float along = axis == 0 ? toGoal.Z : toGoal.X;
+                float length = MathF.Min(remaining.Length(), MathF.Abs(along));
+                remaining = axis == 0 ? new Vector3(0f, 0f, MathF.CopySign(length, along)) : new Vector3(MathF.CopySign(length, along), 0f, 0f);
+            }
+            else remaining = WithoutAxis(remaining, axis);
         }
     }
 

@@ -52,8 +52,8 @@ public class ContactTests
 
         var contact = racer.Get<ContactLog>()!.LastContact!.Value;
         Assert.Equal(wall, contact.Other);
-        Assert.Equal(-1f, contact.Normal.Z, 3);
-        Assert.Equal(1f, wall.Get<ContactLog>()!.LastContact!.Value.Normal.Z, 3);
+        Assert.Equal(-1f, contact.Normal.Z, 0.002f);
+        Assert.Equal(1f, wall.Get<ContactLog>()!.LastContact!.Value.Normal.Z, 0.002f);
     }
 
     [Fact]

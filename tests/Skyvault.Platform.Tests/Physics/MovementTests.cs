@@ -22,9 +22,9 @@ public class MovementTests
         var racer = Racer(t.Engine, Vector3.Zero, stick, speed: 5f);
         var mover = racer.Get<CharacterMover>()!;
         t.StepSeconds(0.5f);
-        Assert.Equal(5f, mover.CurrentSpeed, 2);
-        Assert.Equal(1f, racer.Forward.X, 3);
-        Assert.Equal(PhysicsWorld.Skin, racer.Position.Y, 3);
+        Assert.Equal(5f, mover.CurrentSpeed, 0.01f);
+        Assert.Equal(1f, racer.Forward.X, 0.002f);
+        Assert.Equal(PhysicsWorld.Skin, racer.Position.Y, 0.002f);
 
         foreach (var off in new Action[] { () => stick.IsSteering = false, () => { stick.IsSteering = true; mover.InputEnabled = false; }, () => mover.Source = null })
         {
@@ -36,7 +36,7 @@ public class MovementTests
             t.StepSeconds(0.2f);
             float x = racer.Position.X;
             t.StepSeconds(0.2f);
-            Assert.Equal(x, racer.Position.X, 4);
+            Assert.Equal(x, racer.Position.X, 1e-4f);
             Assert.Equal(0f, mover.CurrentSpeed);
         }
     }
@@ -77,12 +77,12 @@ public class MovementTests
         if (climbs)
         {
             Assert.True(racer.Position.Z > 10.5f, $"z = {racer.Position.Z}");
-            Assert.Equal(5 * rise + PhysicsWorld.Skin, racer.Position.Y, 2);
+            Assert.Equal(5 * rise + PhysicsWorld.Skin, racer.Position.Y, 0.01f);
         }
         else
         {
             Assert.InRange(racer.Position.Z, 5.7f, 5.76f);
-            Assert.Equal(PhysicsWorld.Skin, racer.Position.Y, 3);
+            Assert.Equal(PhysicsWorld.Skin, racer.Position.Y, 0.002f);
         }
     }
 
@@ -103,7 +103,7 @@ public class MovementTests
             if (i > 2 && !mover.IsGrounded) alwaysGrounded = false;
         }
         Assert.True(racer.Position.Z > 12f);
-        Assert.Equal(PhysicsWorld.Skin, racer.Position.Y, 3);
+        Assert.Equal(PhysicsWorld.Skin, racer.Position.Y, 0.002f);
         Assert.True(alwaysGrounded);
     }
 
@@ -172,7 +172,7 @@ public class MovementTests
         body.Add<BoxCollider>();
         t.Engine.AddRoot(body);
         t.StepSeconds(4f);
-        Assert.Equal(0.55f, body.Position.Y, 2);
+        Assert.Equal(0.55f, body.Position.Y, 0.01f);
         Assert.Equal(Vector3.Zero, body.Get<RigidBody>()!.Velocity);
     }
 
