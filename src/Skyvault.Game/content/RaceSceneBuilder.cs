@@ -243,7 +243,6 @@ public static class RaceSceneBuilder
         obj.LocalPosition = new Vector3(opponent.X, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
         var agent = obj.Add(new NavAgent());
         var animator = obj.Add<Animator>();
-        obj.Add(new RigidBody { IsKinematic = true, UseGravity = false });
         AddRacerVolumes(obj);
         obj.CreateChild("Body").CreateChild("Model");
         var stack = NewStack(obj, layout.StackWaitTime);
