@@ -23,11 +23,12 @@ public static class GameScenes
     /// The build list the host runs. Loading the level table here means a broken layout stops the
     /// program at launch with a <see cref="LevelLayoutException"/>, not in the middle of play.
     /// </summary>
-    public static BuildList CreateBuildList(Action<Engine>? buildMenu = null, Action<Engine, LevelLayout>? buildLevel = null)
+    /// <param name="autoplay">Level scenes get the autoplay bot at the player's controls.</param>
+    public static BuildList CreateBuildList(Action<Engine>? buildMenu = null, Action<Engine, LevelLayout>? buildLevel = null, bool autoplay = false)
     {
         var levels = LevelLayouts.All;
         buildMenu ??= MenuPlaceholder.Build;
-        buildLevel ??= (engine, layout) => LevelSceneBuilder.Build(engine, layout);
+        buildLevel ??= (engine, layout) => LevelSceneBuilder.Build(engine, layout, autoplay);
 
         var list = new BuildList();
         list.Add(MenuScene, buildMenu);

@@ -120,10 +120,9 @@ public static class LevelLayouts
         var rng = new LayoutRandom(0x5EEDu + (uint)number * 7919u);
         float progress = (number - 1) / (float)(Count - 1); // 0 at level 1, 1 at level 59
 
-        int etapeCount = 3 + (number - 1) / 12;
-        int baseSteps = 6 + (int)MathF.Round(progress * 8f);
-        int maxStairs = number <= 2 ? 1 : number <= 8 ? 2 : 3;
-        bool placeholdersAllowed = number >= 3;
+        int etapeCount = 3 + (number - 1) / 15;
+        int baseSteps = 5 + (int)MathF.Round(progress * 6f);
+        int maxStairs = number <= 8 ? 2 : 3;
 
         var etapes = new List<EtapeLayout>(etapeCount);
         float y = 0f;
@@ -133,17 +132,21 @@ public static class LevelLayouts
             float depth = e == 0 ? 12f : 10f + rng.Next(0, 3);
             var center = new Vector3(0f, y, nearEdge + depth / 2f);
             float farEdge = nearEdge + depth;
-            int steps = Math.Min(baseSteps + e / 2 + rng.Next(0, 3), 18);
+            int steps = Math.Min(baseSteps + e / 3 + rng.Next(0, 3), 14);
 
-            int stairCount = 1 + rng.Next(0, maxStairs);
-            float[] xs = stairCount switch { 1 => [0f], 2 => [-3.2f, 3.2f], _ => [-4.6f, 0f, 4.6f] };
+            // One indexer stair per etape: an opponent that finishes an indexer stair while another
+            // indexer of its etape stands would turn back to build that one too. Beside it stand one
+            // or two placeholder stairs, which every racer may build over but opponents never
+            // choose, so the player need not take (and end) the opponents' stair.
+            int stairCount = 2 + rng.Next(0, maxStairs - 1);
+            float[] xs = stairCount switch { 2 => [-3.2f, 3.2f], _ => [-4.6f, 0f, 4.6f] };
             int indexerStair = rng.Next(0, stairCount);
 
             var stairs = new List<LevelStairLayout>(stairCount);
             var indexers = new List<IndexerLayout>();
             for (int s = 0; s < stairCount; s++)
             {
-                bool indexer = s == indexerStair || !placeholdersAllowed || rng.Next(0, 2) == 0;
+                bool indexer = s == indexerStair;
                 string name = $"Stair {e}-{s}";
                 var root = new Vector3(xs[s] - StairGeometry.FirstStep.X, y - StairGeometry.RootBelowPlatform, farEdge - StairGeometry.FootEdge);
                 stairs.Add(Stair(name, root, steps, indexer));
@@ -170,7 +173,7 @@ public static class LevelLayouts
         var player = new RacerLayout(PlayerColor, new Vector3(0f, 0f, startZ), 0f, PlayerSpeed);
 
         var opponents = new List<RacerLayout>();
-        float speed = 2.5f + 2.1f * progress;
+        float speed = 2.7f + 2.3f * progress;
         opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
         if (number >= 3) opponents.Add(new RacerLayout("Blue", new Vector3(2.6f, 0f, startZ), 0f, speed - 0.1f + 0.1f * rng.Next(0, 3)));
 
@@ -216,7 +219,8 @@ public static class LevelLayouts
             Width = StairWidth,
             StepTemplates = StandardStepTemplates,
             Stopper = new StopperLayout(new Vector3(StairWidth + 0.8f, 4f, 0.2f), new Vector3(0f, 1f, 0.55f)),
-            End = new EndMarkerLayout(new Vector3(x, landingTop + 0.05f, landingEdge + 0.4f), new Vector3(StairWidth, 0.1f, 0.8f)),
+            // Sunk flush into the landing: a slab on top would make the last rise too high to step.
+            End = new EndMarkerLayout(new Vector3(x, landingTop - 0.05f, landingEdge + 0.4f), new Vector3(StairWidth, 0.1f, 0.8f)),
             Placeholders = placeholders,
             VolumeCenter = new Vector3(x, (landingTop + 2.5f - 1f) / 2f, (volumeBack + volumeFront) / 2f),
             VolumeSize = new Vector3(StairWidth + 0.6f, landingTop + 3.5f, volumeFront - volumeBack),
@@ -236,8 +240,10 @@ public static class LevelLayouts
     private static List<Vector3> Slots(float depth, LayoutRandom rng, bool startRow)
     {
         const int columns = 7, rows = 4;
-        float back = -depth / 2f + (startRow ? 3.0f : 1.8f);
-        float front = depth / 2f - 1.8f;
+        // The back row keeps clear of the start line, and of the passages where stairs arrive.
+        float back = -depth / 2f + (startRow ? 3.0f : 2.6f);
+        // The front row keeps clear of the stairs' volumes, so a racer collecting there has left them.
+        float front = depth / 2f - 2.6f;
         var slots = new List<Vector3>(columns * rows);
         for (int r = 0; r < rows; r++)
         {

@@ -22,8 +22,11 @@ public static class LevelSceneBuilder
     public const float StackScale = 40f;
     public static readonly Vector3 PieceSize = new(0.6f, 0.2f, 0.4f);
 
-    /// <summary>Builds the level into <paramref name="engine"/>, whose current scene should be empty.</summary>
-    public static LevelScene Build(Engine engine, LevelLayout layout)
+    /// <summary>
+    /// Builds the level into <paramref name="engine"/>, whose current scene should be empty. With
+    /// <paramref name="autoplay"/> the player's racer is steered by an <see cref="AutoplayBot"/>.
+    /// </summary>
+    public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false)
     {
         var skin = Skins.Selected(engine.Store);
         var theme = layout.Theme;
@@ -73,7 +76,7 @@ public static class LevelSceneBuilder
         engine.AddRoot(hudRoot);
         engine.AddRoot(flowRoot);
 
-        return new LevelScene
+        var scene = new LevelScene
         {
             Layout = layout,
             Skin = skin,
@@ -92,6 +95,14 @@ public static class LevelSceneBuilder
             Hud = hud,
             LevelFlow = flow,
         };
+        if (autoplay)
+        {
+            var botObject = new SceneObject("Autoplay");
+            var bot = botObject.Add(new AutoplayBot { Scene = scene, Stick = stick });
+            player.Mover.Source = bot;
+            engine.AddRoot(botObject);
+        }
+        return scene;
     }
 
     // ================================================================ templates
@@ -272,20 +283,42 @@ public static class LevelSceneBuilder
         LevelArt.Prop(platform, "Underside", new Vector3(0f, -1.6f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.85f), new Vector3(size.X - 1.4f, 1.2f, size.Y - 1.4f));
         LevelArt.Prop(platform, "Keel", new Vector3(0f, -2.8f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.7f), new Vector3(size.X - 3.6f, 1.2f, size.Y - 3.6f));
 
-        const float railHeight = 0.45f, railWidth = 0.3f;
+        const float railHeight = RailHeight, railWidth = 0.3f;
         float hx = size.X / 2f, hz = size.Y / 2f;
         var rail = LevelArt.Tint(theme.Accent, 0.15f);
         LevelArt.Solid(platform, "Rail Left", new Vector3(-hx + railWidth / 2, railHeight / 2, 0f), new Vector3(railWidth, railHeight, size.Y), rail);
         LevelArt.Solid(platform, "Rail Right", new Vector3(hx - railWidth / 2, railHeight / 2, 0f), new Vector3(railWidth, railHeight, size.Y), rail);
-        RailWithGaps(platform, "Rail Back", -hz + railWidth / 2, hx - railWidth, closedBack ? [] : arrivals, rail);
-        RailWithGaps(platform, "Rail Front", hz - railWidth / 2, hx - railWidth, closedFront ? [] : departures, rail);
+        RailWithGaps(platform, "Rail Back", -hz + railWidth / 2, hx - railWidth, closedBack ? [] : arrivals, PassageHalfWidth, rail);
+        // Openings a little wider than the stairs: a racer on a first step's very edge, half of it
+        // beside the step, can still step down onto the platform instead of catching a rail's end.
+        RailWithGaps(platform, "Rail Front", hz - railWidth / 2, hx - railWidth, closedFront ? [] : departures, LevelLayouts.StairWidth / 2f + 0.4f, rail);
+
+        // Each arriving stair ends in a short walled passage holding its "EndStaird" slab, so a
+        // racer walking along the edge never touches another stair's top by accident. The
+        // passage is wider than the stair, so a racer stepping off the stair's top towards the
+        // side still gets onto the platform instead of running into the wall.
+        if (!closedBack)
+            foreach (float x in arrivals)
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    float wallX = x + side * (PassageHalfWidth + railWidth / 2f);
+                    LevelArt.Solid(platform, $"Passage {x:0.0} {side}", new Vector3(wallX, railHeight / 2, -hz + PassageLength / 2f), new Vector3(railWidth, railHeight, PassageLength), rail);
+                }
     }
 
+    /// <summary>Half the inner width of the passage at a stair's top.</summary>
+    public const float PassageHalfWidth = LevelLayouts.StairWidth / 2f + 0.7f;
+
+    /// <summary>Rails stand higher than a walker can step, even from a stair's first step beside them.</summary>
+    public const float RailHeight = 0.95f;
+
+    /// <summary>Depth of the walled passage at the top of a stair.</summary>
+    public const float PassageLength = 1.4f;
+
     /// <summary>A rail along one edge with openings where stairs leave or arrive.</summary>
-    private static void RailWithGaps(SceneObject platform, string name, float z, float halfLength, float[] gaps, Vector4 color)
+    private static void RailWithGaps(SceneObject platform, string name, float z, float halfLength, float[] gaps, float gapHalf, Vector4 color)
     {
-        const float railHeight = 0.45f, railWidth = 0.3f;
-        float gapHalf = LevelLayouts.StairWidth / 2f + 0.15f;
+        const float railHeight = RailHeight, railWidth = 0.3f;
         var sorted = gaps.OrderBy(g => g).ToArray();
         float from = -halfLength;
         int piece = 0;

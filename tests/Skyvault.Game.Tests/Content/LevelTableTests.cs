@@ -25,7 +25,8 @@ public class LevelTableTests
             {
                 Assert.True(etape.Slots.Count >= 28, $"level {level.Number}");
                 Assert.InRange(etape.Stairs.Count, 1, 3);
-                Assert.NotEmpty(etape.Indexers);
+                // Exactly one indexer: opponents would turn back from a finished indexer stair to build another.
+                Assert.Single(etape.Indexers);
                 foreach (var slot in etape.Slots)
                 {
                     Assert.InRange(slot.X, -etape.Size.X / 2 + 0.5f, etape.Size.X / 2 - 0.5f);

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Skyvault.Game.Race;
+using Skyvault.Platform;
+
+namespace Skyvault.Game.Content;
+
+/// <summary>How one autoplayed level ended.</summary>
+public enum LevelResult { Won, Lost, Stuck }
+
+/// <param name="Scene">The level's scene name.</param>
+/// <param name="RaceSeconds">Game time from the start of the race to its end (or to the time limit).</param>
+public sealed record LevelOutcome(string Scene, LevelResult Result, float RaceSeconds)
+{
+    /// <summary>The line printed for the level, e.g. "Level 12: won in 74.3 s".</summary>
+    public override string ToString() => Result switch
+    {
+        LevelResult.Stuck => string.Create(CultureInfo.InvariantCulture, $"Level {Scene}: stuck, nobody finished in {RaceSeconds:0.0} s"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"Level {Scene}: {(Result == LevelResult.Won ? "won" : "lost")} in {RaceSeconds:0.0} s"),
+    };
+}
+
+/// <summary>
+/// Plays levels one after another with the autoplay bot at the player's controls: loads each level
+/// scene, starts its race, runs frames until the race is decided, and reports the outcome. A race
+/// that neither the player nor an opponent finishes within the time limit is stuck.
+/// </summary>
+public sealed class AutoplayRun(Engine engine)
+{
+    /// <summary>Game time a race may take before it counts as stuck.</summary>
+    public float TimeLimit { get; init; } = 300f;
+    public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>After the race state ends, how long the player may take to cross the finish's "Done" line.</summary>
+    public float FinishGrace { get; init; } = 6f;
+
+    /// <summary>
+    /// Plays <paramref name="count"/> levels from the level scene at <paramref name="buildIndex"/>
+    /// (the first level when it is the menu); after the last level comes the scene named "4", as
+    /// in the game. Each outcome is handed to <paramref name="report"/> as it is known.
+    /// </summary>
+    public List<LevelOutcome> PlayLevels(int buildIndex, int count, Action<LevelOutcome>? report = null)
+    {
+        var outcomes = new List<LevelOutcome>(count);
+        int index = Math.Max(buildIndex, GameScenes.BuildIndexOfLevel(1));
+        for (int i = 0; i < count; i++)
+        {
+            var outcome = PlayLevel(index);
+            outcomes.Add(outcome);
+            report?.Invoke(outcome);
+            index = engine.BuildList.NameOf(index) == GameScenes.LastLevelScene ? engine.BuildList.IndexOf("4") : index + 1;
+        }
+        return outcomes;
+    }
+
+    /// <summary>Loads the level scene at <paramref name="buildIndex"/> and plays its race to the end.</summary>
+    public LevelOutcome PlayLevel(int buildIndex)
+    {
+        engine.LoadSceneNow(buildIndex);
+        string name = engine.ActiveSceneName;
+        engine.Tick(FrameTime);
+        var bot = engine.FindFirst<AutoplayBot>();
+        var scene = bot?.Scene ?? throw new InvalidOperationException($"scene '{name}' has no autoplay bot; build it with autoplay on");
+
+        // Until the level flow's own start button is there, the run starts the race itself.
+        engine.Tick(FrameTime);
+        scene.Race.startPlay();
+        double start = engine.Clock.Time;
+        double? ended = null;
+        while (true)
+        {
+            engine.Tick(FrameTime);
+            float elapsed = (float)(engine.Clock.Time - start);
+            if (scene.Player.Body.IsKinematic) return new LevelOutcome(name, LevelResult.Won, RaceTime(ended, start, elapsed));
+            if (scene.Race.currentGameState == GameManager.GameState.end)
+            {
+                ended ??= engine.Clock.Time;
+                if (engine.Clock.Time - ended.Value > FinishGrace) return new LevelOutcome(name, LevelResult.Lost, RaceTime(ended, start, elapsed));
+            }
+            else if (elapsed >= TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, elapsed);
+        }
+    }
+
+    private float RaceTime(double? ended, double start, float elapsed) => ended is double e ? (float)(e - start) : elapsed;
+}
