@@ -236,30 +236,36 @@ public sealed class BridgeObject
     /// <summary>True for the stand-in of a class the bridge does not know.</summary>
     public bool IsMissing => Type is null;
 
+    // The stand-in of an unknown class was reported once when it was looked up; its calls answer null quietly.
+
     /// <summary>A new instance of this class, or null (with a log line).</summary>
     public BridgeObject? New(params object?[] args)
     {
-        if (Type is null || !IsClass) { _bridge.Report($"cannot construct '{TypeName}'"); return null; }
+        if (Type is null) return null;
+        if (!IsClass) { _bridge.Report($"cannot construct from an instance of '{TypeName}'"); return null; }
         return Type.Construct(args);
     }
 
     public object? GetStatic(string field)
     {
-        if (Type is not null && IsClass && Type.TryGetStatic(field, out var value)) return value;
+        if (Type is null) return null;
+        if (IsClass && Type.TryGetStatic(field, out var value)) return value;
         _bridge.Report($"'{TypeName}' has no static field '{field}'");
         return null;
     }
 
     public object? CallStatic(string method, params object?[] args)
     {
-        if (Type is not null && IsClass && Type.TryCallStatic(method, args, out var result)) return result;
+        if (Type is null) return null;
+        if (IsClass && Type.TryCallStatic(method, args, out var result)) return result;
         _bridge.Report($"'{TypeName}' has no static method '{method}'");
         return null;
     }
 
     public object? Call(string method, params object?[] args)
     {
-        if (Type is not null && !IsClass && Type.TryCall(this, method, args, out var result)) return result;
+        if (Type is null) return null;
+        if (!IsClass && Type.TryCall(this, method, args, out var result)) return result;
         _bridge.Report($"'{TypeName}' has no method '{method}'");
         return null;
     }
