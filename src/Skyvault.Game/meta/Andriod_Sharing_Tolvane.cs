@@ -12,7 +12,7 @@ public sealed class Andriod_Sharing_Tolvane : Behaviour
     private readonly string body;
     private readonly string _followPage;
 
-    public Andriod_Sharing_Tolvane() : this(new GameSettings()) { }
+    public Andriod_Sharing_Tolvane() : this(GameSettings.Current) { }
 
     public Andriod_Sharing_Tolvane(GameSettings settings)
     {
@@ -30,7 +30,7 @@ public sealed class Andriod_Sharing_Tolvane : Behaviour
     {
         yield return Wait.EndOfFrame;
 
-        var bridge = Engine.Links().Bridge;
+        var bridge = Engine.Sharing().Bridge;
         var intentClass = bridge.Class("android.content.Intent");
         var intent = intentClass.New();
         if (intent is null) yield break;
@@ -47,5 +47,5 @@ public sealed class Andriod_Sharing_Tolvane : Behaviour
     /// <summary>The share button of the other phone platform; sharing there goes another way.</summary>
     public void OniOSTextSharingClick() { }
 
-    public void LIKE_US() => Engine.Links().Urls.Open(_followPage);
+    public void LIKE_US() => Engine.OpenUrl(_followPage);
 }

@@ -30,9 +30,6 @@ public sealed class Menu_Script_Tolvane : Behaviour
     public SceneObject? Music_ON_Btn_Tolvane;
     public SceneObject? Music_OFF_Btn_Tolvane;
 
-    /// <summary>The outside pages; the scene builder hands the program's settings.</summary>
-    public GameSettings Settings { get; set; } = new();
-
     private SavedStore Store => Engine.Store;
 
     public override void OnStarted()
@@ -180,19 +177,19 @@ public sealed class Menu_Script_Tolvane : Behaviour
     public void pp_Btn_Tolvane()
     {
         Click();
-        Engine.Links().Urls.Open(Settings.PrivacyPolicyUrl);
+        Engine.OpenUrl(GameSettings.Current.PrivacyPolicyUrl);
     }
 
     public void RateUs_Btn_Tolvane()
     {
         Click();
-        Engine.Links().Urls.Open(Settings.StorePageUrl);
+        Engine.OpenUrl(GameSettings.Current.StorePageUrl);
     }
 
     public void MOreGames_Btn_Tolvane()
     {
         Click();
-        Engine.Links().Urls.Open(Settings.DeveloperPageUrl);
+        Engine.OpenUrl(GameSettings.Current.DeveloperPageUrl);
     }
 
     // ---------------------------------------------------------------- generic panel helpers

@@ -14,14 +14,15 @@ public sealed class ClassBridge
 
     private readonly Log _log;
     private readonly IClipboard _clipboard;
-    private readonly IUrlOpener _urls;
+    private readonly Action<string> _openUrl;
     private readonly Dictionary<string, BridgeType> _types = new(StringComparer.Ordinal);
 
-    public ClassBridge(Log log, IClipboard clipboard, IUrlOpener urls)
+    /// <param name="openUrl">Where the sheet's mail option sends its mailto: address.</param>
+    public ClassBridge(Log log, IClipboard clipboard, Action<string> openUrl)
     {
         _log = log;
         _clipboard = clipboard;
-        _urls = urls;
+        _openUrl = openUrl;
         var activity = new ActivityType(this);
         Register(new IntentType(this));
         Register(new HostType(this, new BridgeObject(this, activity, null)));
@@ -48,7 +49,7 @@ public sealed class ClassBridge
     private void OpenSheet(string title, string subject, string text)
     {
         CurrentSheet?.Close();
-        var sheet = new ShareSheet(title, subject, text, _clipboard, _urls, _log);
+        var sheet = new ShareSheet(title, subject, text, _clipboard, _openUrl, _log);
         sheet.Closed += s => { if (CurrentSheet == s) CurrentSheet = null; };
         CurrentSheet = sheet;
         _log.Write($"Share sheet '{title}' opened");

@@ -12,16 +12,16 @@ public sealed class ShareSheet
 
     private static readonly string[] AllOptions = [CopyLink, Email];
     private readonly IClipboard _clipboard;
-    private readonly IUrlOpener _urls;
+    private readonly Action<string> _openUrl;
     private readonly Log _log;
 
-    internal ShareSheet(string title, string subject, string text, IClipboard clipboard, IUrlOpener urls, Log log)
+    internal ShareSheet(string title, string subject, string text, IClipboard clipboard, Action<string> openUrl, Log log)
     {
         Title = title;
         Subject = subject;
         Text = text;
         _clipboard = clipboard;
-        _urls = urls;
+        _openUrl = openUrl;
         _log = log;
     }
 
@@ -48,7 +48,7 @@ public sealed class ShareSheet
                 _log.Write("Share: text copied to the clipboard");
                 break;
             case Email:
-                _urls.Open(MailtoUrl);
+                _openUrl(MailtoUrl);
                 break;
             default:
                 _log.Write($"Share: no option '{option}'");

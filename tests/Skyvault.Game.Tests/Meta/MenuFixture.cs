@@ -69,3 +69,19 @@ internal sealed class MenuFixture
         return list;
     }
 }
+
+/// <summary>The pages an engine was asked to open.</summary>
+internal static class OpenedPages
+{
+    public static IReadOnlyList<string> Of(Engine engine) => engine.Sharing().PendingUrls.Opened;
+}
+
+/// <summary>Puts settings in place for one test and restores the previous ones.</summary>
+internal sealed class SettingsScope : IDisposable
+{
+    private readonly GameSettings _previous = GameSettings.Current;
+
+    public SettingsScope(GameSettings settings) => GameSettings.Current = settings;
+
+    public void Dispose() => GameSettings.Current = _previous;
+}

@@ -146,17 +146,17 @@ public class MenuScriptTests
     public void Link_buttons_click_and_open_their_page(string handler, string url)
     {
         var menu = new MenuFixture(s => s.SetInt("PP", 10));
-        menu.Menu.Settings = new GameSettings
+        using var pages = new SettingsScope(new GameSettings
         {
             PrivacyPolicyUrl = "https://test.example/privacy",
             StorePageUrl = "https://test.example/store",
             RateStorePageUrl = "https://test.example/rate",
             DeveloperPageUrl = "https://test.example/games",
-        };
+        });
 
         menu.Press(handler);
 
-        Assert.Equal([url], ((RecordingUrlOpener)menu.Game.Engine.Links().Urls).Opened);
+        Assert.Equal([url], OpenedPages.Of(menu.Game.Engine));
         Assert.Equal(1, menu.Click.PlayCount);
         Assert.Equal(["Main"], menu.ActivePanels());
     }

@@ -18,7 +18,7 @@ public class SharingTests
         game.Engine.AddRoot(share.Owner);
         game.Step();
         var sheets = new List<ShareSheet>();
-        game.Engine.Links().Bridge.SheetOpened += sheets.Add;
+        game.Engine.Sharing().Bridge.SheetOpened += sheets.Add;
         return (game, share, sheets);
     }
 
@@ -49,7 +49,7 @@ public class SharingTests
         Assert.False(sheets[0].IsOpen);
 
         sheets[1].Choose(ShareSheet.CopyLink);
-        Assert.Equal(Settings.ShareStoreLink, game.Engine.Links().Clipboard.Text);
+        Assert.Equal(Settings.ShareStoreLink, game.Engine.Sharing().Clipboard.Text);
         Assert.False(sheets[1].IsOpen);
 
         share.OnAndroid_TextSharing_Click();
@@ -57,7 +57,7 @@ public class SharingTests
         sheets[2].Choose(ShareSheet.Email);
         Assert.Equal(
             ["mailto:?subject=Hey%2CPlease%20Install%20Skyvault%20and%20compete%20with%20me&body=https%3A%2F%2Ftest.example%2Fstore%3Fid%3Dsky%20vault"],
-            ((RecordingUrlOpener)game.Engine.Links().Urls).Opened);
+            OpenedPages.Of(game.Engine));
     }
 
     [Fact]
@@ -72,6 +72,6 @@ public class SharingTests
         Assert.Empty(game.Lines);
 
         share.LIKE_US();
-        Assert.Equal([Settings.FollowPageUrl], ((RecordingUrlOpener)game.Engine.Links().Urls).Opened);
+        Assert.Equal([Settings.FollowPageUrl], OpenedPages.Of(game.Engine));
     }
 }

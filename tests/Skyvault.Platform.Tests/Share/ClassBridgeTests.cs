@@ -11,8 +11,8 @@ public class ClassBridgeTests
     public ClassBridgeTests()
     {
         _log = Log.Capturing(out _lines);
-        _urls = new RecordingUrlOpener(_log);
-        _bridge = new ClassBridge(_log, _clipboard, _urls);
+        _urls = new RecordingUrlOpener();
+        _bridge = new ClassBridge(_log, _clipboard, _urls.Open);
     }
 
     private BridgeObject Intent => _bridge.Class(ClassBridge.IntentClassName);
