@@ -73,7 +73,9 @@ internal sealed class MenuFixture
 /// <summary>The pages an engine was asked to open.</summary>
 internal static class OpenedPages
 {
-    public static IReadOnlyList<string> Of(Engine engine) => engine.Sharing().PendingUrls.Opened;
+    // Pages go to the engine's own opener once it has one, else to the share pieces' record.
+    public static IReadOnlyList<string> Of(Engine engine) =>
+        typeof(Engine).GetProperty("Links")?.GetValue(engine) is RecordingUrlOpener own ? own.Opened : engine.Sharing().PendingUrls.Opened;
 }
 
 /// <summary>Puts settings in place for one test and restores the previous ones.</summary>
