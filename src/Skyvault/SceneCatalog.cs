@@ -1,0 +1,29 @@
+using Skyvault.Demo;
+using Skyvault.Platform;
+
+namespace Skyvault;
+
+/// <summary>The scenes the program can start in, in build order.</summary>
+internal static class SceneCatalog
+{
+    /// <summary>
+    /// The build list the engine runs. Until the game's own scene list is plugged in here, the
+    /// program starts in the demonstration scene.
+    /// </summary>
+    public static BuildList Create(HostOptions options) => new BuildList().Add(DemoScene.Name, DemoScene.Build);
+
+    /// <summary>The build index to start in, or a usage error naming what is wrong.</summary>
+    public static int StartIndex(BuildList list, string? scene)
+    {
+        if (list.Count == 0) throw new UsageException("there are no scenes to start");
+        if (scene is null) return 0;
+        if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
+        {
+            if (index >= list.Count) throw new UsageException($"--scene {index}: there are only {list.Count} scenes (0 to {list.Count - 1})");
+            return index;
+        }
+        int byName = list.IndexOf(scene);
+        if (byName < 0) throw new UsageException($"--scene: no scene is named '{scene}'");
+        return byName;
+    }
+}
