@@ -83,7 +83,6 @@ public sealed class GameHost
             Engine.Input.ScreenSize = screen;
             GiveOverlaysInput(Engine.Input);
             Engine.Tick(HeadlessFrameTime);
-            Engine.Ui.Layout(screen);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
             if (Engine.QuitRequested) break;

@@ -57,7 +57,8 @@ public sealed class HostOptions
             string Value()
             {
                 if (inline is not null) return inline;
-                if (i + 1 >= args.Count) throw new UsageException($"{name} needs a value");
+                // "--frames --stats" is a forgotten value, not a value of "--stats".
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{name} needs a value");
                 return args[++i];
             }
 
