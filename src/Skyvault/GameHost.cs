@@ -36,8 +36,8 @@ public sealed class GameHost
         {
             throw new UsageException($"--save-dir: cannot use '{saveDir}': {e.Message}");
         }
-        var buildList = scenes ?? SceneCatalog.Create(options);
-        StartIndex = SceneCatalog.StartIndex(buildList, options.Scene);
+        var buildList = scenes ?? GameSetup.CreateScenes(options);
+        StartIndex = GameSetup.StartIndex(buildList, options.Scene);
         Engine = new Engine(new EngineOptions
         {
             Log = Log,
@@ -46,7 +46,11 @@ public sealed class GameHost
             BuildList = buildList,
         });
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
+        if (scenes is null) GameSetup.AddOverlays(this);
     }
+
+    /// <summary>The command line, for the game's pieces that read it (autoplay, levels, ads fill).</summary>
+    public HostOptions Options => _options;
 
     public Log Log { get; }
     public Engine Engine { get; }

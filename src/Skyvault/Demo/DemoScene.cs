@@ -33,7 +33,9 @@ public static class DemoScene
         for (int i = 0; i < 18; i++)
         {
             var colour = (i % 3) switch { 0 => Yellow, 1 => Red, _ => Blue };
-            var piece = Box(world, $"Piece {i}", new Vector3(rnd.NextSingle() * 10 - 5, 0.1f, rnd.NextSingle() * 5 - 0.5f), new Vector3(0.7f, 0.2f, 0.35f), colour);
+            // Pieces on a loose grid, so none overlap.
+            var at = new Vector3(-5 + (i % 6) * 2 + rnd.NextSingle() * 0.8f, 0.1f, -1.5f + (i / 6) * 2.2f + rnd.NextSingle() * 0.8f);
+            var piece = Box(world, $"Piece {i}", at, new Vector3(0.7f, 0.2f, 0.35f), colour);
             piece.LocalEulerAngles = new Vector3(0, rnd.NextSingle() * 360, 0);
             piece.Get<ShapeRenderer>()!.CastsShadow = true;
         }
@@ -61,7 +63,7 @@ public static class DemoScene
         var hintLabel = UiBuild.Label(hint, "Drag the stick or use WASD to run", 44, White);
 
         var nameField = UiBuild.Rect(ui, "Name field", new Vector2(0.5f, 1), new Vector2(640, 120), new Vector2(-150, -330), new Vector2(0.5f, 1));
-        var fieldPanel = UiBuild.Panel(nameField, new Vector4(1, 1, 1, 0.95f), 30);
+        var fieldPanel = UiBuild.Panel(nameField, new Vector4(1, 1, 1, 1), 30);
         fieldPanel.OutlineColor = new Vector4(0.3f, 0.35f, 0.5f, 1);
         fieldPanel.OutlineWidth = 5;
         var input = nameField.Add(new TextInput { Placeholder = "Your name", MaxLength = 14, FontSize = 52 });

@@ -58,7 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Shader _shader;
     private readonly Material _material;
-    private readonly Mesh _cube, _cylinder, _sphere;
+    private readonly Mesh _cube, _cylinder, _sphere, _dome;
     private readonly Texture2D _blob;
     private readonly int _lightLoc, _viewLoc, _fogColorLoc, _fogStartLoc, _fogEndLoc;
     private readonly List<ShapeRenderer> _opaque = new();
@@ -86,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cube = Raylib.GenMeshCube(1, 1, 1);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
         _sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
+        _dome = Raylib.GenMeshHemiSphere(0.5f, 10, 28);
         _blob = MakeBlobTexture();
     }
 
@@ -243,9 +244,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (body > 0)
             Raylib.DrawMesh(_cylinder, _material, Matrix4x4.Transpose(
                 Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(d, body, MathF.Abs(dims.Z)) * place));
+        // Half domes meet the body edge to edge; whole spheres would poke through its sides.
         var cap = Matrix4x4.CreateScale(d, d, MathF.Abs(dims.Z));
-        Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(cap * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * place));
-        Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(cap * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * place));
+        Raylib.DrawMesh(_dome, _material, Matrix4x4.Transpose(cap * Matrix4x4.CreateTranslation(0, body * 0.5f - d * 0.01f, 0) * place));
+        Raylib.DrawMesh(_dome, _material, Matrix4x4.Transpose(cap * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body * 0.5f + d * 0.01f, 0) * place));
     }
 
     private void DrawShadows()
@@ -272,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (fade <= 0) continue;
             float rr = radius * (1f + height * 0.15f);
             float y = ground + 0.02f;
-            Rlgl.Color4ub(255, 255, 255, (byte)(150 * fade));
+            Rlgl.Color4ub(255, 255, 255, (byte)(175 * fade));
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - rr, y, centre.Z - rr);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(centre.X - rr, y, centre.Z + rr);
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(centre.X + rr, y, centre.Z + rr);
@@ -306,6 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadMesh(_dome);
         Raylib.UnloadShader(_shader);
     }
 }

@@ -3,14 +3,19 @@ using Skyvault.Platform;
 
 namespace Skyvault;
 
-/// <summary>The scenes the program can start in, in build order.</summary>
-internal static class SceneCatalog
+/// <summary>Where the game joins the host: its scenes in build order and the layers drawn over the interface.</summary>
+internal static class GameSetup
 {
     /// <summary>
     /// The build list the engine runs. Until the game's own scene list is plugged in here, the
     /// program starts in the demonstration scene.
     /// </summary>
-    public static BuildList Create(HostOptions options) => new BuildList().Add(DemoScene.Name, DemoScene.Build);
+    public static BuildList CreateScenes(HostOptions options) => new BuildList().Add(DemoScene.Name, DemoScene.Build);
+
+    /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
+    public static void AddOverlays(GameHost host)
+    {
+    }
 
     /// <summary>The build index to start in, or a usage error naming what is wrong.</summary>
     public static int StartIndex(BuildList list, string? scene)
