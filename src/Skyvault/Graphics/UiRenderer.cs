@@ -73,7 +73,7 @@ internal sealed class UiRenderer(OverlayCanvas canvas)
                 _ => inner.X + (inner.Width + width) * 0.5f,
             };
             float h = px * 1.1f;
-            canvas.FillRect(new ScreenRect(x + px * 0.05f, inner.Y + (inner.Height - h) * 0.5f, MathF.Max(2f, px * 0.07f), h), t.TextColor * item.Tint);
+            canvas.FillRect(new ScreenRect(x + px * 0.1f, inner.Y + (inner.Height - h) * 0.5f, MathF.Max(2f, px * 0.07f), h), t.TextColor * item.Tint);
         }
     }
 }
