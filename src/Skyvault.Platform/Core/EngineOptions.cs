@@ -7,4 +7,6 @@ public sealed class EngineOptions
     public SavedStore? Store { get; init; }
     public BuildList? BuildList { get; init; }
     public bool StrictErrors { get; init; }
+    /// <summary>How the simulated ads SDK fills, delays and times its ads; defaults when null.</summary>
+    public AdsSettings? Ads { get; init; }
 }
