@@ -44,6 +44,12 @@ public sealed class GameHost
             Seed = options.Seed,
             Store = SavedStore.Open(saveDir, Log),
             BuildList = buildList,
+            Ads = new AdsSettings
+            {
+                FillRate = options.AdsFill ?? 1.0,
+                // Nobody is there to close a full-screen ad in a headless or autoplay run.
+                AutoCloseAfter = options.Headless || options.Autoplay ? 1f : null,
+            },
         });
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         if (scenes is null) GameSetup.AddOverlays(this);

@@ -1,3 +1,4 @@
+using Skyvault.Ads;
 using Skyvault.Demo;
 using Skyvault.Platform;
 
@@ -13,8 +14,16 @@ internal static class GameSetup
     public static BuildList CreateScenes(HostOptions options) => new BuildList().Add(DemoScene.Name, DemoScene.Build);
 
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
-    public static void AddOverlays(GameHost host)
+    public static void AddOverlays(GameHost host) => host.Overlays.Add(new AdsLayer(host.Engine));
+
+    /// <summary>The engine's house ads, drawn over everything and taking the pointer while they cover the game.</summary>
+    private sealed class AdsLayer(Engine engine) : IOverlayLayer
     {
+        private readonly AdOverlayRenderer _renderer = new();
+
+        public bool HandleInput(InputState input) => _renderer.HandlePointer(input.PointerPosition, input.PointerPressed);
+
+        public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, (int)canvas.ScreenSize.X, (int)canvas.ScreenSize.Y);
     }
 
     /// <summary>The build index to start in, or a usage error naming what is wrong.</summary>
