@@ -13,7 +13,7 @@ namespace Skyvault.Graphics;
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    private static readonly int[] BakedSizes = [40, 96];
+    private static readonly int[] BakedSizes = [32, 64, 128];
     private readonly Font[] _fonts;
     private readonly bool _ownsFonts;
     private readonly Dictionary<int, int>[] _glyphIndex;
@@ -36,7 +36,9 @@ internal sealed unsafe class TextRenderer : IDisposable
                     using var path = FontPath.ToUtf8Buffer();
                     _fonts[i] = Raylib.LoadFontEx(path.AsPointer(), BakedSizes[i], cps, codepoints.Length);
                 }
-                Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
+                // Mipmaps keep glyphs smooth when drawn well below the size they were baked at.
+                Raylib.GenTextureMipmaps(ref _fonts[i].Texture);
+                Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Trilinear);
             }
             if (_fonts[0].GlyphCount == 0 || _fonts[0].Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
@@ -208,6 +210,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         int end = start + length;
         int lineStart = start;
+        int font = FontFor(px);
+        float scale = px / _fonts[font].BaseSize;
+        float spacing = Spacing(px);
         while (lineStart < end)
         {
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
@@ -215,14 +220,16 @@ internal sealed unsafe class TextRenderer : IDisposable
             int lastBreak = -1;
             int j = lineStart;
             int fitEnd = lineStart;
+            float w = 0;
             while (j < end)
             {
-                int next = j + (char.IsHighSurrogate(text[j]) && j + 1 < end ? 2 : 1);
-                float w = Measure(text, lineStart, next - lineStart, px);
-                if (w > width && fitEnd > lineStart) break;
-                fitEnd = next;
+                int cp = CodepointAt(text, j, out int len);
+                float step = Advance(font, cp, scale) + (j > lineStart ? spacing : 0);
+                if (w + step > width && fitEnd > lineStart) break;
+                w += step;
+                fitEnd = j + len;
                 if (text[j] == ' ') lastBreak = j;
-                j = next;
+                j += len;
             }
             int lineEnd = fitEnd >= end ? end : lastBreak > lineStart ? lastBreak : fitEnd;
             int trimmed = lineEnd;
