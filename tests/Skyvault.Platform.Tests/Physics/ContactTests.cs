@@ -262,5 +262,14 @@ public class ContactTests
         Assert.Single(journal, "indexer:hit:end");
         Assert.Single(journal, "end:hit:indexer");
         Assert.Equal(new Vector3(0.5f, 0.5f, 2f), indexer.Position);
+
+        // While neither moves the contact stays; moving the static box away ends it.
+        journal.Clear();
+        t.Step(2);
+        Assert.Equal(2, journal.Count(l => l == "indexer:stay:end"));
+        end.Position += new Vector3(0, 0, 5);
+        journal.Clear();
+        t.Step(2);
+        Assert.DoesNotContain(journal, l => l.Contains("end"));
     }
 }
