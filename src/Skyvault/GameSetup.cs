@@ -31,13 +31,14 @@ internal static class GameSetup
     {
         if (list.Count == 0) throw new UsageException("there are no scenes to start");
         if (scene is null) return 0;
+        // Level scenes are named by number, so a name wins over a build index.
+        int byName = list.IndexOf(scene);
+        if (byName >= 0) return byName;
         if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
         {
-            if (index >= list.Count) throw new UsageException($"--scene {index}: there are only {list.Count} scenes (0 to {list.Count - 1})");
+            if (index >= list.Count) throw new UsageException($"--scene {index}: no scene has that name, and there are only {list.Count} build indices (0 to {list.Count - 1})");
             return index;
         }
-        int byName = list.IndexOf(scene);
-        if (byName < 0) throw new UsageException($"--scene: no scene is named '{scene}'");
-        return byName;
+        throw new UsageException($"--scene: no scene is named '{scene}'");
     }
 }

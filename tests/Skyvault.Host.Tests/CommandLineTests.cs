@@ -16,7 +16,7 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("unexpected argument 'extra'", "extra")]
     [InlineData("--scene: no scene is named 'Nowhere'", "--headless", "--scene", "Nowhere")]
-    [InlineData("--scene 9: there are only 1 scenes", "--headless", "--scene", "9")]
+    [InlineData("--scene 9: no scene has that name, and there are only 1 build indices", "--headless", "--scene", "9")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
     {
         using var save = new TempDir();
