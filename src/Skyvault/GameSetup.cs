@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Skyvault.Ads;
 using Skyvault.Demo;
 using Skyvault.Platform;
@@ -14,7 +15,27 @@ internal static class GameSetup
     public static BuildList CreateScenes(HostOptions options) => new BuildList().Add(DemoScene.Name, DemoScene.Build);
 
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
-    public static void AddOverlays(GameHost host) => host.Overlays.Add(new AdsLayer(host.Engine));
+    public static void AddOverlays(GameHost host)
+    {
+        host.Overlays.Add(new AdsLayer(host.Engine));
+        host.Engine.Sharing().Clipboard = new WindowClipboard();
+    }
+
+    /// <summary>The system clipboard through the window; kept in memory while there is no window (headless).</summary>
+    private sealed class WindowClipboard : IClipboard
+    {
+        private string _text = "";
+
+        public string Text
+        {
+            get => Raylib.IsWindowReady() ? Raylib.GetClipboardText_() ?? "" : _text;
+            set
+            {
+                _text = value;
+                if (Raylib.IsWindowReady()) Raylib.SetClipboardText(value);
+            }
+        }
+    }
 
     /// <summary>The engine's house ads, drawn over everything and taking the pointer while they cover the game.</summary>
     private sealed class AdsLayer(Engine engine) : IOverlayLayer
