@@ -36,7 +36,8 @@ public sealed class MenuAutoplay : Behaviour
     public override void OnFrame()
     {
         if (Menu is null || _levelChosen || Engine.Clock.UnscaledTime < _nextPress) return;
-        if (Shown(Menu.Loading_pnl_Tolvane)) return;
+        // A player cannot reach the menu while a loading panel or a full-screen ad covers it.
+        if (Shown(Menu.Loading_pnl_Tolvane) || Engine.Ads.IsCoveringScreen) return;
 
         var next = Shown(Menu.Privacy_Pan_Tolvane) ? Accept
             : Shown(Menu.Lvl_Select_Pannel_Tolvane) ? HighestOpenLevel()

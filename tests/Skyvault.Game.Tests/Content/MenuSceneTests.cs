@@ -230,4 +230,32 @@ public class MenuSceneTests
         Assert.Equal(buildIndex, w.Engine.ActiveSceneIndex);
         Assert.Equal(10, store.GetInt("PP"));
     }
+
+    [Fact]
+    public void Autoplay_waits_while_a_full_screen_ad_covers_the_menu()
+    {
+        var store = SavedStore.InMemory();
+        store.SetInt("PP", 10);
+        // Slow enough for the interstitial to have loaded when play is pressed.
+        var w = new MenuWorld(store, autoplay: true, withAds: true, autoplayPause: 2f);
+        try
+        {
+            var menu = w.Scene.Menu;
+            for (int i = 0; i < 10 * 50 && !w.Engine.Ads.IsCoveringScreen; i++) w.Game.Step();
+            Assert.True(w.Engine.Ads.IsCoveringScreen);
+
+            w.Game.StepSeconds(6f);
+            Assert.True(w.Shown(menu.Mode_Pan_Tolvane));
+
+            Assert.False(w.Shown(menu.Lvl_Select_Pannel_Tolvane));
+
+            Assert.True(w.Engine.Ads.Presenter.Close());
+            w.Game.StepSeconds(2.5f);
+            Assert.True(w.Shown(menu.Lvl_Select_Pannel_Tolvane));
+        }
+        finally
+        {
+            AdManager_Tolvane.instance = null;
+        }
+    }
 }

@@ -8,12 +8,12 @@ namespace Skyvault.Game.Tests.Content;
 /// <summary>The built menu scene at build index 0 with 59 empty level scenes behind it, clicked through the pointer.</summary>
 internal sealed class MenuWorld
 {
-    public MenuWorld(SavedStore? store = null, bool autoplay = false, bool withAds = false)
+    public MenuWorld(SavedStore? store = null, bool autoplay = false, bool withAds = false, float autoplayPause = 0.4f)
     {
         var list = new BuildList().Add(MenuSceneBuilder.SceneName, e =>
         {
             Scene = MenuSceneBuilder.Create();
-            if (autoplay) MenuAutoplay.Attach(Scene);
+            if (autoplay) MenuAutoplay.Attach(Scene).Pause = autoplayPause;
             if (withAds) MenuSceneBuilder.AddTo(e, Scene);
             else e.AddRoot(Scene.Root);
         });
