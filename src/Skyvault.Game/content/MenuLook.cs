@@ -41,6 +41,11 @@ internal static class MenuLook
 
     public static Sprite Disc => _disc ??= UiBuild.Disc(128);
 
+    private static Sprite? _ring;
+
+    /// <summary>A thick ring, the shackle of a lock.</summary>
+    public static Sprite Ring => _ring ??= UiBuild.Disc(96, 0.22f);
+
     public static Vector4 Darker(Vector4 c, float by = 0.75f) => new(c.X * by, c.Y * by, c.Z * by, c.W);
 
     public static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null) =>

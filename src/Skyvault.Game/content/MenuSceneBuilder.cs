@@ -372,7 +372,7 @@ public static class MenuSceneBuilder
     {
         var icon = Rect(parent, "Lock icon", new Vector2(0.5f), new Vector2(120, 130) * scale, above);
         Rect(icon, "Shackle", new Vector2(0.5f, 1), new Vector2(86, 86) * scale, new Vector2(0, -40 * scale))
-            .Add(new Panel { Color = White, Sprite = UiBuild.Disc(96, 0.22f), BlocksPointer = false });
+            .Add(new Panel { Color = White, Sprite = Ring, BlocksPointer = false });
         Rect(icon, "Body", new Vector2(0.5f, 0), new Vector2(120, 84) * scale, new Vector2(0, 42 * scale))
             .Add(new Panel { Color = White, CornerRadius = 18 * scale, BlocksPointer = false });
         Rect(icon, "Hole", new Vector2(0.5f, 0), new Vector2(20, 30) * scale, new Vector2(0, 40 * scale))
