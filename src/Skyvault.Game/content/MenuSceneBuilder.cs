@@ -54,10 +54,11 @@ public static class MenuSceneBuilder
         engine.AddRoot(scene.Root);
     }
 
-    /// <param name="pictures">One picture per character; painted from the stand-in looks when not given.</param>
-    public static MenuScene Create(IReadOnlyList<Sprite>? pictures = null)
+    /// <param name="characters">The nine characters, 0 to 8; the stand-in looks when not given.</param>
+    public static MenuScene Create(IReadOnlyList<CharacterCard>? characters = null)
     {
-        var characterPictures = pictures ?? SkinPictures.DefaultPictures;
+        var cards = characters ?? SkinPictures.DefaultCards;
+        if (cards.Count != SkinPictures.Count) throw new ArgumentException($"the menu shows {SkinPictures.Count} characters, got {cards.Count}", nameof(characters));
         var buttons = new Dictionary<string, Button>();
         Button Named(Button b)
         {
@@ -107,7 +108,7 @@ public static class MenuSceneBuilder
         Rect(hero, "Glow", new Vector2(0.5f), new Vector2(520, 520)).Add(new Panel { Color = new Vector4(1, 1, 1, 0.45f), Sprite = Disc, BlocksPointer = false });
         var heroPicture = Fill(hero, "Picture", 40, 40, 40, 40);
         heroPicture.Add(new Panel { Color = White, PreserveAspect = true, BlocksPointer = false });
-        heroPicture.Add(new carSprite { sprites = [.. characterPictures] });
+        heroPicture.Add(new carSprite { sprites = [.. cards.Select(c => c.Picture)] });
         Named(Candy(mainColumn, "Play", "PLAY", new Vector2(0.5f), new Vector2(640, 190), new Vector2(0, -200), Yellow, 96)).OnClick(menu.Play_Btn_Tolvane);
         Named(Candy(mainColumn, "Shop", "SHOP", new Vector2(0.5f), new Vector2(310, 150), new Vector2(-165, -410), Pink, 64)).OnClick(menu.Shop_Btn_Tolvane);
         Named(Candy(mainColumn, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, -410), Teal, 56)).OnClick(menu.Setting_Btn_Tolvane);
@@ -146,8 +147,8 @@ public static class MenuSceneBuilder
         for (int k = 0; k < models.Length; k++)
         {
             var model = Fill(stage, "Model " + k, 260, 70, 260, 20);
-            model.Add(new Panel { Color = White, Sprite = characterPictures[k % characterPictures.Count], PreserveAspect = true, BlocksPointer = false });
-            Text(model, "Name", LookName(k), 56, Ink, new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, -25));
+            model.Add(new Panel { Color = White, Sprite = cards[k].Picture, PreserveAspect = true, BlocksPointer = false });
+            Text(model, "Name", cards[k].Name, 56, Ink, new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, -25));
             model.SetActive(false);
             models[k] = model;
         }
@@ -162,8 +163,8 @@ public static class MenuSceneBuilder
             var select = Named(Candy(cell, "Select " + k, "", new Vector2(0.5f), new Vector2(296, 260), Vector2.Zero, White, 40, Ink));
             var face = select.Owner.GetChild(1);
             var thumb = Fill(face, "Picture", 50, 66, 50, 10);
-            thumb.Add(new Panel { Color = White, Sprite = characterPictures[k % characterPictures.Count], PreserveAspect = true, BlocksPointer = false });
-            Text(face, "Name", LookName(k), 38, Ink, new Vector2(0.5f, 0), new Vector2(280, 50), new Vector2(0, 40));
+            thumb.Add(new Panel { Color = White, Sprite = cards[k].Picture, PreserveAspect = true, BlocksPointer = false });
+            Text(face, "Name", cards[k].Name, 38, Ink, new Vector2(0.5f, 0), new Vector2(280, 50), new Vector2(0, 40));
             select.OnClick(shop.Select_Char, k.ToString(CultureInfo.InvariantCulture));
 
 
@@ -345,8 +346,6 @@ public static class MenuSceneBuilder
     }
 
     // ---------------------------------------------------------------- pieces
-
-    private static string LookName(int k) => k < SkinPictures.DefaultLooks.Length ? SkinPictures.DefaultLooks[k].Name : "Character " + k;
 
     /// <summary>A rounded white pill with a coin and the cash label; returns the label.</summary>
     private static TextLabel CashPill(SceneObject parent, string name, Vector2 anchor, Vector2 position)

@@ -3,6 +3,9 @@ using Skyvault.Platform;
 
 namespace Skyvault.Game.Content;
 
+/// <summary>A character as the menu shows it: its name and its picture.</summary>
+public sealed record CharacterCard(string Name, Sprite Picture);
+
 /// <summary>The colours a character picture is painted from.</summary>
 public readonly record struct SkinLook(string Name, Vector4 Body, Vector4 Head, Vector4 Accent, Vector4 Legs);
 
@@ -31,10 +34,14 @@ public static class SkinPictures
         new("Frost", Rgb(0.9f, 0.95f, 1f), Skin, Rgb(0.45f, 0.7f, 1f), Rgb(0.4f, 0.5f, 0.75f)),
     ];
 
-    private static readonly Lazy<Sprite[]> Defaults = new(() => PaintAll(DefaultLooks));
+    private static readonly Lazy<CharacterCard[]> Defaults = new(() =>
+    {
+        var pictures = PaintAll(DefaultLooks);
+        return DefaultLooks.Select((look, k) => new CharacterCard(look.Name, pictures[k])).ToArray();
+    });
 
-    /// <summary>The stand-in looks' pictures, painted once per run: every visit to the menu shows the same sprites.</summary>
-    public static IReadOnlyList<Sprite> DefaultPictures => Defaults.Value;
+    /// <summary>The stand-in characters, painted once per run: every visit to the menu shows the same sprites.</summary>
+    public static IReadOnlyList<CharacterCard> DefaultCards => Defaults.Value;
 
     /// <summary>One picture per look, in order.</summary>
     public static Sprite[] PaintAll(IReadOnlyList<SkinLook> looks)

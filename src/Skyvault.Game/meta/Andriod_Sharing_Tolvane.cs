@@ -26,7 +26,7 @@ public sealed class Andriod_Sharing_Tolvane : Behaviour
 
     public void OnAndroid_TextSharing_Click() => StartRoutine(ShareAndroidText());
 
-    private IEnumerator ShareAndroidText()
+    public IEnumerator ShareAndroidText()
     {
         yield return Wait.EndOfFrame;
 
