@@ -15,6 +15,8 @@ public static class RaceSceneBuilder
 {
     /// <summary>Local scale of the carried stack's container: pieces on the back look as they do on the ground.</summary>
     public const float StackScale = 50f;
+    /// <summary>Width of an indexer: narrower than a stair, so that a racer can get past it at the top.</summary>
+    public const float IndexerWidth = 0.8f;
     /// <summary>Colour of step placeholders: neither "Red" nor "Blue", so every racer builds over them.</summary>
     public const string PlaceholderColor = "None";
 
@@ -192,11 +194,16 @@ public static class RaceSceneBuilder
         var stopper = root.CreateChild("Stopper");
         stopper.Add(new BoxCollider { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(layout.StepWidth, 2f, 0.3f) });
 
-        // A slab on the next platform where the last step ends: racers walk onto it, and the
-        // indexer reaches it with the stair's last step.
+        // The stair's top has two boxes. A tread flush with the last step's near half, where a
+        // racer stands once the last step is built, while the indexer sits on that step's far half
+        // (0.05 clear on either side of it). And a slab just past the stair, which the indexer
+        // reaches only when pushed once more. So a climbing opponent reaches the top while its
+        // indexer still stands; the indexer, narrower than the stair, can be walked round.
+        float lastStep = FirstStep.Z + (steps - 1);
         var top = root.CreateChild("Stair Top", RaceTags.EndStaird);
-        top.LocalPosition = new Vector3(FirstStep.X, rise + 0.05f, steps - 0.2f);
-        top.Add(new BoxCollider { Size = new Vector3(layout.StepWidth, 0.1f, 1f) });
+        top.LocalPosition = new Vector3(FirstStep.X, rise, 0f);
+        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep - 0.265f), Size = new Vector3(IndexerWidth, 0.1f, 0.49f) });
+        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep + 1.4f), Size = new Vector3(layout.StepWidth, 0.1f, 1f) });
 
         var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(layout.StepWidth), stoper = stopper });
 
@@ -206,7 +213,7 @@ public static class RaceSceneBuilder
         {
             var marker = root.CreateChild("Indexer", RaceTags.Index);
             marker.LocalPosition = new Vector3(FirstStep.X, 1f, -0.8f);
-            marker.Add(new BoxCollider { Size = new Vector3(layout.StepWidth, 2f, 0.4f) });
+            marker.Add(new BoxCollider { Size = new Vector3(IndexerWidth, 2f, 0.4f) });
             marker.Add(new RigidBody { IsKinematic = true, UseGravity = false });
             indexer = marker.Add(new IndexerController { stairBuilderControllerl = builder, currentStairEtape = k });
         }
