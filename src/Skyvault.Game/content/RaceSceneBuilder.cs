@@ -42,6 +42,7 @@ public static class RaceSceneBuilder
         var fall = BuildFall(layout);
         var camera = BuildCamera(player.Object.Position);
         var steering = BuildSteering();
+        player.Mover.Source = steering.Stick;
 
         engine.AddRoot(raceRoot);
         engine.AddRoot(course);
@@ -313,6 +314,8 @@ public static class RaceSceneBuilder
         return cam.Add<CameraController>();
     }
 
+    // The steering control: a touch area over the lower half of the screen carrying the game's
+    // touch handling and the stick, whose background the press moves under the finger.
     private static SteeringParts BuildSteering()
     {
         var root = new SceneObject("Canvas");
@@ -327,12 +330,17 @@ public static class RaceSceneBuilder
 
         var backgroundObj = area.CreateChild("Stick Background");
         var background = backgroundObj.Add(new RectLayout { SizeDelta = new Vector2(300f, 300f) });
+        backgroundObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.25f), CornerRadius = 150f, BlocksPointer = false });
+        var handleObj = backgroundObj.CreateChild("Stick Handle");
+        var handle = handleObj.Add(new RectLayout { SizeDelta = new Vector2(120f, 120f) });
+        handleObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.6f), CornerRadius = 60f, BlocksPointer = false });
         backgroundObj.SetActive(false);
 
         var touch = new MovementAxisController();
         touch.Bind(background);
         area.Add(touch);
-        return new SteeringParts(canvas, control, touch, background);
+        var stick = area.Add(new OnScreenStick { Background = background, Handle = handle });
+        return new SteeringParts(canvas, control, touch, stick, background);
     }
 
     private static RectLayout FullRect() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
