@@ -1,0 +1,50 @@
+using Skyvault.Game.Flow;
+using Skyvault.Game.Race;
+using Skyvault.Platform;
+
+namespace Skyvault.Game.Content;
+
+/// <summary>The live objects of a built race scene, for whoever drives or inspects it.</summary>
+public sealed class RaceScene
+{
+    public required RaceLayout Layout { get; init; }
+    public required GameManager Race { get; init; }
+    public required StairsManager Field { get; init; }
+    /// <summary>The etape nodes, in etape order; their children are the piece slots.</summary>
+    public required IReadOnlyList<SceneObject> Etapes { get; init; }
+    public required IReadOnlyList<StairParts> Stairs { get; init; }
+    public required PlayerParts Player { get; init; }
+    public required IReadOnlyList<OpponentParts> Opponents { get; init; }
+    public required FinishController Finish { get; init; }
+    public required SceneObject Done { get; init; }
+    public required fail Fall { get; init; }
+    public required CameraController Camera { get; init; }
+    public required SteeringParts Steering { get; init; }
+    public UiManager? Hud { get; init; }
+    public Game_Manager_Tolvane? LevelFlow { get; init; }
+}
+
+/// <param name="Top">The object tagged "EndStaird" at the stair's top.</param>
+/// <param name="Indexer">The stair's indexer, for an indexer stair.</param>
+/// <param name="Placeholders">The step placeholders, bottom first, for a placeholder stair.</param>
+public sealed record StairParts(
+    StairLayout Layout,
+    StairBuilderController Builder,
+    SceneObject Stopper,
+    SceneObject Top,
+    IndexerController? Indexer,
+    IReadOnlyList<SceneObject> Placeholders);
+
+public sealed record PlayerParts(CharacterManager Racer, BoxContainerController Stack, CharacterMover Mover, RigidBody Body, Animator Model)
+{
+    public SceneObject Object => Racer.Owner;
+}
+
+public sealed record OpponentParts(EnnemyController Racer, BoxContainerController Stack, NavAgent Agent, Animator Animator)
+{
+    public SceneObject Object => Racer.Owner;
+}
+
+/// <param name="Root">The steering control's root, which the HUD hides when the race is decided.</param>
+/// <param name="Stick">The stick the player's character mover follows.</param>
+public sealed record SteeringParts(Canvas Canvas, SceneObject Root, MovementAxisController TouchArea, OnScreenStick Stick, RectLayout Background);

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Skyvault.Game.Flow;
+using Skyvault.Game.Race;
+using Skyvault.Platform;
+
+namespace Skyvault.Game.Content;
+
+/// <summary>
+/// Turns a <see cref="RaceLayout"/> into a live race scene: the race state, the course, the piece
+/// field, the stairs with their templates, stoppers, tops and indexers or placeholders, the player,
+/// the opponents, the finish, the fall trigger, the camera and the steering control. Every
+/// behaviour's scene fields are filled before its object goes live, as scene data would be.
+/// </summary>
+public static class RaceSceneBuilder
+{
+    /// <summary>Local scale of the carried stack's container: pieces on the back look as they do on the ground.</summary>
+    public const float StackScale = 50f;
+    /// <summary>Width of an indexer: narrower than a stair, so that a racer can get past it at the top.</summary>
+    public const float IndexerWidth = 0.8f;
+    /// <summary>Colour of step placeholders: neither "Red" nor "Blue", so every racer builds over them.</summary>
+    public const string PlaceholderColor = "None";
+
+    private static readonly Vector3 PieceScale = new(0.75f, 0.25f, 0.5f);
+    private static readonly Vector3 FirstStep = new(0.2f, 0.25f, -0.03f);
+    private static readonly Vector3 StepAdvance = new(0f, RaceLayout.StepRise, 1f);
+
+    /// <summary>Builds the scene into <paramref name="engine"/>; a layout with problems is refused with all of them.</summary>
+    public static RaceScene Build(Engine engine, RaceLayout layout)
+    {
+        var problems = layout.Problems();
+        if (problems.Count > 0) throw new ArgumentException(string.Join("; ", problems), nameof(layout));
+
+        var raceRoot = new SceneObject("Race State");
+        var race = raceRoot.Add(new GameManager { currentGameState = layout.StartState });
+
+        var course = BuildCourse(layout);
+        var (fieldRoot, field, etapes) = BuildPieceField(layout);
+        var stairs = layout.Stairs.Select((s, i) => BuildStair(layout, s, i)).ToList();
+        var player = BuildPlayer(layout);
+        var opponents = layout.Opponents.Select(o => BuildOpponent(layout, o)).ToList();
+        var (finish, done) = BuildFinish(layout);
+        var fall = BuildFall(layout);
+        var camera = BuildCamera(player.Object.Position);
+        var steering = BuildSteering();
+        player.Mover.Source = steering.Stick;
+
+        engine.AddRoot(raceRoot);
+        engine.AddRoot(course);
+        engine.AddRoot(fieldRoot);
+        foreach (var s in stairs) engine.AddRoot(s.Builder.Owner);
+        engine.AddRoot(player.Object);
+        foreach (var o in opponents) engine.AddRoot(o.Object);
+        engine.AddRoot(finish.Owner);
+        engine.AddRoot(fall.Owner);
+        engine.AddRoot(camera.Owner);
+        engine.AddRoot(steering.Canvas.Owner);
+
+        UiManager? hud = null;
+        Game_Manager_Tolvane? flow = null;
+        if (layout.WithLevelFlow)
+        {
+            var flowRoot = new SceneObject("Level Flow");
+            hud = flowRoot.Add<UiManager>();
+            flow = flowRoot.Add<Game_Manager_Tolvane>();
+            engine.AddRoot(flowRoot);
+        }
+
+        return new RaceScene
+        {
+            Layout = layout,
+            Race = race,
+            Field = field,
+            Etapes = etapes,
+            Stairs = stairs,
+            Player = player,
+            Opponents = opponents,
+            Finish = finish,
+            Done = done,
+            Fall = fall,
+            Camera = camera,
+            Steering = steering,
+            Hud = hud,
+            LevelFlow = flow,
+        };
+    }
+
+    // ------------------------------------------------------------------ templates
+
+    /// <summary>The three piece templates by colour index: "Collectable" yellow, "CollectableStair" red and blue.</summary>
+    public static ObjectTemplate[] PieceTemplates() =>
+    [
+        PieceTemplate(RaceColors.Yellow, RaceTags.Collectable),
+        PieceTemplate(RaceColors.Red, RaceTags.CollectableStair),
+        PieceTemplate(RaceColors.Blue, RaceTags.CollectableStair),
+    ];
+
+    private static ObjectTemplate PieceTemplate(string color, string tag) => new($"Piece {color}", () =>
+    {
+        var piece = new SceneObject($"Piece {color}", tag) { LocalScale = PieceScale };
+        var anim = piece.Add<Animator>();
+        piece.Add(new StairController { color = color, anim = anim });
+        piece.Add(new BoxCollider { IsTrigger = true });
+        return piece;
+    });
+
+    /// <summary>
+    /// The three step templates of a stair by colour index. The player's steps are tagged
+    /// "PlayerStandsStair" (opponents build over them); an opponent's are tagged
+    /// "EnnemieBuildStairs" with its colour (the player and the other opponent build over them).
+    /// </summary>
+    public static ObjectTemplate[] StepTemplates(float stepWidth) =>
+    [
+        StepTemplate(RaceColors.Yellow, RaceTags.PlayerStandsStair, stepWidth),
+        StepTemplate(RaceColors.Red, RaceTags.EnnemieBuildStairs, stepWidth),
+        StepTemplate(RaceColors.Blue, RaceTags.EnnemieBuildStairs, stepWidth),
+    ];
+
+    private static ObjectTemplate StepTemplate(string color, string tag, float stepWidth) => new($"Step {color}", () =>
+    {
+        var step = new SceneObject($"Step {color}", tag);
+        step.Add(new StandStairsManager { color = color });
+        step.Add(StepBox(stepWidth, trigger: false));
+        return step;
+    });
+
+    // A step's walking surface lies 0.15 above its origin, so step k of a stair tops out at
+    // 0.4 (k + 1) above the stair's foot; the box reaches down to the step below.
+    private static BoxCollider StepBox(float width, bool trigger) =>
+        new() { Center = new Vector3(0f, -0.25f, 0f), Size = new Vector3(width, 0.8f, 1f), IsTrigger = trigger };
+
+    /// <summary>A carried stack container, empty, with the given wait before a touched piece joins it.</summary>
+    public static BoxContainerController NewStack(SceneObject racer, float waitTime)
+    {
+        var container = racer.CreateChild("Stack");
+        container.LocalPosition = new Vector3(0f, 1.1f, -0.45f);
+        container.LocalScale = new Vector3(StackScale);
+        return container.Add(new BoxContainerController { waitTime = waitTime });
+    }
+
+    // ------------------------------------------------------------------ parts
+
+    private static SceneObject BuildCourse(RaceLayout layout)
+    {
+        var course = new SceneObject("Course");
+        for (int k = 0; k < layout.Etapes; k++)
+        {
+            var platform = course.CreateChild($"Platform {k}");
+            platform.LocalPosition = new Vector3(0f, layout.EtapeHeight(k) - 0.5f, layout.EtapeStart(k) + layout.PlatformLength / 2);
+            platform.Add(new BoxCollider { Size = new Vector3(layout.PlatformWidth, 1f, layout.PlatformLength) });
+        }
+        return course;
+    }
+
+    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(RaceLayout layout)
+    {
+        var root = new SceneObject("Piece Field");
+        var etapes = new List<SceneObject>();
+        const int columns = 7;
+        int rows = (layout.SlotsPerEtape + columns - 1) / columns;
+        float spacingX = (layout.PlatformWidth - 2f) / columns;
+        // Slots keep clear of the near edge (where racers arrive) and the far edge (the stairs' feet).
+        float nearZ = 1.5f, farZ = layout.PlatformLength - 2f;
+        float spacingZ = rows > 1 ? (farZ - nearZ) / (rows - 1) : 0f;
+        for (int k = 0; k < layout.Etapes; k++)
+        {
+            var etape = root.CreateChild($"Etape {k}");
+            etape.LocalPosition = new Vector3(0f, layout.EtapeHeight(k), layout.EtapeStart(k));
+            for (int i = 0; i < layout.SlotsPerEtape; i++)
+            {
+                var slot = etape.CreateChild($"Slot {i}");
+                int column = i % columns, row = i / columns;
+                slot.LocalPosition = new Vector3((column - (columns - 1) / 2f) * spacingX, PieceScale.Y / 2, nearZ + row * spacingZ);
+            }
+            etapes.Add(etape);
+        }
+        var field = root.Add(new StairsManager { stairsObject = PieceTemplates(), levelsPointer = etapes.ToArray() });
+        return (root, field, etapes);
+    }
+
+    private static StairParts BuildStair(RaceLayout layout, StairLayout stair, int index)
+    {
+        int k = stair.FromEtape;
+        int steps = layout.StepsPerStair;
+        float rise = steps * RaceLayout.StepRise;
+        var root = new SceneObject($"Stair {index}");
+        root.LocalPosition = new Vector3(stair.X, layout.EtapeHeight(k), layout.EtapeStart(k) + layout.PlatformLength);
+        // The stair's own volume, from just before its foot to its top: entering it lifts the stopper.
+        root.Add(new BoxCollider
+        {
+            IsTrigger = true,
+            Center = new Vector3(FirstStep.X, rise / 2, steps / 2f - 0.5f),
+            Size = new Vector3(layout.StepWidth, rise + 2f, steps + 1f),
+        });
+
+        var stopper = root.CreateChild("Stopper");
+        stopper.Add(new BoxCollider { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(layout.StepWidth, 2f, 0.3f) });
+
+        // The stair's top has two boxes. A tread flush with the last step's near half, where a
+        // racer stands once the last step is built, while the indexer sits on that step's far half
+        // (0.05 clear on either side of it). And a slab just past the stair, which the indexer
+        // reaches only when pushed once more. So a climbing opponent reaches the top while its
+        // indexer still stands; the indexer, narrower than the stair, can be walked round.
+        float lastStep = FirstStep.Z + (steps - 1);
+        var top = root.CreateChild("Stair Top", RaceTags.EndStaird);
+        top.LocalPosition = new Vector3(FirstStep.X, rise, 0f);
+        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep - 0.265f), Size = new Vector3(IndexerWidth, 0.1f, 0.49f) });
+        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep + 1.4f), Size = new Vector3(layout.StepWidth, 0.1f, 1f) });
+
+        var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(layout.StepWidth), stoper = stopper });
+
+        IndexerController? indexer = null;
+        var placeholders = new List<SceneObject>();
+        if (stair.Kind == StairKind.Indexer)
+        {
+            var marker = root.CreateChild("Indexer", RaceTags.Index);
+            marker.LocalPosition = new Vector3(FirstStep.X, 1f, -0.8f);
+            marker.Add(new BoxCollider { Size = new Vector3(IndexerWidth, 2f, 0.4f) });
+            marker.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+            indexer = marker.Add(new IndexerController { stairBuilderControllerl = builder, currentStairEtape = k });
+        }
+        else
+        {
+            for (int j = 0; j < steps; j++)
+            {
+                var placeholder = root.CreateChild($"Placeholder {j}", RaceTags.EnnemieBuildStairs);
+                placeholder.LocalPosition = FirstStep + j * StepAdvance;
+                placeholder.Add(new StandStairsManager { color = PlaceholderColor });
+                placeholder.Add(StepBox(layout.StepWidth, trigger: true));
+                placeholders.Add(placeholder);
+            }
+        }
+        return new StairParts(stair, builder, stopper, top, indexer, placeholders);
+    }
+
+    private static PlayerParts BuildPlayer(RaceLayout layout)
+    {
+        var player = new SceneObject("Player", RaceTags.Player);
+        player.LocalPosition = new Vector3(0f, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
+        var body = player.Add(new RigidBody());
+        var mover = player.Add(new CharacterMover());
+        AddRacerVolumes(player);
+        var model = player.CreateChild("Body").CreateChild("Model").Add<Animator>();
+        var stack = NewStack(player, layout.StackWaitTime);
+        var racer = player.Add(new CharacterManager { boxContainerController = stack });
+        return new PlayerParts(racer, stack, mover, body, model);
+    }
+
+    private static OpponentParts BuildOpponent(RaceLayout layout, OpponentLayout opponent)
+    {
+        var obj = new SceneObject($"Opponent {opponent.Color}", RaceTags.Ennemie);
+        obj.LocalPosition = new Vector3(opponent.X, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
+        var agent = obj.Add(new NavAgent());
+        var animator = obj.Add<Animator>();
+        AddRacerVolumes(obj);
+        obj.CreateChild("Body").CreateChild("Model");
+        var stack = NewStack(obj, layout.StackWaitTime);
+        var racer = new EnnemyController { color = opponent.Color };
+        racer.Bind(stack);
+        obj.Add(racer);
+        return new OpponentParts(racer, stack, agent, animator);
+    }
+
+    // A solid body for indexers and the ground, and a wider trigger volume for pieces, steps,
+    // stair tops and the finish.
+    private static void AddRacerVolumes(SceneObject racer)
+    {
+        racer.Add(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.6f, 1.8f, 0.6f) });
+        racer.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(1f, 1.8f, 1f) });
+    }
+
+    private static (FinishController Finish, SceneObject Done) BuildFinish(RaceLayout layout)
+    {
+        int last = layout.Etapes - 1;
+        float width = layout.PlatformWidth;
+        var finishObj = new SceneObject("Finish");
+        finishObj.LocalPosition = new Vector3(0f, layout.EtapeHeight(last), layout.EtapeStart(last) + layout.PlatformLength - 0.75f);
+        finishObj.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1.5f, 0f), Size = new Vector3(width, 3f, 1.5f) });
+
+        // Racers cross "Done" just before the finish line: the player is inside the finish when it leaves "Done".
+        var done = finishObj.CreateChild("Done", RaceTags.Done);
+        done.LocalPosition = new Vector3(0f, 0f, -2f);
+        done.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1.5f, 0f), Size = new Vector3(width, 3f, 2f) });
+
+        // Poses stand beside the course, clear of the finish and "Done" volumes.
+        var poses = new SceneObject[layout.Poses];
+        for (int i = 0; i < poses.Length; i++)
+        {
+            poses[i] = finishObj.CreateChild($"Pose {i}");
+            float side = i % 2 == 0 ? 1f : -1f;
+            poses[i].LocalPosition = new Vector3(side * (width / 2 + 1.5f + i / 2 * 1.5f), 0.5f, -1f);
+        }
+        var camPoint = finishObj.CreateChild("Finish Camera Point");
+        camPoint.LocalPosition = new Vector3(0f, 4f, -7f);
+
+        var finish = finishObj.Add(new FinishController { poses = poses, finishCamPos = camPoint });
+        return (finish, done);
+    }
+
+    private static fail BuildFall(RaceLayout layout)
+    {
+        float length = layout.EtapeStart(layout.Etapes - 1) + layout.PlatformLength;
+        var fall = new SceneObject("Fall Trigger");
+        fall.LocalPosition = new Vector3(0f, -8f, length / 2);
+        fall.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(layout.PlatformWidth + 60f, 2f, length + 60f) });
+        return fall.Add<fail>();
+    }
+
+    private static CameraController BuildCamera(Vector3 playerStart)
+    {
+        var cam = new SceneObject("Main Camera");
+        cam.LocalPosition = playerStart + new Vector3(0f, 8f, -7f);
+        cam.LocalEulerAngles = new Vector3(45f, 0f, 0f);
+        cam.Add<Camera>();
+        return cam.Add<CameraController>();
+    }
+
+    // The steering control: a touch area over the lower half of the screen carrying the game's
+    // touch handling and the stick, whose background the press moves under the finger.
+    private static SteeringParts BuildSteering()
+    {
+        var root = new SceneObject("Canvas");
+        var canvas = root.Add(new Canvas { RenderMode = CanvasRenderMode.ScreenSpaceOverlay });
+        root.Add(FullRect());
+
+        var control = root.CreateChild("Joystick Controller");
+        control.Add(FullRect());
+
+        var area = control.CreateChild("Touch Area");
+        area.Add(new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0.5f), SizeDelta = Vector2.Zero });
+
+        var backgroundObj = area.CreateChild("Stick Background");
+        var background = backgroundObj.Add(new RectLayout { SizeDelta = new Vector2(300f, 300f) });
+        backgroundObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.25f), CornerRadius = 150f, BlocksPointer = false });
+        var handleObj = backgroundObj.CreateChild("Stick Handle");
+        var handle = handleObj.Add(new RectLayout { SizeDelta = new Vector2(120f, 120f) });
+        handleObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.6f), CornerRadius = 60f, BlocksPointer = false });
+        backgroundObj.SetActive(false);
+
+        var touch = new MovementAxisController();
+        touch.Bind(background);
+        area.Add(touch);
+        var stick = area.Add(new OnScreenStick { Background = background, Handle = handle });
+        return new SteeringParts(canvas, control, touch, stick, background);
+    }
+
+    private static RectLayout FullRect() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Skyvault.Game.Flow;
+using Skyvault.Platform;
+
+namespace Skyvault.Game.Race;
+
+/// <summary>
+/// A computer-driven racer of one colour: walks (through its navigation agent) to pieces of its
+/// colour on its etape, carries them to a stair of that etape, builds and climbs it through the
+/// stair's indexer, and starts again one etape higher.
+/// </summary>
+public sealed class EnnemyController : Behaviour
+{
+    private BoxContainerController? boxContainerController;
+    public SceneObject? destination;
+    private NavAgent? agent;
+    private Animator? anim;
+    public string color = "";
+    public int currentEtape;
+    private bool canBuildStairs;
+    public SceneObject? stairToBuildTemp;
+    public IndexerController[] indexC = [];
+    private IndexerController? currentIndex;
+
+    // Reused by the stair choice, which runs every frame while no stair of the etape exists.
+    private readonly List<IndexerController> _candidates = new();
+    private static readonly string[] ChoiceLines = Enumerable.Range(0, 16).Select(i => "randomStairToBuild " + i).ToArray();
+
+    /// <summary>Hands the opponent its carried stack, as the scene data does.</summary>
+    internal void Bind(BoxContainerController stack) => boxContainerController = stack;
+
+    public override void OnCreated()
+    {
+        agent = Owner.Get<NavAgent>();
+        anim = Owner.Get<Animator>();
+        currentEtape = 0;
+    }
+
+    public override void OnStarted()
+    {
+        indexC = Engine.FindAll<IndexerController>();
+        switchStairsToBuild();
+        setNextTarget();
+    }
+
+    public override void OnFrame()
+    {
+        var state = GameManager.Current;
+        if (state == GameManager.GameState.end)
+        {
+            if (agent is not null) agent.Enabled = false;
+            anim?.SetBool("Run", false);
+            return;
+        }
+        if (state != GameManager.GameState.play) return;
+
+        if (destination.Exists())
+        {
+            agent?.SetDestination(destination!.Position);
+        }
+        else
+        {
+            // A target that vanished sends the opponent to its stair. The agent keeps walking to the
+            // last point it was given, which carries it onto the top of a finished stair.
+            if (!stairToBuildTemp.Exists()) switchStairsToBuild();
+            destination = stairToBuildTemp;
+        }
+    }
+
+    public void switchStairsToBuild()
+    {
+        LogLine("Ennemy Switch Platform");
+        _candidates.Clear();
+        foreach (var indexer in indexC)
+            if (indexer.Exists() && indexer.getCurrentBuildEtape() == currentEtape) _candidates.Add(indexer);
+        int r = Engine.Random.Range(0, _candidates.Count);
+        int chosen = _candidates.Count == 1 ? 0 : r;
+        LogLine(chosen < ChoiceLines.Length ? ChoiceLines[chosen] : "randomStairToBuild " + chosen);
+        if (_candidates.Count > 0) stairToBuildTemp = _candidates[chosen].Owner;
+        _candidates.Clear();
+    }
+
+    public void setNextTarget()
+    {
+        destination = null;
+        var field = StairsManager.instance.Exists() ? StairsManager.instance : null;
+        destination = field?.getNextTarget(color, currentEtape);
+        if (destination.Exists()) return;
+        if (getCurrentCollectedStairs() >= 1)
+        {
+            destination = stairToBuildTemp;
+        }
+        else if (field is not null)
+        {
+            field.makeEnnemycollectableStairs(color, currentEtape);
+            destination = field.getNextTarget(color, currentEtape);
+        }
+    }
+
+    public void classiffy(Vector3 Pos)
+    {
+        anim?.SetBool("Run", false);
+        if (agent is not null) agent.Enabled = false;
+        Owner.Position = Pos;
+    }
+
+    public string getColor() => color;
+
+    public int getCurrentCollectedStairs() => boxContainerController?.getTotalCollectedStairPices() ?? 0;
+
+    public bool canBuild() => canBuildStairs;
+
+    public int getCurrentEtape() => currentEtape;
+
+    private bool canPlay() => GameManager.Current == GameManager.GameState.play;
+
+    private void buildStairs() => destination = stairToBuildTemp;
+
+    private void RemoveStairs() => boxContainerController?.removeStair();
+
+    public override void OnTriggerEntered(SceneObject other)
+    {
+        if (!canPlay()) return;
+
+        if (other.Tag == RaceTags.CollectableStair)
+        {
+            destination = null;
+            var piece = other.Get<StairController>();
+            if (piece is not null && piece.getColor() == color)
+            {
+                piece.canbeCollected = false;
+                var stack = boxContainerController;
+                if (stack is not null) stack.StartRoutine(stack.delayNewStair(other));
+            }
+            setNextTarget();
+        }
+        if (other.Tag == RaceTags.Done)
+        {
+            GameManager.Set(GameManager.GameState.end);
+            var hud = UiManager.instance;
+            if (hud.Exists()) hud!.playerLoose();
+            anim?.Play("win");
+            LogLine("Yoooooo Ennemy Win");
+        }
+        if (other.Tag == RaceTags.PlayerStandsStair) BuildOver(other, "Index1");
+        if (other.Tag == RaceTags.EnnemieBuildStairs)
+        {
+            var stands = other.Get<StandStairsManager>();
+            if (stands is null || stands.color != color) BuildOver(other, "Index2");
+        }
+    }
+
+    public override void OnTriggerExited(SceneObject other)
+    {
+        if (other.Tag == RaceTags.Done) GameManager.Set(GameManager.GameState.end);
+    }
+
+    public override void OnCollisionEntered(Contact contact)
+    {
+        if (!canPlay()) return;
+        var other = contact.Other;
+
+        // The etape comes from the indexer touched last, which has usually destroyed itself at the
+        // top by the time the opponent gets there; its etape is still the stair's, so it is read
+        // even then. Before any indexer contact there is no stair to account for (opponents climb
+        // only through indexers), so such a contact is ignored and the opponent stays on its etape.
+        if (other.Tag == RaceTags.EndStaird && currentIndex is not null)
+        {
+            LogLine("Yoooo Ennemy Passing new Staris");
+            currentEtape = currentIndex.getCurrentBuildEtape() + 1;
+            LayOutPieces();
+            setNextTarget();
+            switchStairsToBuild();
+        }
+        if (other.Tag == RaceTags.Index)
+        {
+            var indexer = other.Get<IndexerController>();
+            if (indexer is null) return;
+            currentIndex = indexer;
+            int n = getCurrentCollectedStairs();
+            canBuildStairs = n > 0;
+            if (n >= 1)
+            {
+                LogLine("Index3");
+                indexer.build(color);
+                RemoveStairs();
+            }
+            else
+            {
+                LayOutPieces();
+                setNextTarget();
+            }
+        }
+    }
+
+    public override void OnCollisionStayed(Contact contact)
+    {
+        if (contact.Other.Tag != RaceTags.Index) return;
+        int n = getCurrentCollectedStairs();
+        canBuildStairs = n > 0;
+        if (n >= 1)
+        {
+            LogLine("Index4");
+            RemoveStairs();
+        }
+        else
+        {
+            LayOutPieces();
+            setNextTarget();
+        }
+    }
+
+    private void BuildOver(SceneObject placeholder, string logText)
+    {
+        int n = getCurrentCollectedStairs();
+        canBuildStairs = n > 0;
+        if (n >= 1)
+        {
+            LogLine(logText);
+            RemoveStairs();
+            placeholder.Parent?.Get<StairBuilderController>()?.addNewStairByPos(placeholder.LocalPosition, color);
+            placeholder.Destroy();
+        }
+        else
+        {
+            LayOutPieces();
+            setNextTarget();
+        }
+    }
+
+    private void LayOutPieces()
+    {
+        var field = StairsManager.instance;
+        if (field.Exists()) field!.makeEnnemycollectableStairs(color, currentEtape);
+    }
+}

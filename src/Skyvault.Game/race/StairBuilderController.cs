@@ -1,0 +1,55 @@
+using System.Numerics;
+using Skyvault.Platform;
+
+namespace Skyvault.Game.Race;
+
+/// <summary>
+/// A stair root: creates steps of a racer's colour, either at the next indexer position or in
+/// place of a placeholder, and moves the stopper that holds back a player without pieces.
+/// </summary>
+public sealed class StairBuilderController : Behaviour
+{
+    public ObjectTemplate[] stairObject = [];
+    public SceneObject? stoper;
+    private Vector3 currentStairPos;
+    private Vector3 offset;
+
+    public override void OnStarted()
+    {
+        currentStairPos = new Vector3(0.2f, 0.25f, -0.03f);
+        offset = new Vector3(0f, 0.4f, 1f);
+        stoper?.SetActive(false);
+    }
+
+    public void addNewStair(string Color)
+    {
+        var step = CreateStep(Color);
+        step.LocalPosition = currentStairPos;
+        currentStairPos += offset;
+    }
+
+    public void addNewStairByPos(Vector3 position, string color)
+    {
+        var step = CreateStep(color);
+        step.LocalPosition = position;
+    }
+
+    public void stopPlayerMoving(Vector3 playerPos)
+    {
+        if (stoper is null) return;
+        stoper.SetActive(true);
+        stoper.Position = playerPos;
+    }
+
+    public void disablePlayerStoper() => stoper?.SetActive(false);
+
+    public override void OnTriggerEntered(SceneObject other)
+    {
+        // Any entry of the player lifts the blocker, pieces or not: the player has to leave the
+        // stair's volume and come back before it can walk on.
+        if (other.Tag == RaceTags.Player) disablePlayerStoper();
+    }
+
+    // Every step keeps the world's default orientation, whichever way the stair root is turned.
+    private SceneObject CreateStep(string color) => Engine.Instantiate(stairObject[RaceColors.IndexOf(color)], Owner);
+}
