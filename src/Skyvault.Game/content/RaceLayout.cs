@@ -32,7 +32,7 @@ public sealed record RaceLayout
     public int StepsPerStair { get; init; } = 5;
     public float PlatformLength { get; init; } = 8f;
     public float PlatformWidth { get; init; } = 10f;
-    public float StepWidth { get; init; } = 1.6f;
+    public float StepWidth { get; init; } = 2.4f;
 
     public IReadOnlyList<StairLayout> Stairs { get; init; } =
     [

@@ -46,4 +46,5 @@ public sealed record OpponentParts(EnnemyController Racer, BoxContainerControlle
 }
 
 /// <param name="Root">The steering control's root, which the HUD hides when the race is decided.</param>
-public sealed record SteeringParts(Canvas Canvas, SceneObject Root, MovementAxisController TouchArea, RectLayout Background);
+/// <param name="Stick">The stick the player's character mover follows.</param>
+public sealed record SteeringParts(Canvas Canvas, SceneObject Root, MovementAxisController TouchArea, OnScreenStick Stick, RectLayout Background);

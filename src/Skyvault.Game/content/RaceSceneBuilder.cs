@@ -15,6 +15,8 @@ public static class RaceSceneBuilder
 {
     /// <summary>Local scale of the carried stack's container: pieces on the back look as they do on the ground.</summary>
     public const float StackScale = 50f;
+    /// <summary>Width of an indexer: narrower than a stair, so that a racer can get past it at the top.</summary>
+    public const float IndexerWidth = 0.8f;
     /// <summary>Colour of step placeholders: neither "Red" nor "Blue", so every racer builds over them.</summary>
     public const string PlaceholderColor = "None";
 
@@ -40,6 +42,7 @@ public static class RaceSceneBuilder
         var fall = BuildFall(layout);
         var camera = BuildCamera(player.Object.Position);
         var steering = BuildSteering();
+        player.Mover.Source = steering.Stick;
 
         engine.AddRoot(raceRoot);
         engine.AddRoot(course);
@@ -192,11 +195,16 @@ public static class RaceSceneBuilder
         var stopper = root.CreateChild("Stopper");
         stopper.Add(new BoxCollider { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(layout.StepWidth, 2f, 0.3f) });
 
-        // A slab on the next platform where the last step ends: racers walk onto it, and the
-        // indexer reaches it with the stair's last step.
+        // The stair's top has two boxes. A tread flush with the last step's near half, where a
+        // racer stands once the last step is built, while the indexer sits on that step's far half
+        // (0.05 clear on either side of it). And a slab just past the stair, which the indexer
+        // reaches only when pushed once more. So a climbing opponent reaches the top while its
+        // indexer still stands; the indexer, narrower than the stair, can be walked round.
+        float lastStep = FirstStep.Z + (steps - 1);
         var top = root.CreateChild("Stair Top", RaceTags.EndStaird);
-        top.LocalPosition = new Vector3(FirstStep.X, rise + 0.05f, steps - 0.2f);
-        top.Add(new BoxCollider { Size = new Vector3(layout.StepWidth, 0.1f, 1f) });
+        top.LocalPosition = new Vector3(FirstStep.X, rise, 0f);
+        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep - 0.265f), Size = new Vector3(IndexerWidth, 0.1f, 0.49f) });
+        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep + 1.4f), Size = new Vector3(layout.StepWidth, 0.1f, 1f) });
 
         var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(layout.StepWidth), stoper = stopper });
 
@@ -206,7 +214,7 @@ public static class RaceSceneBuilder
         {
             var marker = root.CreateChild("Indexer", RaceTags.Index);
             marker.LocalPosition = new Vector3(FirstStep.X, 1f, -0.8f);
-            marker.Add(new BoxCollider { Size = new Vector3(layout.StepWidth, 2f, 0.4f) });
+            marker.Add(new BoxCollider { Size = new Vector3(IndexerWidth, 2f, 0.4f) });
             marker.Add(new RigidBody { IsKinematic = true, UseGravity = false });
             indexer = marker.Add(new IndexerController { stairBuilderControllerl = builder, currentStairEtape = k });
         }
@@ -306,6 +314,8 @@ public static class RaceSceneBuilder
         return cam.Add<CameraController>();
     }
 
+    // The steering control: a touch area over the lower half of the screen carrying the game's
+    // touch handling and the stick, whose background the press moves under the finger.
     private static SteeringParts BuildSteering()
     {
         var root = new SceneObject("Canvas");
@@ -320,12 +330,17 @@ public static class RaceSceneBuilder
 
         var backgroundObj = area.CreateChild("Stick Background");
         var background = backgroundObj.Add(new RectLayout { SizeDelta = new Vector2(300f, 300f) });
+        backgroundObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.25f), CornerRadius = 150f, BlocksPointer = false });
+        var handleObj = backgroundObj.CreateChild("Stick Handle");
+        var handle = handleObj.Add(new RectLayout { SizeDelta = new Vector2(120f, 120f) });
+        handleObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.6f), CornerRadius = 60f, BlocksPointer = false });
         backgroundObj.SetActive(false);
 
         var touch = new MovementAxisController();
         touch.Bind(background);
         area.Add(touch);
-        return new SteeringParts(canvas, control, touch, background);
+        var stick = area.Add(new OnScreenStick { Background = background, Handle = handle });
+        return new SteeringParts(canvas, control, touch, stick, background);
     }
 
     private static RectLayout FullRect() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };

@@ -50,8 +50,7 @@ public sealed class MovementAxisController : Behaviour, IPointerPressTarget, IPo
     private Vector2 ScreenPointToAnchoredPosition(Vector2 screenPosition)
     {
         if (baseRect is null || background is null) return Vector2.Zero;
-        if (!ScreenRectConversion.TryScreenToLocal(baseRect, screenPosition, cam, Engine.Input.ScreenSize, out Vector2 local))
-            return Vector2.Zero;
+        if (!baseRect.TryScreenPointToLocalPoint(screenPosition, cam, out Vector2 local)) return Vector2.Zero;
         Vector2 pivotOffset = baseRect.Pivot * baseRect.SizeDelta;
         return local - background.AnchorMax * baseRect.SizeDelta + pivotOffset;
     }

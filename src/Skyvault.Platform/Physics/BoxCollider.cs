@@ -47,6 +47,7 @@ public sealed class BoxCollider : Component
     internal PhysicsNode? Node;
     internal Aabb Bounds;
     internal int GridLevel = -1;
+    internal int MemberIndex = -1;
     internal CellIndex CellMin, CellMax;
     internal int QueryStamp;
     internal bool DirtyQueued;

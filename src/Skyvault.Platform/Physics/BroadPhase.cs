@@ -57,6 +57,7 @@ internal sealed class BroadPhase
             }
             list.Add(c);
         }
+        c.MemberIndex = _members[level].Count;
         _members[level].Add(c);
     }
 
@@ -81,7 +82,14 @@ internal sealed class BroadPhase
                 _spareCells.Push(list);
             }
         }
-        _members[level].Remove(c);
+        // Swap-remove keeps removal cheap however many boxes share the level.
+        var members = _members[level];
+        int last = members.Count - 1;
+        var moved = members[last];
+        members[c.MemberIndex] = moved;
+        moved.MemberIndex = c.MemberIndex;
+        members.RemoveAt(last);
+        c.MemberIndex = -1;
     }
 
     /// <summary>Re-files a collider whose bounds changed; a move within the same cells costs nothing.</summary>

@@ -36,6 +36,8 @@ public sealed class CharacterMover : Component
     public override void OnDisabled()
     {
         Halt();
+        // The body would otherwise go on sliding at the walking speed the mover left in it.
+        if (Owner.Get<RigidBody>() is { } rb) rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
         Owner.Engine?.Physics.BodyComponentChanged(Owner);
     }
 

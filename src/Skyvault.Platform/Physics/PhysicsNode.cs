@@ -34,6 +34,8 @@ internal sealed class PhysicsNode
     /// <summary>A body that nothing in the world moves: it stands in walkers' way like a wall.</summary>
     public bool Blocks;
     public bool CollidersChanged = true;
+    /// <summary>Something it touches was moved by code: test its contacts on the next step.</summary>
+    public bool WakeNextStep;
     public bool HasPose;
     public Vector3 LastPosition;
     public Quaternion LastRotation;

@@ -5,7 +5,7 @@ namespace Skyvault.Platform;
 // Moving bodies through the world: swept boxes against solids, step climbing, ground snapping.
 public sealed partial class PhysicsWorld
 {
-    private const float MaxDepenetration = 0.5f;
+    private const float MaxDepenetration = 1f;
     private const float MaxFallSpeed = 50f;
     private readonly List<BoxCollider> _solids = new();
 
@@ -23,9 +23,9 @@ public sealed partial class PhysicsWorld
         Aabb start = b.Shape;
         Aabb box = start;
         stepHeight = MathF.Max(0f, stepHeight);
-        Depenetrate(ref box, b, stepHeight);
-
         planar.Y = 0f;
+        Depenetrate(ref box, b, stepHeight, planar);
+
         if (float.IsFinite(planar.X) && float.IsFinite(planar.Z) && planar.LengthSquared() > 1e-14f)
             MoveAcross(ref box, planar, b, stepHeight, stayOnGround && b.Grounded, goal);
 
@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) v = Vector3.Zero;
         if (rb.UseGravity) v += Gravity * dt;
         Aabb start = b.Shape, box = start;
-        Depenetrate(ref box, b, 0f);
+        Depenetrate(ref box, b, 0f, v);
         Vector3 remaining = v * dt;
         for (int iteration = 0; iteration < 3 && remaining.LengthSquared() > 1e-14f; iteration++)
         {
@@ -219,8 +219,13 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Pushes the box out of solids it sank into (a step built under it, a blocker placed on it) by the shortest way.</summary>
-    private void Depenetrate(ref Aabb box, PhysicsNode self, float stepHeight)
+    /// <summary>
+    /// Pushes the box out of solids it sank into (a step built under it, a blocker placed on it) by
+    /// the shortest way: up onto a box no higher than the step height, else sideways. A push along
+    /// the walker's heading counts double, so a blocker dropped on a walker sends it back the way
+    /// it came rather than through.
+    /// </summary>
+    private void Depenetrate(ref Aabb box, PhysicsNode self, float stepHeight, Vector3 heading)
     {
         for (int iteration = 0; iteration < 3; iteration++)
         {
@@ -233,17 +238,19 @@ public sealed partial class PhysicsWorld
             var s = worst.Bounds;
             Vector3 push = Vector3.Zero;
             float best = float.PositiveInfinity;
-            Consider(new Vector3(0f, s.Max.Y - box.Min.Y, 0f), s.Max.Y - box.Min.Y <= stepHeight + 1e-4f);
+            float upward = s.Max.Y - box.Min.Y;
+            Consider(new Vector3(0f, upward, 0f), upward <= stepHeight + 1e-4f);
             Consider(new Vector3(s.Max.X - box.Min.X, 0f, 0f), true);
             Consider(new Vector3(s.Min.X - box.Max.X, 0f, 0f), true);
             Consider(new Vector3(0f, 0f, s.Max.Z - box.Min.Z), true);
             Consider(new Vector3(0f, 0f, s.Min.Z - box.Max.Z), true);
-            if (best > MaxDepenetration) return;
+            if (push == Vector3.Zero || push.Length() > MaxDepenetration) return;
             box = box.Translated(push + Vector3.Normalize(push) * Skin);
 
             void Consider(Vector3 p, bool allowed)
             {
                 float d = p.Length();
+                if (p.Y == 0f && Vector3.Dot(p, heading) > 0f) d *= 2f;
                 if (allowed && d < best) { best = d; push = p; }
             }
         }

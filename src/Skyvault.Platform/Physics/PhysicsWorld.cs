@@ -204,6 +204,9 @@ public sealed partial class PhysicsWorld
             if (c.State != ColliderState.Live || c.Node!.IsBody) continue;
             c.ComputeBounds(upright: false);
             _grid.Update(c);
+            // A body resting against a box that moved must look again, even if nothing drives it.
+            for (int p = 0; p < _pairs.Count; p++)
+                if (_pairs[p] is { Dead: false } pair && pair.B == c.Node) pair.A.WakeNextStep = true;
         }
         _dirty.Clear();
     }
@@ -345,7 +348,8 @@ public sealed partial class PhysicsWorld
         else if (b.Rigid is { IsActive: true }) b.Driven = !kinematic;
 
         b.Blocks = !b.Driven;
-        b.Awake = b.Driven || moved || b.CollidersChanged;
+        b.Awake = b.Driven || moved || b.CollidersChanged || b.WakeNextStep;
+        b.WakeNextStep = false;
     }
 
     private void DriveBody(PhysicsNode b, float dt)

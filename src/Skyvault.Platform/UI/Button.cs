@@ -18,7 +18,7 @@ public sealed class Button : Component, IPointerPressTarget, IPointerReleaseTarg
     /// <summary>Size multiplier of the button's subtree while held.</summary>
     public float PressedScale { get; set; } = 0.95f;
     /// <summary>Colour multiplier of the button's subtree while not interactable.</summary>
-    public Vector4 DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.55f);
+    public Vector4 DisabledTint { get; set; } = new(0.62f, 0.62f, 0.66f, 1f);
 
     /// <summary>True between a press on the button and the release (or cancel).</summary>
     public bool IsPressed { get; private set; }

@@ -16,14 +16,11 @@ public sealed class RectLayout : Component
     public Vector2 SizeDelta { get; set; } = new(100, 100);
     public Vector2 AnchoredPosition { get; set; }
 
-    /// <summary>Both anchors at one point.</summary>
-    public Vector2 Anchor
+    /// <summary>Puts both anchors at one point.</summary>
+    public void SetAnchor(Vector2 anchor)
     {
-        set
-        {
-            AnchorMin = value;
-            AnchorMax = value;
-        }
+        AnchorMin = anchor;
+        AnchorMax = anchor;
     }
 
     /// <summary>Anchors spanning the whole parent, inset by the given margins (in the parent's units).</summary>

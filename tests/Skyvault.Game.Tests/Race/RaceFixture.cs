@@ -6,14 +6,22 @@ using Skyvault.Platform;
 
 namespace Skyvault.Game.Tests.Race;
 
-/// <summary>A race scene built from a layout, started (one frame run) and ready to be driven by hand.</summary>
+/// <summary>
+/// A race scene built from a layout, started (one frame run) and ready to be driven by hand. Racers
+/// stand still unless asked to move, so that frames stepped by a test bring no contacts of their own.
+/// </summary>
 internal sealed class RaceFixture
 {
-    public RaceFixture(RaceLayout? layout = null, int seed = 1)
+    public RaceFixture(RaceLayout? layout = null, int seed = 1, bool racersMove = false)
     {
         ClearSlots();
         T = new GameTestEngine(seed: seed);
         Scene = RaceSceneBuilder.Build(T.Engine, layout ?? new RaceLayout());
+        if (!racersMove)
+        {
+            Scene.Player.Mover.Speed = 0f;
+            foreach (var o in Scene.Opponents) o.Agent.Speed = 0f;
+        }
         T.Step();
     }
 

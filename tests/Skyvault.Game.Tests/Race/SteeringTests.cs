@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyvault.Game.Content;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Tests.Race;
@@ -36,11 +37,40 @@ public class SteeringTests
         var f = new RaceFixture();
         var steering = f.Scene.Steering;
         steering.Background.AnchoredPosition = new Vector2(33f, 44f);
+        // Out from under its canvas the area has no frame to convert the point into.
+        steering.TouchArea.Owner.SetParent(null);
 
-        steering.TouchArea.OnPointerPressed(new PointerEvent(new Vector2(float.NaN, 10f)));
+        steering.TouchArea.OnPointerPressed(new PointerEvent(AreaPivot + new Vector2(100f, 0f)));
 
         Assert.Equal(Vector2.Zero, steering.Background.AnchoredPosition);
         Assert.True(steering.Background.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pressing_and_dragging_up_on_the_touch_area_walks_the_player_forward_until_the_control_is_hidden()
+    {
+        var f = new RaceFixture(new RaceLayout { Opponents = [] }, racersMove: true);
+        var input = f.Engine.Input;
+        var player = f.Player.Owner;
+        float z0 = player.Position.Z;
+
+        input.PointerPosition = AreaPivot + new Vector2(-200f, 100f);
+        input.PointerPressed = true;
+        input.PointerHeld = true;
+        f.T.Step();
+        Assert.Equal(new Vector2(-200f, -100f), f.Scene.Steering.Background.AnchoredPosition);
+        input.PointerPosition += new Vector2(0f, -150f);
+        f.T.StepSeconds(0.5f);
+
+        Assert.True(f.Scene.Steering.Stick.Direction.Y > 0.9f);
+        Assert.True(player.Position.Z > z0 + 1f, $"the player stayed at z {player.Position.Z}");
+        Assert.Equal(0f, player.Position.X, 1);
+
+        f.Scene.Steering.Root.SetActive(false);
+        f.T.StepSeconds(0.5f);
+        float stopped = player.Position.Z;
+        f.T.StepSeconds(0.5f);
+        Assert.Equal(stopped, player.Position.Z, 3);
     }
 
     [Fact]

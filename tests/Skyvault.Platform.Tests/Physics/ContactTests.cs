@@ -221,6 +221,26 @@ public class ContactTests
     }
 
     [Fact]
+    public void Racers_and_agents_touch_each_other_without_blocking_and_the_earlier_body_hears_first()
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        Etape(t.Engine);
+        var racer = Racer(t.Engine, new Vector3(0, 0, -3), new Stick { Direction = new Vector2(0, 1) }, speed: 3f);
+        Log(racer, "racer", journal);
+        var opponent = Agent(t.Engine, new Vector3(0, 0, 3), speed: 3f);
+        Log(opponent, "agent", journal);
+        var agent = opponent.Get<NavAgent>()!;
+        for (int i = 0; i < 100; i++) { agent.SetDestination(new Vector3(0, 0, -4)); t.Step(); }
+
+        journal.RemoveAll(l => l.Contains("platform"));
+        Assert.Equal(new[] { "racer:hit:agent", "agent:hit:racer" }, journal.Take(2));
+        Assert.Contains("agent:stay:racer", journal);
+        Assert.True(racer.Position.Z > 2f);
+        Assert.True(opponent.Position.Z < -2f);
+    }
+
+    [Fact]
     public void Two_still_static_boxes_never_touch_but_a_kinematic_body_moved_by_code_does()
     {
         var t = new TestEngine();
@@ -242,5 +262,14 @@ public class ContactTests
         Assert.Single(journal, "indexer:hit:end");
         Assert.Single(journal, "end:hit:indexer");
         Assert.Equal(new Vector3(0.5f, 0.5f, 2f), indexer.Position);
+
+        // While neither moves the contact stays; moving the static box away ends it.
+        journal.Clear();
+        t.Step(2);
+        Assert.Equal(2, journal.Count(l => l == "indexer:stay:end"));
+        end.Position += new Vector3(0, 0, 5);
+        journal.Clear();
+        t.Step(2);
+        Assert.DoesNotContain(journal, l => l.Contains("end"));
     }
 }

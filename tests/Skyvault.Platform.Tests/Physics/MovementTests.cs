@@ -26,11 +26,15 @@ public class MovementTests
         Assert.Equal(1f, racer.Forward.X, 0.002f);
         Assert.Equal(PhysicsWorld.Skin, racer.Position.Y, 0.002f);
 
-        foreach (var off in new Action[] { () => stick.IsSteering = false, () => { stick.IsSteering = true; mover.InputEnabled = false; }, () => mover.Source = null })
+        var stops = new Action[] { () => stick.IsSteering = false, () => mover.InputEnabled = false, () => mover.Source = null, () => mover.Enabled = false };
+        for (int i = 0; i < stops.Length; i++)
         {
+            var off = stops[i];
+            stick.Direction = new Vector2(i % 2 == 0 ? -1 : 1, 0);
             stick.IsSteering = true;
             mover.InputEnabled = true;
             mover.Source = stick;
+            mover.Enabled = true;
             t.StepSeconds(0.2f);
             off();
             t.StepSeconds(0.2f);
@@ -38,6 +42,7 @@ public class MovementTests
             t.StepSeconds(0.2f);
             Assert.Equal(x, racer.Position.X, 1e-4f);
             Assert.Equal(0f, mover.CurrentSpeed);
+            Assert.InRange(racer.Position.Y, 0f, PhysicsWorld.Skin + 1e-4f);
         }
     }
 

@@ -102,6 +102,20 @@ public class WorldUpkeepTests
     }
 
     [Fact]
+    public void A_blocker_placed_on_a_walking_racer_sends_it_back_the_way_it_came_and_holds_it()
+    {
+        var t = new TestEngine();
+        Etape(t.Engine);
+        var racer = Racer(t.Engine, new Vector3(0, 0, -3), new Stick { Direction = new Vector2(0, 1) });
+        t.StepSeconds(0.5f);
+        float z = racer.Position.Z;
+        var stopper = Box(t.Engine, "stopper", new Vector3(-1, 0, -0.3f), new Vector3(1, 2, 0.3f));
+        stopper.Position = racer.Position + new Vector3(0, 1, 0);
+        t.StepSeconds(1f);
+        Assert.InRange(racer.Position.Z, z - 0.6f, z - 0.5f);
+    }
+
+    [Fact]
     public void A_scene_load_leaves_an_empty_world()
     {
         var t = new TestEngine(new BuildList().Add("a", e => { Etape(e); Racer(e, Vector3.Zero, null); }).Add("b", _ => { }));

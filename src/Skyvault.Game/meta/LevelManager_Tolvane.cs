@@ -1,0 +1,62 @@
+using System.Collections;
+using Skyvault.Platform;
+using Tolvane;
+
+namespace Skyvault.Game.Meta;
+
+/// <summary>
+/// The level-select panel: lock overlays follow "Level Completed", and a level button stores its
+/// level value and loads that level's scene (build index value + 1) after a loading wait.
+/// </summary>
+public sealed class LevelManager_Tolvane : Behaviour
+{
+    /// <summary>Scaled-time wait between choosing a level and loading it.</summary>
+    public const float LoadingSeconds = 3f;
+
+    public Button[] Levels_Tolvane = [];
+    public SceneObject?[] Unlock_Levels_Tolvane = [];
+    public SceneObject? Loadings_Tolvane;
+    public AudioSource? Click_sound_Soure_Tolvane;
+
+    private SavedStore Store => Engine.Store;
+
+    public override void OnCreated()
+    {
+        if (Store.GetInt(SavedKeys.LevelNumber) == 0) Store.SetInt(SavedKeys.LevelNumber, 1);
+        if (Store.GetInt(SavedKeys.LevelCompleted) == 0) Store.SetInt(SavedKeys.LevelCompleted, 2);
+    }
+
+    public override void OnEnabled()
+    {
+        int open = Store.GetInt(SavedKeys.LevelCompleted) - 1;
+        for (int i = 0; i < open && i < Unlock_Levels_Tolvane.Length; i++)
+        {
+            var overlay = Unlock_Levels_Tolvane[i];
+            if (overlay.Exists()) overlay!.SetActive(false);
+        }
+    }
+
+    public override void OnStarted()
+    {
+        LogLine("Level Completed == " + Store.GetInt(SavedKeys.LevelCompleted));
+        LogLine("Level Number == " + Store.GetInt(SavedKeys.LevelNumber));
+    }
+
+    public void SelectLevels_Tolvane(int level_Value)
+    {
+        AdManager_Tolvane.ShowRewardBasedVideo_Tolvane(null);
+        ClickSound.Apply(Store, Click_sound_Soure_Tolvane);
+        Engine.Clock.TimeScale = 1f;
+        Store.SetInt(SavedKeys.LevelNumber, level_Value);
+        if (Loadings_Tolvane.Exists()) Loadings_Tolvane!.SetActive(true);
+        AdManager_Tolvane.ShowRectangleBanner_Tolvane(RectangleBannerAdPosition.TOP);
+        StartRoutine(Level_loading());
+    }
+
+    private IEnumerator Level_loading()
+    {
+        yield return Wait.Seconds(LoadingSeconds);
+        AdManager_Tolvane.HideRectangleBanner_Tolvane();
+        Engine.LoadScene(Store.GetInt(SavedKeys.LevelNumber) + 1);
+    }
+}

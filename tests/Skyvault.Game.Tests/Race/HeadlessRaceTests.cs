@@ -1,0 +1,80 @@
+using System.Numerics;
+using Skyvault.Game.Content;
+using Skyvault.Game.Race;
+using Skyvault.Platform;
+using Xunit.Abstractions;
+
+namespace Skyvault.Game.Tests.Race;
+
+/// <summary>The fixture scene run frame by frame through real physics contacts and agent movement.</summary>
+public class HeadlessRaceTests(ITestOutputHelper output)
+{
+    private static readonly string[] Climbing = ["Index3", "Remove Offset", "Yoooo Ennemy Passing new Staris"];
+
+    [Fact]
+    public void Opponents_collect_build_and_climb_on_their_own_once_the_race_is_on()
+    {
+        var f = new RaceFixture(new RaceLayout
+        {
+            // An indexer stair for each opponent on etape 0 and on etape 1.
+            Stairs =
+            [
+                new(StairKind.Indexer, 0, -2.5f), new(StairKind.Indexer, 0, 2.5f),
+                new(StairKind.Indexer, 1, -2.5f), new(StairKind.Placeholders, 1, 0f), new(StairKind.Indexer, 1, 2.5f),
+            ],
+        }, racersMove: true);
+
+        // Nothing moves while the race waits for play.
+        f.T.Step(100);
+        Assert.All(f.Scene.Opponents, o => StairTests.AssertNear(new Vector3(o.Object.Position.X, 0f, 0.6f), o.Object.Position with { Y = 0f }, 0.01f));
+        f.Scene.Race.startPlay();
+
+        int frames = 0;
+        var firstUp = new Dictionary<string, int>();
+        while (frames < 4000 && f.State == GameManager.GameState.play)
+        {
+            f.T.Step();
+            frames++;
+            foreach (var o in f.Scene.Opponents)
+                if (o.Racer.currentEtape >= 1) firstUp.TryAdd(o.Racer.color, frames);
+        }
+
+        foreach (var o in f.Scene.Opponents)
+            output.WriteLine($"{o.Racer.color}: etape {o.Racer.currentEtape}, carries {o.Racer.getCurrentCollectedStairs()}, first up at frame {(firstUp.TryGetValue(o.Racer.color, out int at) ? at : -1)}");
+        output.WriteLine($"race state {f.State} after {frames} frames ({frames * GameTestEngine.Frame:0.0} s)");
+        foreach (var g in f.Lines.GroupBy(l => l)) output.WriteLine($"{g.Count(),5} x {g.Key}");
+
+        Assert.Contains(f.Scene.Opponents, o => o.Racer.currentEtape >= 1);
+        Assert.All(Climbing, line => Assert.Contains(line, f.Lines));
+        Assert.Contains(f.Scene.Stairs, s => f.Steps(s).Any(step => step.Name is "Step Red" or "Step Blue"));
+        Assert.Equal(0, f.Engine.ErrorCount);
+    }
+
+    private sealed class Forward : IDirectionSource
+    {
+        public Vector2 Direction => new(0f, 1f);
+        public bool IsSteering => true;
+    }
+
+    [Fact]
+    public void A_player_walking_into_an_indexer_spends_one_piece_and_builds_one_step_per_contact()
+    {
+        // The stair's indexer stands straight ahead of the player; no opponents.
+        var f = new RaceFixture(new RaceLayout { Stairs = [new(StairKind.Indexer, 0, -0.2f)], Opponents = [] }, racersMove: true);
+        var indexer = f.IndexerStair.Indexer!;
+        var start = indexer.Owner.LocalPosition;
+        f.Load(f.PlayerStack, 3, RaceColors.Yellow);
+        f.Scene.Player.Mover.Source = new Forward();
+
+        f.T.StepSeconds(8f);
+
+        var steps = f.Steps(f.IndexerStair);
+        int spent = f.Count("Remove Offset");
+        output.WriteLine($"steps {steps.Count}, pieces spent {spent}, still carried {f.PlayerStack.getTotalCollectedStairPices()}, player at {f.Player.Owner.Position}");
+        Assert.True(steps.Count >= 3);
+        Assert.Equal(spent, steps.Count);
+        Assert.All(steps, s => Assert.Equal("Step Yellow", s.Name));
+        if (indexer.Exists()) StairTests.AssertNear(start + steps.Count * new Vector3(0f, 0.3f, 1f), indexer.Owner.LocalPosition);
+        Assert.Equal(0, f.Engine.ErrorCount);
+    }
+}
