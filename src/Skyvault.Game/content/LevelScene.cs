@@ -22,9 +22,8 @@ public sealed class LevelScene
     public required SceneObject Done { get; init; }
     public required fail Fall { get; init; }
     public required CameraController Camera { get; init; }
+    /// <summary>The steering control; the player's mover reads its stick's direction.</summary>
     public required SteeringParts Steering { get; init; }
-    /// <summary>The stick behind the steering control; the player's mover reads its direction.</summary>
-    public required OnScreenStick Stick { get; init; }
     public required UiManager Hud { get; init; }
     public required Game_Manager_Tolvane LevelFlow { get; init; }
 }

@@ -91,7 +91,6 @@ public static class LevelSceneBuilder
             Fall = fall,
             Camera = camera,
             Steering = steering,
-            Stick = stick,
             Hud = hud,
             LevelFlow = flow,
         };
@@ -531,7 +530,7 @@ public static class LevelSceneBuilder
         touch.Bind(background);
         area.Add(touch);
         var stick = area.Add(new OnScreenStick { Background = background, Handle = handle, HandleRange = 110f });
-        return (root, new SteeringParts(canvas, control, touch, background), stick);
+        return (root, new SteeringParts(canvas, control, touch, stick, background), stick);
     }
 
     private static RectLayout FullRect() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
