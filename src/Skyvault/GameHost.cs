@@ -83,6 +83,7 @@ public sealed class GameHost
 
     private int RunHeadless()
     {
+        if (_options.Autoplay && _options.Levels is int levels) return RunAutoplayLevels(levels);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
         var screen = Engine.Input.ScreenSize;
@@ -99,6 +100,23 @@ public sealed class GameHost
         }
         if (stats is not null) _out.WriteLine(stats.Report());
         return 0;
+    }
+
+    /// <summary>
+    /// Plays the levels with the autoplay bot and prints one line per level. The game's own log
+    /// lines stay out of that report; errors go to the error output. A stuck level or an error
+    /// makes the exit status 1.
+    /// </summary>
+    private int RunAutoplayLevels(int levels)
+    {
+        Log.SetSink(line =>
+        {
+            if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+        });
+        var run = new Game.Content.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
+        var outcomes = run.PlayLevels(StartIndex, levels, outcome => _out.WriteLine(outcome));
+        bool stuck = outcomes.Exists(o => o.Result == Game.Content.LevelResult.Stuck);
+        return stuck || Engine.ErrorCount > 0 ? 1 : 0;
     }
 
     private int RunWindowed()

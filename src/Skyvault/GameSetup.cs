@@ -9,10 +9,11 @@ namespace Skyvault;
 internal static class GameSetup
 {
     /// <summary>
-    /// The build list the engine runs. Until the game's own scene list is plugged in here, the
-    /// program starts in the demonstration scene.
+    /// The build list the engine runs: the game's scenes (the menu first, then the 59 levels),
+    /// with the autoplay bots when asked for, and the demonstration scene after them.
     /// </summary>
-    public static BuildList CreateScenes(HostOptions options) => new BuildList().Add(DemoScene.Name, DemoScene.Build);
+    public static BuildList CreateScenes(HostOptions options) =>
+        Game.Content.GameScenes.CreateBuildList(autoplay: options.Autoplay).Add(DemoScene.Name, DemoScene.Build);
 
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
     public static void AddOverlays(GameHost host)

@@ -16,7 +16,7 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("unexpected argument 'extra'", "extra")]
     [InlineData("--scene: no scene is named 'Nowhere'", "--headless", "--scene", "Nowhere")]
-    [InlineData("--scene 9: no scene has that name, and there are only 1 build indices", "--headless", "--scene", "9")]
+    [InlineData("--scene 99: no scene has that name, and there are only 61 build indices", "--headless", "--scene", "99")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
     {
         using var save = new TempDir();
@@ -59,7 +59,7 @@ public class CommandLineTests
     {
         using var save = new TempDir();
         var output = new StringWriter();
-        var options = HostOptions.Parse(["--headless", "--frames", "5", "--scene", "0", "--save-dir", save.Path]);
+        var options = HostOptions.Parse(["--headless", "--frames", "5", "--scene", "Demo", "--save-dir", save.Path]);
         var host = new GameHost(options, output);
 
         Assert.Equal(0, host.Run());

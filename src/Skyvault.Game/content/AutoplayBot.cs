@@ -43,6 +43,11 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         if (Scene is not null) _lastPosition = Scene.Player.Object.Position;
     }
 
+    /// <summary>Seconds the bot waits in a fresh level before it starts the race.</summary>
+    public float StartDelay = 0.6f;
+
+    private float _waited;
+
     public override void OnFrame()
     {
         _steer = Vector2.Zero;
@@ -51,6 +56,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         var player = scene.Player;
         var body = player.Object;
         var state = scene.Race.currentGameState;
+        if (state == GameManager.GameState.wait && StartRace(scene)) state = scene.Race.currentGameState;
         int etape = player.Racer.currentEtape;
         bool atFinish = etape >= scene.Etapes.Count;
         if (state == GameManager.GameState.wait || player.Body.IsKinematic) return;
@@ -83,6 +89,18 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         float clearance = LevelSceneBuilder.PassageLength + 0.6f;
         if (at.Z - nearEdge < clearance && steer.Y < 0.4f) return Normalize(new Vector2(steer.X * 0.5f, 1f));
         return steer;
+    }
+
+    /// <summary>
+    /// Starts the race once the level has been on screen a moment. Until the level's pre-race
+    /// screen is built, there is no play button to press, so the bot starts the race itself.
+    /// </summary>
+    private bool StartRace(LevelScene scene)
+    {
+        _waited += Engine.Clock.UnscaledDeltaTime;
+        if (_waited < StartDelay) return false;
+        scene.Race.startPlay();
+        return true;
     }
 
     // ------------------------------------------------------------------ decisions

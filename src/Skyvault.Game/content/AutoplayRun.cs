@@ -40,7 +40,10 @@ public sealed class AutoplayRun(Engine engine)
     public List<LevelOutcome> PlayLevels(int buildIndex, int count, Action<LevelOutcome>? report = null)
     {
         var outcomes = new List<LevelOutcome>(count);
-        int index = Math.Max(buildIndex, GameScenes.BuildIndexOfLevel(1));
+        // From the menu, or any scene that is not a level, the run begins with the first level.
+        int index = buildIndex >= 0 && buildIndex < engine.BuildList.Count && IsLevel(engine.BuildList.NameOf(buildIndex))
+            ? buildIndex
+            : GameScenes.BuildIndexOfLevel(1);
         for (int i = 0; i < count; i++)
         {
             var outcome = PlayLevel(index);
@@ -60,9 +63,13 @@ public sealed class AutoplayRun(Engine engine)
         var bot = engine.FindFirst<AutoplayBot>();
         var scene = bot?.Scene ?? throw new InvalidOperationException($"scene '{name}' has no autoplay bot; build it with autoplay on");
 
-        // Until the level flow's own start button is there, the run starts the race itself.
-        engine.Tick(FrameTime);
-        scene.Race.startPlay();
+        // The bot starts the race; the clock runs from then.
+        double waitedSince = engine.Clock.Time;
+        while (scene.Race.currentGameState == GameManager.GameState.wait)
+        {
+            engine.Tick(FrameTime);
+            if (engine.Clock.Time - waitedSince > TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, 0f);
+        }
         double start = engine.Clock.Time;
         double? ended = null;
         while (true)
@@ -78,6 +85,8 @@ public sealed class AutoplayRun(Engine engine)
             else if (elapsed >= TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, elapsed);
         }
     }
+
+    private static bool IsLevel(string scene) => int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LevelLayouts.Count;
 
     private float RaceTime(double? ended, double start, float elapsed) => ended is double e ? (float)(e - start) : elapsed;
 }

@@ -27,7 +27,7 @@ public static class GameScenes
     public static BuildList CreateBuildList(Action<Engine>? buildMenu = null, Action<Engine, LevelLayout>? buildLevel = null, bool autoplay = false)
     {
         var levels = LevelLayouts.All;
-        buildMenu ??= MenuPlaceholder.Build;
+        buildMenu ??= engine => BuildMenu(engine, autoplay);
         buildLevel ??= (engine, layout) => LevelSceneBuilder.Build(engine, layout, autoplay);
 
         var list = new BuildList();
@@ -38,5 +38,13 @@ public static class GameScenes
             list.Add(layout.SceneName, engine => buildLevel(engine, layout));
         }
         return list;
+    }
+
+    /// <summary>The menu scene, showing the game's nine characters; with autoplay its bot heads for the next race.</summary>
+    public static void BuildMenu(Engine engine, bool autoplay)
+    {
+        var scene = MenuSceneBuilder.Create(Skins.Cards);
+        if (autoplay) MenuAutoplay.Attach(scene);
+        MenuSceneBuilder.AddTo(engine, scene);
     }
 }

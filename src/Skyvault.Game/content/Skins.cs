@@ -65,6 +65,15 @@ public static class Skins
     /// <summary>The player's selected character as saved under "Index".</summary>
     public static Skin Selected(SavedStore store) => ForIndex(store.GetInt(Meta.SavedKeys.SelectedCharacter));
 
+    /// <summary>Side of the pictures the menu shows, in pixels.</summary>
+    public const int PictureSize = 256;
+
+    private static readonly Lazy<CharacterCard[]> _cards = new(() =>
+        All.Select(s => new CharacterCard(s.Name, new Sprite("Character " + s.Name, PictureSize, PictureSize, SkinPicture.Render(s, PictureSize).Pixels))).ToArray());
+
+    /// <summary>The nine characters as the menu shows them, name and picture, painted once per run.</summary>
+    public static IReadOnlyList<CharacterCard> Cards => _cards.Value;
+
     /// <summary>The plain racer look of an opponent colour ("Red" or "Blue").</summary>
     public static Skin Opponent(string color) => color == "Blue" ? BlueRacer : RedRacer;
 

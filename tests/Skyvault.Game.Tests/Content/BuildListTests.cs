@@ -38,13 +38,14 @@ public class BuildListTests
     }
 
     [Fact]
-    public void The_stand_in_menu_starts_the_first_level()
+    public void The_menu_shows_the_nine_characters_of_the_game()
     {
         var t = new GameTestEngine(GameScenes.CreateBuildList(buildLevel: (_, _) => { }));
         t.Engine.LoadSceneNow(GameScenes.MenuBuildIndex);
         t.Step();
-        t.Engine.FindFirst<Platform.Button>()!.Click();
-        t.Step();
-        Assert.Equal("1", t.Engine.ActiveSceneName);
+        Assert.Equal("MenuManger_Tolvane", t.Engine.ActiveSceneName);
+        Assert.Equal(Skins.All.Select(s => s.Name), Skins.Cards.Select(c => c.Name));
+        var picture = t.Engine.Roots.SelectMany(r => r.FindAllInChildren<Skyvault.Game.Meta.carSprite>(includeInactive: true)).First();
+        Assert.Equal(Skins.Cards.Select(c => c.Picture), picture.sprites);
     }
 }
