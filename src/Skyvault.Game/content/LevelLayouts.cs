@@ -194,8 +194,9 @@ public static class LevelLayouts
     }
 
     /// <summary>Camera position relative to the racer it follows: behind and above, looking down the course.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 12.5f, -10.5f);
-    public const float CameraPitch = 47f;
+    public static readonly Vector3 CameraOffset = new(0f, 11.5f, -9.5f);
+    /// <summary>Looks a little ahead of the racer, so the racer runs in the lower half of a portrait screen with the way on above it.</summary>
+    public const float CameraPitch = 42f;
 
     private static LevelStairLayout Stair(string name, Vector3 root, int steps, bool indexer)
     {
@@ -275,7 +276,8 @@ public static class LevelLayouts
             DoneSize = new Vector3(PlatformWidth, 3f, 0.6f),
             Poses = [third, second],
             PodiumBlocks = [first, second, third],
-            CameraPoint = new Vector3(0f, y + 7.5f, nearEdge - 1f),
+            // Behind and above the "Done" line, so the line, the podium and the racers on it all show.
+            CameraPoint = new Vector3(0f, y + 8.5f, nearEdge + 4.5f - 8.5f),
         };
     }
 

@@ -181,7 +181,13 @@ public static class LevelSceneBuilder
         var stopperLayout = stair.Stopper!;
         var stopper = root.CreateChild("Stopper");
         stopper.Add(new BoxCollider { Center = stopperLayout.Offset, Size = stopperLayout.Size });
-        LevelArt.Shape(stopper, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.35f), stopperLayout.Size with { Y = 1.2f }, stopperLayout.Offset with { Y = 0.6f });
+        // A striped barrier across the stair, seen only while it holds the player back.
+        var bar = stopperLayout.Offset with { Y = 0.75f };
+        float barWidth = stopperLayout.Size.X;
+        for (int i = 0; i < 6; i++)
+            LevelArt.Shape(stopper, ShapeKind.Box, i % 2 == 0 ? LevelArt.Red : LevelArt.White, new Vector3(barWidth / 6f, 0.22f, 0.12f), bar + new Vector3(-barWidth / 2f + barWidth / 6f * (i + 0.5f), 0f, 0f));
+        LevelArt.Shape(stopper, ShapeKind.Cylinder, LevelArt.White, new Vector3(0.12f, 1f, 0.12f), stopperLayout.Offset with { X = -barWidth / 2f, Y = 0.5f });
+        LevelArt.Shape(stopper, ShapeKind.Cylinder, LevelArt.White, new Vector3(0.12f, 1f, 0.12f), stopperLayout.Offset with { X = barWidth / 2f, Y = 0.5f });
 
         var endLayout = stair.End!;
         var top = root.CreateChild("Stair Top", RaceTags.EndStaird);
@@ -190,7 +196,14 @@ public static class LevelSceneBuilder
         // that the player's body enters.
         top.Add(new BoxCollider { Size = endLayout.Size });
         top.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = endLayout.Size with { Y = 1.8f } });
-        LevelArt.Shape(top, ShapeKind.Box, theme.Accent, endLayout.Size with { Y = endLayout.Size.Y + 0.02f });
+        // A bright tread with chevrons pointing on, marking the stair's way out.
+        LevelArt.Shape(top, ShapeKind.Box, LevelArt.Tint(theme.Accent, 0.55f), endLayout.Size with { Y = endLayout.Size.Y + 0.02f });
+        for (int i = -1; i <= 1; i++)
+        {
+            var chevron = LevelArt.WithAlpha(LevelArt.White, 0.9f);
+            LevelArt.Shape(top, ShapeKind.Box, chevron, new Vector3(0.42f, 0.03f, 0.1f), new Vector3(i * 0.8f - 0.14f, 0.06f, 0f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+            LevelArt.Shape(top, ShapeKind.Box, chevron, new Vector3(0.42f, 0.03f, 0.1f), new Vector3(i * 0.8f + 0.14f, 0.06f, 0f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f);
+        }
 
         var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(stair), stoper = stopper });
 
@@ -278,6 +291,15 @@ public static class LevelSceneBuilder
         platform.LocalPosition = top;
         var slab = LevelArt.Solid(platform, "Slab", new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y), theme.PlatformSide);
         LevelArt.Shape(slab, ShapeKind.Box, theme.Platform, new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), new Vector3(0f, 0.5f, 0f));
+        // Soft tiles, every other one a shade darker, so the floor reads as a surface and speed shows.
+        const float tile = 2f;
+        int across = (int)(size.X / tile), along = (int)(size.Y / tile);
+        var shade = LevelArt.Shade(theme.Platform, 0.93f);
+        for (int i = 0; i < across; i++)
+            for (int j = 0; j < along; j++)
+                if ((i + j) % 2 == 1)
+                    LevelArt.Shape(slab, ShapeKind.Box, shade, new Vector3(tile, 0.02f, tile),
+                        new Vector3(-across * tile / 2f + tile * (i + 0.5f), 0.53f, -along * tile / 2f + tile * (j + 0.5f)));
         // The island's underside narrows in two tiers.
         LevelArt.Prop(platform, "Underside", new Vector3(0f, -1.6f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.85f), new Vector3(size.X - 1.4f, 1.2f, size.Y - 1.4f));
         LevelArt.Prop(platform, "Keel", new Vector3(0f, -2.8f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.7f), new Vector3(size.X - 3.6f, 1.2f, size.Y - 3.6f));
@@ -346,17 +368,17 @@ public static class LevelSceneBuilder
             {
                 var c = (i + row) % 2 == 0 ? LevelArt.White : LevelArt.Ink;
                 LevelArt.Prop(art, $"Line {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + 0.025f, doneZ - 0.2f + row * 0.4f), ShapeKind.Box, c, new Vector3(w, 0.03f, 0.4f));
-                LevelArt.Prop(art, $"Banner {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + 3.9f - row * 0.4f, doneZ), ShapeKind.Box, c, new Vector3(w, 0.4f, 0.12f));
+                LevelArt.Prop(art, $"Banner {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + ArchHeight - 0.2f - row * 0.4f, doneZ), ShapeKind.Box, c, new Vector3(w, 0.4f, 0.12f));
             }
         var pillar = LevelArt.Tint(layout.Theme.Accent, 0.1f);
-        LevelArt.Solid(art, "Pillar Left", new Vector3(-hx - 0.25f, floor + 2.2f, doneZ), new Vector3(0.5f, 4.4f, 0.5f), pillar);
-        LevelArt.Solid(art, "Pillar Right", new Vector3(hx + 0.25f, floor + 2.2f, doneZ), new Vector3(0.5f, 4.4f, 0.5f), pillar);
+        LevelArt.Solid(art, "Pillar Left", new Vector3(-hx - 0.25f, floor + ArchHeight / 2f, doneZ), new Vector3(0.5f, ArchHeight, 0.5f), pillar);
+        LevelArt.Solid(art, "Pillar Right", new Vector3(hx + 0.25f, floor + ArchHeight / 2f, doneZ), new Vector3(0.5f, ArchHeight, 0.5f), pillar);
 
         // Balloons in the racers' colours by the arch.
         Vector4[] balloons = [LevelArt.Yellow, LevelArt.Red, LevelArt.Blue];
         for (int side = -1; side <= 1; side += 2)
             for (int i = 0; i < 3; i++)
-                LevelArt.Prop(art, $"Balloon {side} {i}", new Vector3(side * (hx + 0.25f) + side * (i - 1) * 0.35f, floor + 4.9f + (i % 2) * 0.4f, doneZ), ShapeKind.Sphere, balloons[i], new Vector3(0.55f, 0.68f, 0.55f));
+                LevelArt.Prop(art, $"Balloon {side} {i}", new Vector3(side * (hx + 0.25f) + side * (i - 1) * 0.35f, floor + ArchHeight + 0.5f + (i % 2) * 0.4f, doneZ), ShapeKind.Sphere, balloons[i], new Vector3(0.55f, 0.68f, 0.55f));
 
         // The podium: first place in the middle, second on the left, third on the right.
         Vector4[] medals = [LevelArt.Rgb(255, 196, 46), LevelArt.Rgb(200, 206, 220), LevelArt.Rgb(214, 134, 76)];
@@ -370,6 +392,9 @@ public static class LevelSceneBuilder
             PlaceMark(block, i + 1, height);
         }
     }
+
+    /// <summary>The finish arch stands high enough that the zoomed camera sees the podium under its banner.</summary>
+    private const float ArchHeight = 5.8f;
 
     private static void PlaceMark(SceneObject block, int place, float height)
     {
@@ -457,7 +482,7 @@ public static class LevelSceneBuilder
     private static BoxContainerController NewStack(SceneObject racer)
     {
         var container = racer.CreateChild("Stack");
-        container.LocalPosition = new Vector3(0f, 0.72f, -0.5f);
+        container.LocalPosition = new Vector3(0f, 0.78f, -0.42f);
         container.LocalScale = new Vector3(StackScale);
         return container.Add(new BoxContainerController());
     }
