@@ -7,4 +7,6 @@ public sealed class EngineOptions
     public SavedStore? Store { get; init; }
     public BuildList? BuildList { get; init; }
     public bool StrictErrors { get; init; }
+    /// <summary>Where outside pages go; by default they are only recorded.</summary>
+    public IUrlOpener? Links { get; init; }
 }
