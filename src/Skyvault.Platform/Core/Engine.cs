@@ -5,7 +5,7 @@ namespace Skyvault.Platform;
 /// <summary>
 /// Owns the live scene and runs one frame per <see cref="Tick"/>: input dispatch → start steps →
 /// fixed physics steps → per-frame steps → routine resumes → end-of-frame resumes → main-thread
-/// work and real-time delays → a requested scene load. The host draws after the tick.
+/// work and real-time delays → the ads SDK → a requested scene load. The host draws after the tick.
 /// </summary>
 public sealed class Engine
 {
@@ -36,6 +36,7 @@ public sealed class Engine
         MainThread = new MainThreadQueue(ReportError);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Ads = new AdsSdk(this, options.Ads ?? new AdsSettings(), options.Seed);
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
@@ -48,6 +49,8 @@ public sealed class Engine
     public MainThreadQueue MainThread { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+    /// <summary>The simulated ads SDK; the host draws its banners and full-screen ads.</summary>
+    public AdsSdk Ads { get; }
     public InputState Input { get; } = new();
 
     /// <summary>Opens outside pages: the host sets a <see cref="UrlOpener"/>; headless runs only record.</summary>
@@ -92,6 +95,7 @@ public sealed class Engine
             Routines.ResumeEndOfFrame();
             MainThread.Pump();
             CompleteDueDelays();
+            Ads.Update(Clock.UnscaledDeltaTime);
             ApplyPendingLoad();
 
             Clock.EndFrame();

@@ -9,4 +9,6 @@ public sealed class EngineOptions
     public bool StrictErrors { get; init; }
     /// <summary>Where outside pages go; by default they are only recorded.</summary>
     public IUrlOpener? Links { get; init; }
+    /// <summary>How the simulated ads SDK fills, delays and times its ads; defaults when null.</summary>
+    public AdsSettings? Ads { get; init; }
 }

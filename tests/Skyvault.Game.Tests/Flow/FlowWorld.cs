@@ -78,7 +78,23 @@ internal sealed class FlowWorld : IDisposable
     /// <summary>The level scene built last.</summary>
     public FlowScene Level { get; private set; } = null!;
 
-    public void Dispose() => LevelAds.Calls = LevelAds.AdManager;
+    public void Dispose()
+    {
+        LevelAds.Calls = LevelAds.AdManager;
+        var live = AdManager_Tolvane.instance;
+        if (live is not null && live.Owner.Engine == Engine) live.Owner.Destroy();
+    }
+
+    /// <summary>Sends the flow's ad calls to a live ad manager on the engine's house-ads SDK instead of the recorder.</summary>
+    public FlowWorld WithAdManager()
+    {
+        var root = new SceneObject("AdManager");
+        AdSettings.Default.ApplyTo(root.Add<AdManager_Tolvane>());
+        Engine.AddRoot(root);
+        LevelAds.Calls = LevelAds.AdManager;
+        T.StepSeconds(2f); // initialised, and every first load answered
+        return this;
+    }
 
     /// <summary>Loads a scene and runs one frame so its start steps have run.</summary>
     public FlowWorld Enter(string scene)

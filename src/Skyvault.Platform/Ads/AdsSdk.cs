@@ -1,0 +1,154 @@
+namespace Skyvault.Platform;
+
+/// <summary>
+/// The simulated mobile ads SDK, owned by the engine (<see cref="Engine.Ads"/>). Its ads are
+/// Skyvault's own house ads: no network; a seeded random decides fill, latency and failure text.
+///
+/// Threads: everything happens on the main thread. Every event and completion is delivered
+/// through the main-thread queue during a later frame, never from inside the call that caused it,
+/// so game code sees the same order a real SDK would give and never two threads at once.
+/// Time: load latency and full-screen ad timing run on real (unscaled) time, so loads complete
+/// and ads count down while the game's time scale is 0.
+/// </summary>
+public sealed class AdsSdk
+{
+    internal const int NoFillCode = 3;
+    internal const int NotReadyCode = 10;
+    internal const int ScreenBusyCode = 11;
+    private const int MaxRecordedRequests = 4096;
+
+    private readonly Engine _engine;
+    private readonly Random _random;
+    private readonly List<PendingLoad> _pending = new();
+    private readonly List<HouseBanner> _banners = new();
+    private readonly List<RecordedRequest> _requests = new();
+    private readonly List<Action<IReadOnlyList<AdapterStatus>>> _initCompletions = new();
+    private double _initDue = double.NaN;
+
+    internal AdsSdk(Engine engine, AdsSettings settings, int? engineSeed)
+    {
+        settings.Validate();
+        _engine = engine;
+        Settings = settings;
+        int? seed = settings.Seed ?? engineSeed;
+        _random = seed is int s ? new Random(s) : new Random();
+        Presenter = new FullScreenAdPresenter(engine.Clock, settings);
+    }
+
+    public AdsSettings Settings { get; }
+    public FullScreenAdPresenter Presenter { get; }
+    public bool IsInitialised { get; private set; }
+
+    /// <summary>A full-screen ad covers the game: the game takes no input until it closes.</summary>
+    public bool IsCoveringScreen => Presenter.IsCovering;
+
+    /// <summary>Banner views not destroyed, in creation order; the host draws those that are visible.</summary>
+    public IReadOnlyList<HouseBanner> Banners => _banners;
+
+    /// <summary>Every load received, oldest first (the latest few thousand).</summary>
+    public IReadOnlyList<RecordedRequest> Requests => _requests;
+
+    /// <summary>Loads received since the engine started.</summary>
+    public int RequestCount { get; private set; }
+
+    /// <summary>Loads still waiting for their answer.</summary>
+    public int PendingLoads => _pending.Count;
+
+    /// <summary>Starts the SDK; the completion receives the adapters' states on the main thread.</summary>
+    public void Initialise(Action<IReadOnlyList<AdapterStatus>> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        if (IsInitialised)
+        {
+            RunOnMainThread(() => completion(Settings.Adapters));
+            return;
+        }
+        _initCompletions.Add(completion);
+        if (double.IsNaN(_initDue)) _initDue = _engine.Clock.UnscaledTime + Settings.InitialiseLatency;
+    }
+
+    public HouseBanner CreateBanner(string unitId, BannerSize size, BannerPlace place)
+    {
+        var banner = new HouseBanner(this, unitId, size, place);
+        _banners.Add(banner);
+        return banner;
+    }
+
+    public HouseInterstitial CreateInterstitial(string unitId) => new(this, unitId);
+
+    public HouseRewarded CreateRewarded(string unitId) => new(this, unitId);
+
+    /// <summary>Loads a rewarded interstitial; the completion receives the ad, or null and the failure.</summary>
+    public void LoadRewardedInterstitial(string unitId, AdQuery query, Action<HouseRewardedInterstitial?, AdFailure?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        new HouseRewardedInterstitial(this, unitId, completion).Load(query);
+    }
+
+    /// <summary>Runs the action on the main thread during the next frame.</summary>
+    public void RunOnMainThread(Action action) => _engine.MainThread.Enqueue(action);
+
+    /// <summary>The user tapped a visible banner; true when its page opened.</summary>
+    public bool OpenBanner(HouseBanner banner) => banner.Open();
+
+    internal void Forget(HouseBanner banner) => _banners.Remove(banner);
+
+    internal void BeginLoad(HouseAd ad, AdQuery query)
+    {
+        RequestCount++;
+        if (_requests.Count == MaxRecordedRequests) _requests.RemoveAt(0);
+        _requests.Add(new RecordedRequest(ad.Format, ad.UnitId, query.Extras, _engine.Clock.FrameCount));
+
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Ad == ad) _pending.RemoveAt(i);
+
+        float latency = Settings.MinLoadLatency + (float)_random.NextDouble() * (Settings.MaxLoadLatency - Settings.MinLoadLatency);
+        AdCreative? creative = null;
+        AdFailure? failure = null;
+        if (_random.NextDouble() < Settings.FillRate)
+            creative = AdCreative.HouseSet[_random.Next(AdCreative.HouseSet.Length)];
+        else
+        {
+            int pick = _random.Next(Settings.FailureMessages.Count);
+            failure = new AdFailure(pick == 0 ? NoFillCode : pick, Settings.FailureMessages[pick]);
+        }
+        _pending.Add(new PendingLoad(ad, ad.Generation, _engine.Clock.UnscaledTime + latency, creative, failure));
+    }
+
+    /// <summary>Once per frame, on the main thread: answers due loads and advances the ad on screen.</summary>
+    internal void Update(float unscaledDeltaTime)
+    {
+        double now = _engine.Clock.UnscaledTime + 1e-6;
+        if (!double.IsNaN(_initDue) && now >= _initDue)
+        {
+            _initDue = double.NaN;
+            IsInitialised = true;
+            var adapters = Settings.Adapters;
+            foreach (var completion in _initCompletions) Deliver(completion, adapters);
+            _initCompletions.Clear();
+        }
+
+        if (_pending.Count > 0)
+        {
+            int kept = 0;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (now >= p.Due) Deliver(p);
+                else
+                    _pending[kept++] = p;
+            }
+            if (kept < _pending.Count) _pending.RemoveRange(kept, _pending.Count - kept);
+        }
+
+        Presenter.Update(unscaledDeltaTime);
+    }
+
+    // Kept out of Update so a frame with loads still waiting allocates no closure.
+    private void Deliver(PendingLoad p) => RunOnMainThread(() => p.Ad.Answer(p.Generation, p.Creative, p.Failure));
+
+    private void Deliver(Action<IReadOnlyList<AdapterStatus>> completion, IReadOnlyList<AdapterStatus> adapters) =>
+        RunOnMainThread(() => completion(adapters));
+
+    private readonly record struct PendingLoad(HouseAd Ad, int Generation, double Due, AdCreative? Creative, AdFailure? Failure);
+}

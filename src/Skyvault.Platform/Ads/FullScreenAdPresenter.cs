@@ -1,0 +1,107 @@
+namespace Skyvault.Platform;
+
+public enum FullScreenAdKind { Interstitial, Rewarded, RewardedInterstitial, BannerPage }
+
+/// <summary>
+/// The full-screen ad on screen, at most one at a time, and its rules: an interstitial can be
+/// closed after a short delay; a rewarded ad can be closed at any time but pays only when its
+/// countdown has run out; a banner's page closes at once. While an ad covers the screen the game
+/// behind is paused (time scale 0) and the value that was there before comes back on close.
+/// Counted in real seconds, so it runs while the game's time stands still.
+/// </summary>
+public sealed class FullScreenAdPresenter
+{
+    // Real frame times add up with rounding; a countdown of 5 s ends at the frame that reaches it.
+    private const float Tolerance = 1e-4f;
+    private readonly Clock _clock;
+    private readonly AdsSettings _settings;
+    private Action? _onRewardEarned;
+    private Action? _onClosed;
+    private float _restoreTimeScale = 1f;
+
+    public FullScreenAdPresenter(Clock clock, AdsSettings settings)
+    {
+        _clock = clock;
+        _settings = settings;
+    }
+
+    public bool IsCovering { get; private set; }
+    public FullScreenAdKind Kind { get; private set; }
+    public string UnitId { get; private set; } = "";
+    public AdCreative? Creative { get; private set; }
+
+    /// <summary>Real seconds since the current ad opened.</summary>
+    public float ShownFor { get; private set; }
+
+    public bool IsRewarded => Kind is FullScreenAdKind.Rewarded or FullScreenAdKind.RewardedInterstitial;
+
+    /// <summary>Whether the close control works now.</summary>
+    public bool IsClosable => IsCovering && (Kind != FullScreenAdKind.Interstitial || ShownFor + Tolerance >= _settings.InterstitialCloseDelay);
+
+    /// <summary>Seconds until the close control works (interstitial) or the reward is earned (rewarded); 0 otherwise.</summary>
+    public float SecondsLeft => !IsCovering ? 0f : Kind switch
+    {
+        FullScreenAdKind.Interstitial => MathF.Max(0f, _settings.InterstitialCloseDelay - ShownFor),
+        FullScreenAdKind.Rewarded or FullScreenAdKind.RewardedInterstitial => RewardEarned ? 0f : MathF.Max(0f, _settings.RewardCountdown - ShownFor),
+        _ => 0f,
+    };
+
+    public bool RewardEarned { get; private set; }
+
+    /// <summary>Puts an ad on screen; false (nothing changes) while another one is showing.</summary>
+    public bool TryPresent(FullScreenAdKind kind, string unitId, AdCreative creative, Action? onRewardEarned, Action? onClosed)
+    {
+        ArgumentNullException.ThrowIfNull(creative);
+        if (IsCovering) return false;
+        IsCovering = true;
+        Kind = kind;
+        UnitId = unitId;
+        Creative = creative;
+        ShownFor = 0;
+        RewardEarned = false;
+        _onRewardEarned = onRewardEarned;
+        _onClosed = onClosed;
+        _restoreTimeScale = _clock.TimeScale;
+        _clock.TimeScale = 0f;
+        if (IsRewarded && _settings.RewardCountdown <= 0) EarnReward();
+        return true;
+    }
+
+    /// <summary>Advances the ad by real time: the countdown, the close delay, the auto-close.</summary>
+    public void Update(float unscaledDeltaTime)
+    {
+        if (!IsCovering) return;
+        // Whatever sets a time scale while the ad covers the screen gets it back on close.
+        if (_clock.TimeScale != 0f)
+        {
+            _restoreTimeScale = _clock.TimeScale;
+            _clock.TimeScale = 0f;
+        }
+        if (float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0) ShownFor += unscaledDeltaTime;
+        if (IsRewarded && !RewardEarned && ShownFor + Tolerance >= _settings.RewardCountdown) EarnReward();
+        if (_settings.AutoCloseAfter is float after && ShownFor + Tolerance >= after && IsClosable && (!IsRewarded || RewardEarned))
+            Close();
+    }
+
+    /// <summary>The user pressed the close control; false while it does not work yet.</summary>
+    public bool Close()
+    {
+        if (!IsClosable) return false;
+        var closed = _onClosed;
+        IsCovering = false;
+        Creative = null;
+        _onRewardEarned = null;
+        _onClosed = null;
+        _clock.TimeScale = _restoreTimeScale;
+        closed?.Invoke();
+        return true;
+    }
+
+    private void EarnReward()
+    {
+        RewardEarned = true;
+        var earned = _onRewardEarned;
+        _onRewardEarned = null;
+        earned?.Invoke();
+    }
+}

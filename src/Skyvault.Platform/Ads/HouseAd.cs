@@ -1,0 +1,77 @@
+namespace Skyvault.Platform;
+
+/// <summary>
+/// What every house ad object shares: its unit id, one load in flight at a time (a new load
+/// replaces an unanswered one), and destruction.
+/// </summary>
+public abstract class HouseAd
+{
+    private protected HouseAd(AdsSdk sdk, AdFormat format, string unitId)
+    {
+        ArgumentNullException.ThrowIfNull(unitId);
+        Sdk = sdk;
+        Format = format;
+        UnitId = unitId;
+    }
+
+    private protected AdsSdk Sdk { get; }
+    public AdFormat Format { get; }
+    public string UnitId { get; }
+    public bool IsDestroyed { get; private set; }
+    public bool IsLoading { get; private set; }
+
+    /// <summary>The ad content last loaded; null before the first filled load.</summary>
+    public AdCreative? Creative { get; private protected set; }
+
+    /// <summary>Bumped by every load and by destruction, so a stale answer is dropped.</summary>
+    internal int Generation { get; private set; }
+
+    private protected void BeginLoad(AdQuery query)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        if (IsDestroyed) return;
+        Generation++;
+        IsLoading = true;
+        Sdk.BeginLoad(this, query);
+    }
+
+    internal void Answer(int generation, AdCreative? creative, AdFailure? failure)
+    {
+        if (IsDestroyed || generation != Generation) return;
+        IsLoading = false;
+        if (creative is not null)
+        {
+            Creative = creative;
+            OnFilled();
+        }
+        else OnFailed(failure!);
+    }
+
+    private protected abstract void OnFilled();
+    private protected abstract void OnFailed(AdFailure failure);
+
+    /// <summary>Releases the ad: no further events, a pending load is dropped, it leaves the screen.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        IsLoading = false;
+        Generation++;
+        OnDestroyed();
+    }
+
+    private protected virtual void OnDestroyed() { }
+
+    /// <summary>Raises an event on the main thread in the next frame, unless the ad is destroyed by then.</summary>
+    private protected void Raise(EventHandler? handler)
+    {
+        if (handler is null) return;
+        Sdk.RunOnMainThread(() => { if (!IsDestroyed) handler(this, EventArgs.Empty); });
+    }
+
+    private protected void Raise<T>(EventHandler<T>? handler, T args)
+    {
+        if (handler is null) return;
+        Sdk.RunOnMainThread(() => { if (!IsDestroyed) handler(this, args); });
+    }
+}

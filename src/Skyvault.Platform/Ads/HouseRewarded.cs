@@ -1,0 +1,50 @@
+namespace Skyvault.Platform;
+
+/// <summary>A full-screen ad that pays a reward when watched to the end of its countdown.</summary>
+public sealed class HouseRewarded : HouseAd
+{
+    internal HouseRewarded(AdsSdk sdk, string unitId) : base(sdk, AdFormat.Rewarded, unitId) { }
+
+    public bool IsReady { get; private set; }
+
+    public event EventHandler? Loaded;
+    public event EventHandler<AdFailure>? LoadFailed;
+    public event EventHandler<AdFailure>? ShowFailed;
+    public event EventHandler<AdReward>? RewardEarned;
+    public event EventHandler? Closed;
+
+    public void Load(AdQuery query)
+    {
+        IsReady = false;
+        BeginLoad(query);
+    }
+
+    /// <summary>Covers the screen with the ad; an ad that is not ready, or another ad on screen, raises ShowFailed.</summary>
+    public void Show()
+    {
+        if (IsDestroyed) return;
+        if (!IsReady || Creative is null)
+        {
+            Raise(ShowFailed, new AdFailure(AdsSdk.NotReadyCode, "The ad is not ready"));
+            return;
+        }
+        var reward = new AdReward(Sdk.Settings.RewardAmount, Sdk.Settings.RewardType);
+        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.Rewarded, UnitId, Creative,
+                () => Raise(RewardEarned, reward), () => Raise(Closed)))
+        {
+            Raise(ShowFailed, new AdFailure(AdsSdk.ScreenBusyCode, "Another ad is on screen"));
+            return;
+        }
+        IsReady = false;
+    }
+
+    private protected override void OnFilled()
+    {
+        IsReady = true;
+        Loaded?.Invoke(this, EventArgs.Empty);
+    }
+
+    private protected override void OnFailed(AdFailure failure) => LoadFailed?.Invoke(this, failure);
+
+    private protected override void OnDestroyed() => IsReady = false;
+}
