@@ -1,14 +1,27 @@
-using Skyvault.Platform;
-
 namespace Skyvault;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>Exit status: 0 after a normal run, 1 when the program could not run, 2 for a bad command line.</summary>
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        var log = new Log(Console.WriteLine);
-        var engine = new Engine(new EngineOptions { Log = log });
-        for (int i = 0; i < 60; i++) engine.Tick(1f / 60f);
-        return 0;
+        try
+        {
+            var options = HostOptions.Parse(args);
+            if (options.Help)
+            {
+                output.WriteLine(HostOptions.Usage);
+                return 0;
+            }
+            return new GameHost(options, output).Run();
+        }
+        catch (UsageException e)
+        {
+            errors.WriteLine($"skyvault: {e.Message}");
+            errors.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
     }
 }

@@ -1,10 +1,63 @@
+using Raylib_cs;
+
 namespace Skyvault.Host.Tests;
 
 public class ProgramRunTests
 {
     [Fact]
-    public void The_program_runs_headless_and_exits_cleanly()
+    public void The_program_runs_headless_for_some_frames_and_exits_cleanly()
     {
-        Assert.Equal(0, Skyvault.Program.Main(Array.Empty<string>()));
+        using var save = new TempDir();
+        var run = ProgramRun.Dotnet("--headless", "--frames", "90", "--stats", "--seed", "3", "--save-dir", save.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("stats: 90 frames", run.Output);
+        Assert.Equal("", run.Errors);
+    }
+
+    [Fact]
+    public void An_unknown_option_ends_the_program_with_status_2_and_a_message()
+    {
+        var run = ProgramRun.Dotnet("--no-such-option");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown option '--no-such-option'", run.Errors);
+    }
+
+    [DisplayFact]
+    public void Under_a_virtual_display_the_program_saves_a_screenshot_of_the_scene()
+    {
+        Assert.True(ProgramRun.HasVirtualDisplay, "xvfb-run is needed for this test (install xvfb)");
+        using var dir = new TempDir();
+        string shot = Path.Combine(dir.Path, "shots", "frame.png");
+
+        var run = ProgramRun.UnderVirtualDisplay("--frames", "30", "--screenshot", shot, "--save-dir", dir.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            var colours = new HashSet<uint>();
+            int dark = 0, light = 0;
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                    int lum = c.R + c.G + c.B;
+                    if (lum < 300) dark++;
+                    if (lum > 500) light++;
+                }
+            // A drawn scene: many colours, and both dark (panels, text) and light (sky, ground) parts.
+            Assert.True(colours.Count > 200, $"only {colours.Count} colours");
+            Assert.True(dark > 100 && light > 100, $"dark {dark}, light {light}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

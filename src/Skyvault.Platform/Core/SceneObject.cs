@@ -95,6 +95,7 @@ public sealed class SceneObject
             if (parent?.Engine is not null) parent.Engine.Attach(this);
             return;
         }
+        engine.Physics.HierarchyChanged(this);
         bool nowActive = ActiveInTree;
         if (wasActive != nowActive) engine.OnActivityChanged(this, nowActive);
     }
@@ -122,15 +123,18 @@ public sealed class SceneObject
 
     // ---------------------------------------------------------------- transform
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
+
+    // The physics refiles the static boxes of a subtree that code moved.
+    private void Moved() => Engine?.Physics.TransformChanged(this);
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Angles.ToEuler(_localRotation);
-        set => _localRotation = Angles.FromEuler(value);
+        set { _localRotation = Angles.FromEuler(value); Moved(); }
     }
 
     /// <summary>Product of the scales down the tree (rotation shear ignored).</summary>
@@ -139,13 +143,13 @@ public sealed class SceneObject
     public Quaternion Rotation
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        set { _localRotation = _parent is null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value); Moved(); }
     }
 
     public Vector3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Moved(); }
     }
 
     /// <summary>Local point of this object to world space.</summary>

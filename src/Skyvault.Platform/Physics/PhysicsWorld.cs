@@ -1,13 +1,624 @@
+using System.Numerics;
+
 namespace Skyvault.Platform;
 
-/// <summary>The physics world stepped on the fixed step. (Bodies and colliders arrive with the physics work.)</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics world, stepped by the engine on the fixed step. Each step: colliders that joined,
+/// moved or changed since the last step are filed; bodies are driven (character movers, navigation
+/// agents, falling rigid bodies); contacts of the bodies that moved are found; then the behaviours
+/// hear of them.
+/// </summary>
+/// <remarks>
+/// Contacts. Only pairs with a moving body are considered: a body against a static object, or two
+/// bodies. A pair is a trigger contact when either box is a trigger (entry, then exit when they part)
+/// and a collision when both are solid (entry, then stay every step while they touch; collisions
+/// have no exit). Boxes within <see cref="ContactOffset"/> of each other touch, so a walker standing
+/// on a platform or pressing against a wall is in contact with it. A trigger crossed within one
+/// step counts as touched on that step, so nothing thin is skipped at speed.
+/// <para>
+/// Notifications go to every active behaviour of the body's object (for a body: the object with the
+/// rigid body, mover or agent, whatever box of it touched; for a static box: the box's own object),
+/// naming the other party's object the same way. Per step, exits are delivered first, then entries,
+/// then stays, each in the order the contacts began. For each contact the body's behaviours hear
+/// first (of two bodies, the one driven by a mover, agent or its own velocity; then the one that
+/// joined the world first), then the other party's. A contact whose object is destroyed or
+/// deactivated, or whose box is disabled, ends without an exit notification, even in the middle of
+/// delivering a step's contacts.
+/// </para>
+/// <para>
+/// Colliders created, enabled or moved by code are seen from the next step on. Static colliders
+/// live in a hashed grid refiled only when one is added, removed, moved, rescaled or reparented, so
+/// a step costs time in proportion to the moving bodies and what lies near them.
+/// </para>
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
-    private readonly Engine _engine;
+    /// <summary>Gap a walker keeps from the solids it rests on or leans against.</summary>
+    public const float Skin = 0.005f;
+    /// <summary>Distance within which two boxes count as touching.</summary>
+    public const float ContactOffset = 0.02f;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    private readonly Engine _engine;
+    private readonly BroadPhase _grid = new();
+    private readonly Dictionary<SceneObject, PhysicsNode> _nodes = new();
+    private readonly List<PhysicsNode> _bodies = new();
+    private readonly List<PhysicsNode> _stepBodies = new();
+    private readonly List<BoxCollider> _pending = new();
+    private readonly List<BoxCollider> _dirty = new();
+    private readonly List<SceneObject> _resolve = new();
+    private readonly List<BoxCollider> _candidates = new();
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
+    private readonly Dictionary<long, ContactPair> _collisionPairs = new();
+    private readonly List<ContactPair> _pairs = new();
+    private readonly Stack<ContactPair> _sparePairs = new();
+    private readonly List<ContactEvent> _exits = new();
+    private readonly List<ContactEvent> _entries = new();
+    private readonly List<ContactEvent> _stays = new();
+    private readonly List<Behaviour> _receivers = new();
+    private readonly Predicate<ContactPair> _releaseDead;
+    private int _nextId;
+    private int _stamp;
+    private int _liveColliders;
+    private bool _pairsDirty;
+    private bool _writing;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _releaseDead = ReleaseIfDead;
+    }
 
     internal Engine Engine => _engine;
 
-    internal void Step(float dt) { }
+    /// <summary>Acceleration of falling bodies and walkers off the ground.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Colliders taking part in the world (not counting those waiting for the next step).</summary>
+    public int ColliderCount => _liveColliders;
+    public int BodyCount => _bodies.Count;
+    /// <summary>Contacts currently open (trigger overlaps and touching solids).</summary>
+    public int ContactCount => _triggerPairs.Count + _collisionPairs.Count;
+
+    // ================================================================ registration
+
+    internal void Register(BoxCollider c)
+    {
+        c.World = this;
+        if (c.State != ColliderState.None) return;
+        c.State = ColliderState.Pending;
+        _pending.Add(c);
+    }
+
+    internal void Unregister(BoxCollider c)
+    {
+        if (c.State == ColliderState.Pending) { c.State = ColliderState.None; return; }
+        if (c.State != ColliderState.Live) return;
+        var node = c.Node!;
+        if (!node.IsBody) _grid.Remove(c);
+        node.Colliders.Remove(c);
+        c.State = ColliderState.None;
+        c.Node = null;
+        _liveColliders--;
+        node.CollidersChanged = true;
+        if (node.Colliders.Count > 0)
+        {
+            // Other boxes of the party may still touch; a contact that ends now that this box left ends quietly.
+            for (int i = 0; i < _pairs.Count; i++)
+            {
+                var p = _pairs[i];
+                if (!p.Dead && (p.A == node || p.B == node)) p.SuppressExit = true;
+            }
+            return;
+        }
+        DropPairs(node);
+        if (!node.IsBody || !KeepsBody(node.Object)) RemoveNode(node);
+    }
+
+    internal void ColliderShapeChanged(BoxCollider c)
+    {
+        if (c.State != ColliderState.Live) return;
+        if (c.Node!.IsBody) c.Node.CollidersChanged = true;
+        else QueueDirty(c);
+    }
+
+    /// <summary>A rigid body, mover or agent appeared, was enabled or disabled on the object.</summary>
+    internal void BodyComponentChanged(SceneObject obj)
+    {
+        if (!_resolve.Contains(obj)) _resolve.Add(obj);
+    }
+
+    /// <summary>The object was moved, turned or scaled by code.</summary>
+    internal void TransformChanged(SceneObject obj)
+    {
+        if (_writing || _liveColliders == 0) return;
+        MarkSubtreeDirty(obj);
+    }
+
+    /// <summary>The object was reparented: its boxes may now belong to another body.</summary>
+    internal void HierarchyChanged(SceneObject obj)
+    {
+        if (_liveColliders == 0 && _pending.Count == 0) return;
+        if (!_resolve.Contains(obj)) _resolve.Add(obj);
+        MarkSubtreeDirty(obj);
+    }
+
+    private void MarkSubtreeDirty(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is BoxCollider { State: ColliderState.Live } c && !c.Node!.IsBody) QueueDirty(c);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) MarkSubtreeDirty(children[i]);
+    }
+
+    private void QueueDirty(BoxCollider c)
+    {
+        if (c.DirtyQueued) return;
+        c.DirtyQueued = true;
+        _dirty.Add(c);
+    }
+
+    private static bool HasBodyComponent(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RigidBody or CharacterMover or NavAgent && !comps[i].IsDestroyed) return true;
+        return false;
+    }
+
+    private static bool KeepsBody(SceneObject obj) => !obj.IsDestroyed && obj.ActiveInTree && HasBodyComponent(obj);
+
+    private static SceneObject? BodyObjectFor(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (HasBodyComponent(o)) return o;
+        return null;
+    }
+
+    /// <summary>Applies what changed since the last step: reparenting, new bodies, new boxes, moved statics.</summary>
+    private void Flush()
+    {
+        for (int i = 0; i < _resolve.Count; i++)
+        {
+            var obj = _resolve[i];
+            if (obj.IsDestroyed || obj.Engine != _engine) continue;
+            ResolveSubtree(obj);
+            if (KeepsBody(obj)) RefreshBodyParts(GetOrCreateNode(obj, isBody: true));
+            else if (_nodes.TryGetValue(obj, out var node) && node.IsBody && node.Colliders.Count == 0) RemoveNode(node);
+        }
+        _resolve.Clear();
+
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (c.State != ColliderState.Pending) continue;
+            if (!c.IsActive) { c.State = ColliderState.None; continue; }
+            Attach(c);
+        }
+        _pending.Clear();
+
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.DirtyQueued = false;
+            if (c.State != ColliderState.Live || c.Node!.IsBody) continue;
+            c.ComputeBounds(upright: false);
+            _grid.Update(c);
+            // A body resting against a box that moved must look again, even if nothing drives it.
+            for (int p = 0; p < _pairs.Count; p++)
+                if (_pairs[p] is { Dead: false } pair && pair.B == c.Node) pair.A.WakeNextStep = true;
+        }
+        _dirty.Clear();
+    }
+
+    private void ResolveSubtree(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not BoxCollider { State: ColliderState.Live } c) continue;
+            var bodyObj = BodyObjectFor(c.Owner);
+            var owner = bodyObj ?? c.Owner;
+            if (c.Node!.Object == owner && c.Node.IsBody == (bodyObj is not null)) continue;
+            Unregister(c);
+            Register(c);
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) ResolveSubtree(children[i]);
+    }
+
+    private void Attach(BoxCollider c)
+    {
+        var bodyObj = BodyObjectFor(c.Owner);
+        var node = GetOrCreateNode(bodyObj ?? c.Owner, isBody: bodyObj is not null);
+        node.Colliders.Add(c);
+        node.CollidersChanged = true;
+        c.Node = node;
+        c.State = ColliderState.Live;
+        _liveColliders++;
+        c.ComputeBounds(upright: node.IsBody);
+        if (!node.IsBody) _grid.Insert(c);
+    }
+
+    private PhysicsNode GetOrCreateNode(SceneObject obj, bool isBody)
+    {
+        if (_nodes.TryGetValue(obj, out var node))
+        {
+            if (node.IsBody == isBody) return node;
+            // The object changed kind: its boxes leave the old party and join the new one on this flush.
+            for (int i = node.Colliders.Count - 1; i >= 0; i--)
+            {
+                var c = node.Colliders[i];
+                Unregister(c);
+                Register(c);
+            }
+            if (node.Alive) RemoveNode(node);
+        }
+        node = new PhysicsNode(obj, ++_nextId, isBody);
+        _nodes.Add(obj, node);
+        if (isBody)
+        {
+            RefreshBodyParts(node);
+            _bodies.Add(node);
+        }
+        return node;
+    }
+
+    private static void RefreshBodyParts(PhysicsNode node)
+    {
+        node.Rigid = node.Object.Get<RigidBody>();
+        node.Mover = node.Object.Get<CharacterMover>();
+        node.Agent = node.Object.Get<NavAgent>();
+    }
+
+    private void RemoveNode(PhysicsNode node)
+    {
+        if (!node.Alive) return;
+        node.Alive = false;
+        if (_nodes.TryGetValue(node.Object, out var n) && n == node) _nodes.Remove(node.Object);
+        if (node.IsBody) _bodies.Remove(node);
+        DropPairs(node);
+    }
+
+    private void DropPairs(PhysicsNode node)
+    {
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Dead || (p.A != node && p.B != node)) continue;
+            Kill(p);
+        }
+    }
+
+    private void Kill(ContactPair p)
+    {
+        p.Dead = true;
+        (p.IsTrigger ? _triggerPairs : _collisionPairs).Remove(p.Key);
+        _pairsDirty = true;
+    }
+
+    private bool ReleaseIfDead(ContactPair p)
+    {
+        if (!p.Dead) return false;
+        p.A = p.B = null!;
+        _sparePairs.Push(p);
+        return true;
+    }
+
+    // ================================================================ the step
+
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        Flush();
+        _stamp++;
+
+        _stepBodies.Clear();
+        _stepBodies.AddRange(_bodies);
+        for (int i = 0; i < _stepBodies.Count; i++) PrepareBody(_stepBodies[i]);
+        for (int i = 0; i < _stepBodies.Count; i++) DriveBody(_stepBodies[i], dt);
+
+        FindContacts();
+        Deliver();
+    }
+
+    private void PrepareBody(PhysicsNode b)
+    {
+        var obj = b.Object;
+        if (!b.Alive) return;
+        if (obj.IsDestroyed) { RemoveNode(b); return; }
+        b.StepMotion = Vector3.Zero;
+        b.Driven = false;
+        b.Awake = false;
+        b.Blocks = false;
+        if (!obj.ActiveInTree) return;
+
+        Vector3 pos = obj.Position;
+        Quaternion rot = obj.Rotation;
+        bool moved = !b.HasPose || pos != b.LastPosition || rot != b.LastRotation;
+        RefreshBodyBounds(b);
+
+        bool kinematic = b.Rigid is { IsDestroyed: false, IsKinematic: true };
+        if (b.Mover is { IsActive: true } mover)
+        {
+            b.Driven = !kinematic;
+            if (kinematic) mover.Halt();
+        }
+        else if (b.Agent is { IsActive: true }) b.Driven = true;
+        else if (b.Rigid is { IsActive: true }) b.Driven = !kinematic;
+
+        b.Blocks = !b.Driven;
+        b.Awake = b.Driven || moved || b.CollidersChanged || b.WakeNextStep;
+        b.WakeNextStep = false;
+    }
+
+    private void DriveBody(PhysicsNode b, float dt)
+    {
+        if (!b.Alive || b.Object.IsDestroyed || !b.Object.ActiveInTree) return;
+        if (b.Driven)
+        {
+            if (b.Mover is { IsActive: true } mover) mover.Drive(this, b, dt);
+            else if (b.Agent is { IsActive: true } agent) agent.Drive(this, b, dt);
+            else DriveRigidBody(b, dt);
+            RefreshBodyBounds(b);
+        }
+        b.LastPosition = b.Object.Position;
+        b.LastRotation = b.Object.Rotation;
+        b.HasPose = true;
+        b.CollidersChanged = false;
+    }
+
+    private void RefreshBodyBounds(PhysicsNode b)
+    {
+        var cs = b.Colliders;
+        for (int i = 0; i < cs.Count; i++) cs[i].ComputeBounds(upright: true);
+
+        // The box a walker moves: its own solid boxes, else any solid box of it, else any box on
+        // its object, else a racer-sized box standing on its origin.
+        bool found = false;
+        Aabb shape = default;
+        for (int pass = 0; pass < 3 && !found; pass++)
+        {
+            for (int i = 0; i < cs.Count; i++)
+            {
+                var c = cs[i];
+                bool fits = pass switch
+                {
+                    0 => !c.IsTrigger && c.Owner == b.Object,
+                    1 => !c.IsTrigger,
+                    _ => c.Owner == b.Object,
+                };
+                if (!fits) continue;
+                shape = found ? shape.Union(c.Bounds) : c.Bounds;
+                found = true;
+            }
+        }
+        if (!found)
+        {
+            Vector3 p = b.Object.Position;
+            shape = new Aabb(p + new Vector3(-0.25f, 0f, -0.25f), p + new Vector3(0.25f, 1.2f, 0.25f));
+        }
+        b.Shape = shape;
+    }
+
+    // ================================================================ contacts
+
+    private void FindContacts()
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _stepBodies.Count; i++)
+            {
+                var b = _stepBodies[i];
+                if (!b.Alive || !b.Awake || b.Driven != (pass == 0)) continue;
+                TestBody(b);
+            }
+        }
+
+        _exits.Clear();
+        _entries.Clear();
+        _stays.Clear();
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Dead) continue;
+            if (p.Stamp == _stamp)
+            {
+                if (p.IsNew) { p.IsNew = false; _entries.Add(new ContactEvent(p)); }
+                else if (!p.IsTrigger) _stays.Add(new ContactEvent(p));
+            }
+            else if (!p.A.Awake && !p.B.Awake)
+            {
+                // Neither party moved: nothing to re-test, the contact goes on.
+                p.Stamp = _stamp;
+                if (!p.IsTrigger) _stays.Add(new ContactEvent(p));
+            }
+            else
+            {
+                bool quiet = p.SuppressExit;
+                Kill(p);
+                if (p.IsTrigger && !quiet) _exits.Add(new ContactEvent(p));
+            }
+        }
+        if (_pairsDirty)
+        {
+            _pairsDirty = false;
+            _pairs.RemoveAll(_releaseDead);
+        }
+    }
+
+    private void TestBody(PhysicsNode b)
+    {
+        var cs = b.Colliders;
+        for (int ci = 0; ci < cs.Count; ci++)
+        {
+            var c = cs[ci];
+            Aabb now = c.Bounds;
+            Aabb before = now.Translated(-b.StepMotion);
+            Aabb region = now.Union(before).Inflated(ContactOffset);
+
+            _candidates.Clear();
+            _grid.Query(region, _candidates);
+            for (int i = 0; i < _candidates.Count; i++) TestPair(b, c, _candidates[i], before);
+
+            for (int bi = 0; bi < _stepBodies.Count; bi++)
+            {
+                var o = _stepBodies[bi];
+                if (o == b || !o.Alive || !o.Object.ActiveInTree) continue;
+                var ocs = o.Colliders;
+                for (int i = 0; i < ocs.Count; i++)
+                    if (ocs[i].Bounds.Overlaps(region)) TestPair(b, c, ocs[i], before);
+            }
+        }
+    }
+
+    private void TestPair(PhysicsNode b, BoxCollider c, BoxCollider d, in Aabb before)
+    {
+        var other = d.Node;
+        if (other is null || other == b || !other.Alive) return;
+        bool trigger = c.IsTrigger || d.IsTrigger;
+        Aabb target = d.Bounds.Inflated(ContactOffset);
+        bool touching = c.Bounds.Overlaps(target);
+        if (!touching && trigger && b.StepMotion != Vector3.Zero)
+            touching = before.Sweep(b.StepMotion, target, out _, out _);
+        if (!touching) return;
+
+        long key = b.Id < other.Id ? ((long)b.Id << 32) | (uint)other.Id : ((long)other.Id << 32) | (uint)b.Id;
+        var pairs = trigger ? _triggerPairs : _collisionPairs;
+        if (pairs.TryGetValue(key, out var p))
+        {
+            if (p.Stamp == _stamp) return;
+        }
+        else
+        {
+            p = _sparePairs.Count > 0 ? _sparePairs.Pop() : new ContactPair();
+            p.A = b;
+            p.B = other;
+            p.Key = key;
+            p.IsTrigger = trigger;
+            p.IsNew = true;
+            p.Dead = false;
+            pairs.Add(key, p);
+            _pairs.Add(p);
+        }
+        p.Stamp = _stamp;
+        p.SuppressExit = false;
+        if (!trigger) SetContactPoint(p, b, c.Bounds, d.Bounds);
+    }
+
+    private static void SetContactPoint(ContactPair p, PhysicsNode b, in Aabb mine, in Aabb theirs)
+    {
+        Aabb touch = mine.Inflated(ContactOffset);
+        Vector3 lo = Vector3.Max(touch.Min, theirs.Min), hi = Vector3.Min(touch.Max, theirs.Max);
+        p.Point = (lo + hi) * 0.5f;
+        int axis = touch.ShallowestAxis(theirs, out _);
+        float side = mine.Center[axis] - theirs.Center[axis];
+        var n = Vector3.Zero;
+        n[axis] = side < 0 ? -1f : 1f;
+        // Stored as seen by the pair's first party: pointing from the other party towards it.
+        p.Normal = p.A == b ? n : -n;
+    }
+
+    private void Deliver()
+    {
+        DeliverAll(_exits, ContactKind.TriggerExit);
+        DeliverAll(_entries, ContactKind.Entry);
+        DeliverAll(_stays, ContactKind.CollisionStay);
+    }
+
+    private void DeliverAll(List<ContactEvent> events, ContactKind kind)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            var k = kind == ContactKind.Entry ? (e.IsTrigger ? ContactKind.TriggerEntry : ContactKind.CollisionEntry) : kind;
+            if (!Present(e.A) || !Present(e.B)) continue;
+            Notify(e.A.Object, e.B.Object, k, e.Point, e.Normal);
+            if (!Present(e.A) || !Present(e.B)) continue;
+            Notify(e.B.Object, e.A.Object, k, e.Point, -e.Normal);
+        }
+        events.Clear();
+    }
+
+    private static bool Present(PhysicsNode n) => n.Alive && !n.Object.IsDestroyed && n.Object.ActiveInTree;
+
+    private void Notify(SceneObject target, SceneObject other, ContactKind kind, Vector3 point, Vector3 normal)
+    {
+        _receivers.Clear();
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) _receivers.Add(b);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.IsActive || other.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerEntry: b.OnTriggerEntered(other); break;
+                    case ContactKind.TriggerExit: b.OnTriggerExited(other); break;
+                    case ContactKind.CollisionEntry: b.OnCollisionEntered(new Contact(other, point, normal)); break;
+                    case ContactKind.CollisionStay: b.OnCollisionStayed(new Contact(other, point, normal)); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _engine.ReportError($"{b.GetType().Name}.{kind.StepName()} on '{target.Name}'", e);
+            }
+        }
+    }
+
+    // ================================================================ writes by the physics itself
+
+    internal void SetBodyPosition(PhysicsNode b, Vector3 position)
+    {
+        _writing = true;
+        try { b.Object.Position = position; }
+        finally { _writing = false; }
+    }
+
+    internal void SetBodyRotation(PhysicsNode b, Quaternion rotation)
+    {
+        _writing = true;
+        try { b.Object.Rotation = rotation; }
+        finally { _writing = false; }
+    }
+}
+
+/// <summary>An open contact between two parties; A is the body that found it.</summary>
+internal sealed class ContactPair
+{
+    public PhysicsNode A = null!;
+    public PhysicsNode B = null!;
+    public long Key;
+    public bool IsTrigger;
+    public bool IsNew;
+    public bool Dead;
+    public bool SuppressExit;
+    public int Stamp;
+    public Vector3 Point;
+    public Vector3 Normal;
+}
+
+internal readonly struct ContactEvent(ContactPair p)
+{
+    public readonly PhysicsNode A = p.A;
+    public readonly PhysicsNode B = p.B;
+    public readonly bool IsTrigger = p.IsTrigger;
+    public readonly Vector3 Point = p.Point;
+    public readonly Vector3 Normal = p.Normal;
+}
+
+internal enum ContactKind : byte { Entry, TriggerEntry, TriggerExit, CollisionEntry, CollisionStay }
+
+internal static class ContactKindNames
+{
+    public static string StepName(this ContactKind k) => k switch
+    {
+        ContactKind.TriggerEntry => nameof(Behaviour.OnTriggerEntered),
+        ContactKind.TriggerExit => nameof(Behaviour.OnTriggerExited),
+        ContactKind.CollisionEntry => nameof(Behaviour.OnCollisionEntered),
+        _ => nameof(Behaviour.OnCollisionStayed),
+    };
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// One party to contacts: a moving body (an object with a rigid body, character mover or
+/// navigation agent, with every collider beneath it that no nearer body claims) or the colliders
+/// of one static object. Contacts are counted between parties, so a body whose several boxes
+/// touch the same object gets one entry, not one per box.
+/// </summary>
+internal sealed class PhysicsNode
+{
+    public PhysicsNode(SceneObject obj, int id, bool isBody)
+    {
+        Object = obj;
+        Id = id;
+        IsBody = isBody;
+    }
+
+    public readonly SceneObject Object;
+    public readonly int Id;
+    public readonly bool IsBody;
+    public readonly List<BoxCollider> Colliders = new(2);
+    public bool Alive = true;
+
+    // Body state.
+    public RigidBody? Rigid;
+    public CharacterMover? Mover;
+    public NavAgent? Agent;
+    /// <summary>Moved by a mover, an agent or its own velocity this step.</summary>
+    public bool Driven;
+    /// <summary>Tested for contacts this step: driven, moved by code, or its boxes changed.</summary>
+    public bool Awake;
+    /// <summary>A body that nothing in the world moves: it stands in walkers' way like a wall.</summary>
+    public bool Blocks;
+    public bool CollidersChanged = true;
+    /// <summary>Something it touches was moved by code: test its contacts on the next step.</summary>
+    public bool WakeNextStep;
+    public bool HasPose;
+    public Vector3 LastPosition;
+    public Quaternion LastRotation;
+    /// <summary>How far physics moved the body this step (triggers are tested along this path).</summary>
+    public Vector3 StepMotion;
+    /// <summary>The box walkers move, relative to nothing: world space, refreshed each step.</summary>
+    public Aabb Shape;
+    public float VerticalSpeed;
+    public bool Grounded;
+}

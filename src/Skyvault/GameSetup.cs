@@ -1,0 +1,44 @@
+using Skyvault.Ads;
+using Skyvault.Demo;
+using Skyvault.Platform;
+
+namespace Skyvault;
+
+/// <summary>Where the game joins the host: its scenes in build order and the layers drawn over the interface.</summary>
+internal static class GameSetup
+{
+    /// <summary>
+    /// The build list the engine runs. Until the game's own scene list is plugged in here, the
+    /// program starts in the demonstration scene.
+    /// </summary>
+    public static BuildList CreateScenes(HostOptions options) => new BuildList().Add(DemoScene.Name, DemoScene.Build);
+
+    /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
+    public static void AddOverlays(GameHost host) => host.Overlays.Add(new AdsLayer(host.Engine));
+
+    /// <summary>The engine's house ads, drawn over everything and taking the pointer while they cover the game.</summary>
+    private sealed class AdsLayer(Engine engine) : IOverlayLayer
+    {
+        private readonly AdOverlayRenderer _renderer = new();
+
+        public bool HandleInput(InputState input) => _renderer.HandlePointer(input.PointerPosition, input.PointerPressed);
+
+        public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, (int)canvas.ScreenSize.X, (int)canvas.ScreenSize.Y);
+    }
+
+    /// <summary>The build index to start in, or a usage error naming what is wrong.</summary>
+    public static int StartIndex(BuildList list, string? scene)
+    {
+        if (list.Count == 0) throw new UsageException("there are no scenes to start");
+        if (scene is null) return 0;
+        // Level scenes are named by number, so a name wins over a build index.
+        int byName = list.IndexOf(scene);
+        if (byName >= 0) return byName;
+        if (int.TryParse(scene, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index))
+        {
+            if (index >= list.Count) throw new UsageException($"--scene {index}: no scene has that name, and there are only {list.Count} build indices (0 to {list.Count - 1})");
+            return index;
+        }
+        throw new UsageException($"--scene: no scene is named '{scene}'");
+    }
+}

@@ -1,0 +1,69 @@
+namespace Skyvault.Host.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number, got 'ten'", "--frames", "ten")]
+    [InlineData("--frames must be at least 1, got 0", "--frames", "0")]
+    [InlineData("--levels must be at least 1, got -2", "--levels", "-2")]
+    [InlineData("--seed needs a whole number, got '1.5'", "--seed", "1.5")]
+    [InlineData("--ads-fill needs a number from 0 to 1, got '1.5'", "--ads-fill", "1.5")]
+    [InlineData("--ads-fill needs a number from 0 to 1, got 'NaN'", "--ads-fill=NaN")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("unexpected argument 'extra'", "extra")]
+    [InlineData("--scene: no scene is named 'Nowhere'", "--headless", "--scene", "Nowhere")]
+    [InlineData("--scene 9: no scene has that name, and there are only 1 build indices", "--headless", "--scene", "9")]
+    public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
+    {
+        using var save = new TempDir();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int status = Program.Run([.. args, "--save-dir", save.Path], output, errors);
+
+        Assert.Equal(2, status);
+        Assert.Contains(message, errors.ToString());
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_form()
+    {
+        var o = HostOptions.Parse(["--save-dir", "/tmp/x", "--scene=Demo", "--seed", "-4", "--headless", "--autoplay",
+            "--levels", "3", "--frames=10", "--stats", "--ads-fill", "0.25"]);
+
+        Assert.Equal("/tmp/x", o.SaveDir);
+        Assert.Equal("Demo", o.Scene);
+        Assert.Equal(-4, o.Seed);
+        Assert.True(o.Headless && o.Autoplay && o.Stats);
+        Assert.Equal(3, o.Levels);
+        Assert.Equal(10, o.Frames);
+        Assert.Equal(0.25, o.AdsFill);
+        Assert.Null(o.Screenshot);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_cleanly()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
+        foreach (var option in new[] { "--save-dir", "--scene", "--seed", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--stats", "--ads-fill" })
+            Assert.Contains(option, output.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_in_process_starts_the_named_scene_and_stops_after_the_frames()
+    {
+        using var save = new TempDir();
+        var output = new StringWriter();
+        var options = HostOptions.Parse(["--headless", "--frames", "5", "--scene", "0", "--save-dir", save.Path]);
+        var host = new GameHost(options, output);
+
+        Assert.Equal(0, host.Run());
+        Assert.Equal("Demo", host.Engine.ActiveSceneName);
+        Assert.Equal(5, host.Engine.Clock.FrameCount);
+    }
+}

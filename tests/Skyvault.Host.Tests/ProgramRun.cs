@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Skyvault.Host.Tests;
+
+/// <summary>Runs the built program (Skyvault.dll next to this test assembly) as a child process.</summary>
+internal static class ProgramRun
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Skyvault.dll");
+
+    private static string DotNet =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
+            ? host
+            : Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+
+    public static Result Dotnet(params string[] args) => Start(DotNet, [ProgramDll, .. args]);
+
+    /// <summary>The program under a virtual X display.</summary>
+    public static Result UnderVirtualDisplay(params string[] args) =>
+        Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotNet, ProgramDll, .. args]);
+
+    public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null;
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static Result Start(string file, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', psi.ArgumentList)} did not finish in 2 minutes");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
+
+/// <summary>
+/// A test that needs a virtual display. Without xvfb-run it is skipped, unless the environment
+/// variable SKYVAULT_REQUIRE_DISPLAY_TESTS is 1 (as in CI), where it runs and fails.
+/// </summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!ProgramRun.HasVirtualDisplay && Environment.GetEnvironmentVariable("SKYVAULT_REQUIRE_DISPLAY_TESTS") != "1")
+            Skip = "xvfb-run is not installed";
+    }
+}
+
+/// <summary>A temporary folder removed at the end of the test.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skyvault-host-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
