@@ -163,7 +163,9 @@ public static class LevelScreens
         for (int i = 0; i < 3; i++)
         {
             var step = UiBuild.Rect(loading, "Step " + (i + 1), new Vector2(0.5f), new Vector2(150, 80 + i * 70), new Vector2((i - 1) * 170, 110), new Vector2(0.5f, 0));
-            UiBuild.Panel(step, steps[i], 24);
+            var stepPanel = UiBuild.Panel(step, steps[i], 24);
+            stepPanel.OutlineColor = White;
+            stepPanel.OutlineWidth = 8;
         }
         var loadingCard = UiBuild.Rect(loading, "Badge", new Vector2(0.5f), new Vector2(720, 240), new Vector2(0, -160));
         UiBuild.Panel(loadingCard, Pill, 80);
