@@ -44,6 +44,8 @@ public sealed class GameHost
             Seed = options.Seed,
             Store = SavedStore.Open(saveDir, Log),
             BuildList = buildList,
+            // Outside pages open in the desktop's browser only when someone is there to see them.
+            Links = options.Headless || options.Autoplay ? null : new UrlOpener(Log),
             Ads = new AdsSettings
             {
                 FillRate = options.AdsFill ?? 1.0,

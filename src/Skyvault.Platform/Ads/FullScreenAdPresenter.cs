@@ -6,7 +6,7 @@ public enum FullScreenAdKind { Interstitial, Rewarded, RewardedInterstitial, Ban
 /// The full-screen ad on screen, at most one at a time, and its rules: an interstitial can be
 /// closed after a short delay; a rewarded ad can be closed at any time but pays only when its
 /// countdown has run out; a banner's page closes at once. While an ad covers the screen the game
-/// behind is paused (time scale 0) and the value that was there before comes back on close.
+/// behind is suspended (its clock stops, its own time scale untouched) until the ad closes.
 /// Counted in real seconds, so it runs while the game's time stands still.
 /// </summary>
 public sealed class FullScreenAdPresenter
@@ -17,7 +17,6 @@ public sealed class FullScreenAdPresenter
     private readonly AdsSettings _settings;
     private Action? _onRewardEarned;
     private Action? _onClosed;
-    private float _restoreTimeScale = 1f;
 
     public FullScreenAdPresenter(Clock clock, AdsSettings settings)
     {
@@ -61,8 +60,7 @@ public sealed class FullScreenAdPresenter
         RewardEarned = false;
         _onRewardEarned = onRewardEarned;
         _onClosed = onClosed;
-        _restoreTimeScale = _clock.TimeScale;
-        _clock.TimeScale = 0f;
+        _clock.Suspended = true;
         if (IsRewarded && _settings.RewardCountdown <= 0) EarnReward();
         return true;
     }
@@ -71,12 +69,6 @@ public sealed class FullScreenAdPresenter
     public void Update(float unscaledDeltaTime)
     {
         if (!IsCovering) return;
-        // Whatever sets a time scale while the ad covers the screen gets it back on close.
-        if (_clock.TimeScale != 0f)
-        {
-            _restoreTimeScale = _clock.TimeScale;
-            _clock.TimeScale = 0f;
-        }
         if (float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0) ShownFor += unscaledDeltaTime;
         if (IsRewarded && !RewardEarned && ShownFor + Tolerance >= _settings.RewardCountdown) EarnReward();
         if (_settings.AutoCloseAfter is float after && ShownFor + Tolerance >= after && IsClosable && (!IsRewarded || RewardEarned))
@@ -92,7 +84,7 @@ public sealed class FullScreenAdPresenter
         Creative = null;
         _onRewardEarned = null;
         _onClosed = null;
-        _clock.TimeScale = _restoreTimeScale;
+        _clock.Suspended = false;
         closed?.Invoke();
         return true;
     }

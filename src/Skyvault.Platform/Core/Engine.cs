@@ -30,6 +30,7 @@ public sealed class Engine
         Store = options.Store ?? SavedStore.InMemory(Log);
         BuildList = options.BuildList ?? new BuildList();
         StrictErrors = options.StrictErrors;
+        Links = options.Links ?? new RecordingUrlOpener();
         Clock = new Clock();
         Routines = new RoutineRunner(this);
         MainThread = new MainThreadQueue(ReportError);
@@ -51,6 +52,16 @@ public sealed class Engine
     /// <summary>The simulated ads SDK; the host draws its banners and full-screen ads.</summary>
     public AdsSdk Ads { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>Opens outside pages: the host sets a <see cref="UrlOpener"/>; headless runs only record.</summary>
+    public IUrlOpener Links { get; set; }
+
+    /// <summary>Hands a web or mail link to <see cref="Links"/> without waiting; anything else is logged and dropped.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!UrlOpener.IsAllowed(url)) { Log.Write(UrlOpener.RejectedLine); return; }
+        Links.Open(url);
+    }
 
     /// <summary>When true an exception in a step is rethrown (tests); otherwise it is logged and play goes on.</summary>
     public bool StrictErrors { get; set; }

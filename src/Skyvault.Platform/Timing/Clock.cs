@@ -20,6 +20,12 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value > 0 ? value : 0f;
     }
 
+    /// <summary>
+    /// Stops game time without touching <see cref="TimeScale"/>, as an app behind a full-screen ad
+    /// is stopped: whatever scale the game set (its own pause included) is there when it lifts.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public double Time { get; private set; }
@@ -32,7 +38,7 @@ public sealed class Clock
     {
         float dt = float.IsFinite(rawDelta) && rawDelta > 0 ? MathF.Min(rawDelta, MaxFrameTime) : 0f;
         UnscaledDeltaTime = dt;
-        DeltaTime = dt * _timeScale;
+        DeltaTime = Suspended ? 0f : dt * _timeScale;
         UnscaledTime += dt;
         Time += DeltaTime;
         _fixedAccumulator += DeltaTime;

@@ -54,8 +54,9 @@ public class RaceEndTests
         Run(f, e);
 
         Assert.Equal(after, f.State);
-        // The level-failed sequence is the one timed routine that the level flow starts here.
-        Assert.Equal(failSequence ? routines + 1 : routines, f.Engine.Routines.Count);
+        // The level flow's sequence (level failed, or level complete for a win) is the one timed routine started here.
+        bool flowSequence = failSequence || e == Event.PlayerLeavesDone;
+        Assert.Equal(flowSequence ? routines + 1 : routines, f.Engine.Routines.Count);
         Assert.Equal(line is null ? [] : new[] { line }, f.Lines.Skip(lines));
 
         var poses = f.Scene.Finish.poses;

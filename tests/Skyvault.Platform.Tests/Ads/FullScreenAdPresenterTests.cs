@@ -72,35 +72,24 @@ public class FullScreenAdPresenterTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0f)]    // the game's own pause screen was up: it stays paused after the ad
-    [InlineData(0.5f)]
-    public void Game_is_paused_while_covered_and_gets_its_time_scale_back(float before)
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 0f)]    // the game's own pause screen was up: it stays paused after the ad
+    [InlineData(1f, 0f)]    // the game paused itself while the ad was up
+    [InlineData(0f, 1f)]    // a handler left the pause screen while the ad was up
+    public void Game_time_stands_still_while_covered_and_keeps_the_games_own_time_scale(float before, float setDuringAd)
     {
         var clock = new Clock { TimeScale = before };
         var p = new FullScreenAdPresenter(clock, Rules);
         new Watch().Present(p, FullScreenAdKind.Rewarded);
-        Assert.Equal(0f, clock.TimeScale);
-        Run(p, 1f);
-        Assert.Equal(0f, clock.TimeScale);
+        clock.TimeScale = setDuringAd;
+        clock.BeginFrame(0.05f);
+        Assert.Equal(0f, clock.DeltaTime);
+        Run(p, 6f);
 
         p.Close();
-        Assert.Equal(before, clock.TimeScale);
-    }
-
-    [Fact]
-    public void A_time_scale_set_while_covered_is_held_back_and_restored_on_close()
-    {
-        var clock = new Clock { TimeScale = 0f };
-        var p = new FullScreenAdPresenter(clock, Rules);
-        new Watch().Present(p, FullScreenAdKind.Interstitial);
-        clock.TimeScale = 1f; // a handler leaving the pause screen while the ad is up
-        p.Update(0.1f);
-        Assert.Equal(0f, clock.TimeScale);
-
-        Run(p, 2f);
-        p.Close();
-        Assert.Equal(1f, clock.TimeScale);
+        clock.BeginFrame(0.05f);
+        Assert.Equal(setDuringAd, clock.TimeScale);
+        Assert.Equal(0.05f * setDuringAd, clock.DeltaTime, 5);
     }
 
     [Theory]
