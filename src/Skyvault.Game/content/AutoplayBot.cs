@@ -43,10 +43,17 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         if (Scene is not null) _lastPosition = Scene.Player.Object.Position;
     }
 
-    /// <summary>Seconds the bot waits in a fresh level before it starts the race.</summary>
-    public float StartDelay = 0.6f;
+    /// <summary>Real seconds the bot leaves a screen up before it presses the screen's button.</summary>
+    public float PressDelay = 0.6f;
 
-    private float _waited;
+    /// <summary>
+    /// Whether the bot goes on from the result screens as a player would (next level after a win,
+    /// retry after a loss). A run that loads the levels itself turns this off.
+    /// </summary>
+    public bool ContinuesAfterResult = true;
+
+    private SceneObject? _screenSeen;
+    private double _screenSince;
 
     public override void OnFrame()
     {
@@ -56,7 +63,8 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         var player = scene.Player;
         var body = player.Object;
         var state = scene.Race.currentGameState;
-        if (state == GameManager.GameState.wait && StartRace(scene)) state = scene.Race.currentGameState;
+        PressThroughScreens(scene);
+        state = scene.Race.currentGameState;
         int etape = player.Racer.currentEtape;
         bool atFinish = etape >= scene.Etapes.Count;
         if (state == GameManager.GameState.wait || player.Body.IsKinematic) return;
@@ -92,15 +100,34 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     }
 
     /// <summary>
-    /// Starts the race once the level has been on screen a moment. Until the level's pre-race
-    /// screen is built, there is no play button to press, so the bot starts the race itself.
+    /// Presses what a player would on the level's screens, each after it has been up a moment:
+    /// "later" on the rate prompt, play on the pre-race screen, and (when it goes on after a
+    /// result) next level or retry. Nothing is pressed while a full-screen ad covers the game.
     /// </summary>
-    private bool StartRace(LevelScene scene)
+    private void PressThroughScreens(LevelScene scene)
     {
-        _waited += Engine.Clock.UnscaledDeltaTime;
-        if (_waited < StartDelay) return false;
-        scene.Race.startPlay();
-        return true;
+        var screens = scene.Screens;
+        Button? next = null;
+        SceneObject? shown = null;
+        if (screens.RatePrompt.ActiveInTree) (shown, next) = (screens.RatePrompt, screens.Later);
+        else if (screens.PreRace.ActiveInTree) (shown, next) = (screens.PreRace, screens.Play);
+        else if (ContinuesAfterResult && screens.Complete.ActiveInTree) (shown, next) = (screens.Complete, screens.NextLevel);
+        else if (ContinuesAfterResult && screens.Fail.ActiveInTree) (shown, next) = (screens.Fail, screens.RetryFail);
+        if (shown is null || next is null || screens.Loading.ActiveInTree)
+        {
+            _screenSeen = null;
+            return;
+        }
+        double now = Engine.Clock.UnscaledTime;
+        if (_screenSeen != shown)
+        {
+            _screenSeen = shown;
+            _screenSince = now;
+            return;
+        }
+        if (now - _screenSince < PressDelay || Engine.Ads.IsCoveringScreen || !next.IsActive) return;
+        _screenSeen = null;
+        next.Click();
     }
 
     // ------------------------------------------------------------------ decisions

@@ -62,25 +62,35 @@ public sealed class AutoplayRun(Engine engine)
         engine.Tick(FrameTime);
         var bot = engine.FindFirst<AutoplayBot>();
         var scene = bot?.Scene ?? throw new InvalidOperationException($"scene '{name}' has no autoplay bot; build it with autoplay on");
+        // The run itself goes on to the next level, so every level is played in order.
+        bot.ContinuesAfterResult = false;
 
-        // The bot starts the race; the clock runs from then.
-        double waitedSince = engine.Clock.Time;
+        // The bot presses play (after the rate prompt, when that comes first); the race time runs from then.
+        // The screens' waits run in real time (the rate prompt stops the game clock), so these
+        // waits are measured on the real clock; the race itself on the game clock.
+        double waitedSince = engine.Clock.UnscaledTime;
         while (scene.Race.currentGameState == GameManager.GameState.wait)
         {
             engine.Tick(FrameTime);
-            if (engine.Clock.Time - waitedSince > TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, 0f);
+            if (engine.Clock.UnscaledTime - waitedSince > TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, 0f);
         }
         double start = engine.Clock.Time;
-        double? ended = null;
+        float? raceTime = null;   // game time from the start to the moment the race was decided
+        double decidedAt = 0;     // real time of that moment
         while (true)
         {
             engine.Tick(FrameTime);
             float elapsed = (float)(engine.Clock.Time - start);
-            if (scene.Player.Body.IsKinematic) return new LevelOutcome(name, LevelResult.Won, RaceTime(ended, start, elapsed));
+            if (scene.Player.Body.IsKinematic) return new LevelOutcome(name, LevelResult.Won, raceTime ?? elapsed);
             if (scene.Race.currentGameState == GameManager.GameState.end)
             {
-                ended ??= engine.Clock.Time;
-                if (engine.Clock.Time - ended.Value > FinishGrace) return new LevelOutcome(name, LevelResult.Lost, RaceTime(ended, start, elapsed));
+                // Decided; a player already past the finish line still has to cross "Done" to win.
+                if (raceTime is null)
+                {
+                    raceTime = elapsed;
+                    decidedAt = engine.Clock.UnscaledTime;
+                }
+                if (engine.Clock.UnscaledTime - decidedAt > FinishGrace) return new LevelOutcome(name, LevelResult.Lost, raceTime.Value);
             }
             else if (elapsed >= TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, elapsed);
         }
@@ -88,5 +98,4 @@ public sealed class AutoplayRun(Engine engine)
 
     private static bool IsLevel(string scene) => int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LevelLayouts.Count;
 
-    private float RaceTime(double? ended, double start, float elapsed) => ended is double e ? (float)(e - start) : elapsed;
 }

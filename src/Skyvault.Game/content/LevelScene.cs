@@ -24,8 +24,10 @@ public sealed class LevelScene
     public required CameraController Camera { get; init; }
     /// <summary>The steering control; the player's mover reads its stick's direction.</summary>
     public required SteeringParts Steering { get; init; }
-    public required UiManager Hud { get; init; }
-    public required Game_Manager_Tolvane LevelFlow { get; init; }
+    /// <summary>The screens around the race, with the HUD and the level flow behind them.</summary>
+    public required LevelScreenSet Screens { get; init; }
+    public UiManager Hud => Screens.Hud;
+    public Game_Manager_Tolvane LevelFlow => Screens.Flow;
 }
 
 /// <param name="Etape">The etape at the stair's foot.</param>

@@ -58,10 +58,8 @@ public static class LevelSceneBuilder
         var camera = BuildCamera(layout.Camera, theme);
         var (hudRoot, steering, stick) = BuildHud();
         player.Mover.Source = stick;
-
-        var flowRoot = new SceneObject("Level Flow");
-        var hud = flowRoot.Add(new UiManager());
-        var flow = flowRoot.Add<Game_Manager_Tolvane>();
+        // The level flow's screens go over the steering control, which they hide once the race is decided.
+        var screens = LevelScreens.Build(hudRoot, new LevelScreensOptions { SteeringControl = steering.Root });
 
         engine.AddRoot(raceRoot);
         engine.AddRoot(course);
@@ -74,7 +72,6 @@ public static class LevelSceneBuilder
         engine.AddRoot(fall.Owner);
         engine.AddRoot(camera.Owner);
         engine.AddRoot(hudRoot);
-        engine.AddRoot(flowRoot);
 
         var scene = new LevelScene
         {
@@ -91,8 +88,7 @@ public static class LevelSceneBuilder
             Fall = fall,
             Camera = camera,
             Steering = steering,
-            Hud = hud,
-            LevelFlow = flow,
+            Screens = screens,
         };
         if (autoplay)
         {
