@@ -9,13 +9,26 @@ namespace Skyvault.Game.Content;
 /// mover's direction source, so it steers exactly as a finger or the keys would: it is silent
 /// whenever the stick is (hidden steering control, race over), it never moves the racer itself and
 /// never calls a race rule. It collects its pieces, walks to a stair of its etape, builds and
-/// climbs it, goes back for more pieces when it runs out, and heads for the finish.
+/// climbs it, goes back for more pieces when it runs out, and heads for the finish. Around the race
+/// it presses the level screens' buttons a player would.
 /// </summary>
 public sealed class AutoplayBot : Behaviour, IDirectionSource
 {
     public LevelScene? Scene;
     /// <summary>The stick the bot stands in for; its being shown gates the bot's steering.</summary>
     public OnScreenStick? Stick;
+
+    /// <summary>Real seconds the bot leaves a screen up before it presses the screen's button.</summary>
+    public float PressDelay = 0.6f;
+
+    /// <summary>
+    /// Whether the bot goes on from the result screens as a player would (next level after a win,
+    /// retry after a loss). A run that loads the levels itself turns this off.
+    /// </summary>
+    public bool ContinuesAfterResult = true;
+
+    private SceneObject? _screenSeen;
+    private double _screenSince;
 
     private enum Mode { Collect, Build, Retreat, Finish }
 
@@ -43,18 +56,6 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         if (Scene is not null) _lastPosition = Scene.Player.Object.Position;
     }
 
-    /// <summary>Real seconds the bot leaves a screen up before it presses the screen's button.</summary>
-    public float PressDelay = 0.6f;
-
-    /// <summary>
-    /// Whether the bot goes on from the result screens as a player would (next level after a win,
-    /// retry after a loss). A run that loads the levels itself turns this off.
-    /// </summary>
-    public bool ContinuesAfterResult = true;
-
-    private SceneObject? _screenSeen;
-    private double _screenSince;
-
     public override void OnFrame()
     {
         _steer = Vector2.Zero;
@@ -62,9 +63,8 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         if (scene is null) return;
         var player = scene.Player;
         var body = player.Object;
-        var state = scene.Race.currentGameState;
         PressThroughScreens(scene);
-        state = scene.Race.currentGameState;
+        var state = scene.Race.currentGameState;
         int etape = player.Racer.currentEtape;
         bool atFinish = etape >= scene.Etapes.Count;
         if (state == GameManager.GameState.wait || player.Body.IsKinematic) return;

@@ -7,7 +7,7 @@ namespace Skyvault.Game.Tests.Content;
 /// <summary>A real level scene in a test engine, loaded the way the game loads it.</summary>
 internal sealed class LevelWorld
 {
-    public LevelWorld(int level, int? savedIndex = null, int seed = 1)
+    public LevelWorld(int level, int? savedIndex = null, int seed = 1, bool autoplay = false)
     {
         // Slots still held by another test's scene would make this scene's single instances stand down.
         GameManager.instance = null;
@@ -17,13 +17,16 @@ internal sealed class LevelWorld
         Game_Manager_Tolvane.instance = null;
 
         LevelScene? built = null;
-        T = new GameTestEngine(GameScenes.CreateBuildList(buildLevel: (e, layout) => built = LevelSceneBuilder.Build(e, layout)), seed: seed);
+        T = new GameTestEngine(GameScenes.CreateBuildList(buildLevel: (e, layout) => built = LevelSceneBuilder.Build(e, layout, autoplay), autoplay: autoplay), seed: seed);
         if (savedIndex is int i) T.Store.SetInt("Index", i);
+        _built = () => built!;
         T.Engine.LoadSceneNow(level.ToString());
-        Scene = built!;
         T.Step();
     }
 
     public GameTestEngine T { get; }
-    public LevelScene Scene { get; }
+    /// <summary>The level scene built last (a later scene load builds another).</summary>
+    public LevelScene Scene => _built();
+
+    private Func<LevelScene> _built = null!;
 }
