@@ -72,7 +72,7 @@ public sealed class SkinPicture
                 break;
             case Headwear.TopHat:
                 part(p => Painter.RoundBox(p, new(0.5f, 0.185f), new(0.17f, 0.022f), 0.015f), c);
-                part(p => Painter.RoundBox(p, new(0.5f, 0.10f), new(0.10f, 0.085f), 0.01f), c);
+                part(p => Painter.RoundBox(p, new(0.5f, 0.115f), new(0.10f, 0.075f), 0.01f), c);
                 canvas.Fill(p => Painter.RoundBox(p, new(0.5f, 0.155f), new(0.10f, 0.018f), 0.004f), new(0.85f, 0.15f, 0.2f, 1f));
                 break;
             case Headwear.Crown:
@@ -120,21 +120,35 @@ public sealed class SkinPicture
         private readonly Vector4[] _px = new Vector4[size * size];
         private readonly float _pixel = 1f / size;
 
+        private const int Block = 8;
+
         public void Fill(Func<Vector2, float> distance, Vector4 color)
         {
-            for (int y = 0; y < size; y++)
-                for (int x = 0; x < size; x++)
+            // The shapes are distances, so a block whose centre lies further from the shape than
+            // the block's half diagonal holds none of it: one test skips the whole block.
+            float reach = Block * _pixel * 0.75f + _pixel;
+            for (int by = 0; by < size; by += Block)
+                for (int bx = 0; bx < size; bx += Block)
                 {
-                    var p = new Vector2((x + 0.5f) * _pixel, (y + 0.5f) * _pixel);
-                    float cover = Math.Clamp(0.5f - distance(p) / _pixel, 0f, 1f);
-                    if (cover <= 0f) continue;
-                    float a = color.W * cover;
-                    ref var dst = ref _px[y * size + x];
-                    float outA = a + dst.W * (1 - a);
-                    if (outA <= 0f) continue;
-                    var rgb = (new Vector3(color.X, color.Y, color.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / outA;
-                    dst = new Vector4(rgb, outA);
+                    var centre = new Vector2((bx + Block / 2f) * _pixel, (by + Block / 2f) * _pixel);
+                    if (distance(centre) > reach) continue;
+                    int yEnd = Math.Min(size, by + Block), xEnd = Math.Min(size, bx + Block);
+                    for (int y = by; y < yEnd; y++)
+                        for (int x = bx; x < xEnd; x++) Blend(x, y, distance, color);
                 }
+        }
+
+        private void Blend(int x, int y, Func<Vector2, float> distance, Vector4 color)
+        {
+            var p = new Vector2((x + 0.5f) * _pixel, (y + 0.5f) * _pixel);
+            float cover = Math.Clamp(0.5f - distance(p) / _pixel, 0f, 1f);
+            if (cover <= 0f) return;
+            float a = color.W * cover;
+            ref var dst = ref _px[y * size + x];
+            float outA = a + dst.W * (1 - a);
+            if (outA <= 0f) return;
+            var rgb = (new Vector3(color.X, color.Y, color.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / outA;
+            dst = new Vector4(rgb, outA);
         }
 
         public void Ellipse(Vector2 center, Vector2 radii, Vector4 color) => Fill(p => Ellipse(p, center, radii), color);
