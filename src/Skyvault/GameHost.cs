@@ -116,8 +116,8 @@ public sealed class GameHost
             if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
         });
         var run = new Game.Content.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
-        var outcomes = run.PlayLevels(StartIndex, levels, outcome => _out.WriteLine(outcome));
-        bool stuck = outcomes.Exists(o => o.Result == Game.Content.LevelResult.Stuck);
+        var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
+        bool stuck = outcomes.Exists(o => o.Result is Game.Content.LevelResult.Stuck or Game.Content.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 ? 1 : 0;
     }
 

@@ -8,7 +8,7 @@ public class AutoplayLevelsTests
     private static readonly Regex LevelLine = new(@"^Level (\d+): (won|lost) in (\d+\.\d) s$");
 
     [Fact]
-    public void The_bot_plays_all_59_levels_headless_and_every_race_comes_to_an_end()
+    public void The_bot_plays_through_the_menu_and_the_flow_and_wins_all_59_levels()
     {
         using var save = new TempDir();
         var run = ProgramRun.Dotnet("--headless", "--autoplay", "--levels", "59", "--seed", "7", "--save-dir", save.Path);
@@ -16,16 +16,38 @@ public class AutoplayLevelsTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Equal("", run.Errors);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(59, lines.Length);
-        for (int i = 0; i < lines.Length; i++)
+        var races = lines.Select(l => LevelLine.Match(l)).ToList();
+        Assert.All(races, (m, i) => Assert.True(m.Success, $"unexpected line '{lines[i]}'"));
+        Assert.All(races, m => Assert.InRange(double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture), 5.0, 300.0));
+        // A lost race is retried, so the won levels come in order, each once: the flow never skips one.
+        var won = races.Where(m => m.Groups[2].Value == "won").Select(m => int.Parse(m.Groups[1].Value));
+        Assert.Equal(Enumerable.Range(1, 59), won);
+    }
+
+    [Fact]
+    public void Six_levels_from_a_fresh_save_leave_the_flows_counters_as_its_rules_say()
+    {
+        using var save = new TempDir();
+        var run = ProgramRun.Dotnet("--headless", "--autoplay", "--levels", "6", "--seed", "7", "--save-dir", save.Path);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+        var store = Skyvault.Platform.SavedStore.Open(save.Path, new Skyvault.Platform.Log());
+        // Six wins, five next-level presses (the fifth went by way of the menu, which chose level 6),
+        // five completion screens (the sixth comes 2 s after the last win), the rate prompt answered "later" twice.
+        var expected = new Dictionary<string, int>
         {
-            var m = LevelLine.Match(lines[i]);
-            Assert.True(m.Success, $"unexpected line '{lines[i]}'");
-            Assert.Equal(i + 1, int.Parse(m.Groups[1].Value));
-            Assert.InRange(double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture), 5.0, 300.0);
-        }
-        // The bot is a fair racer: it wins most levels, and the faster opponents of later levels beat it now and then.
-        Assert.Contains(lines, l => l.Contains(": won"));
+            ["PP"] = 10,
+            ["TotalCash"] = 40 + 50 + 70 + 100 + 40 + 50,
+            ["TotalCash_count_FOF"] = 2,
+            ["Pau_ads"] = 5,
+            ["Level Number"] = 5,
+            ["Level Completed"] = 7,
+            ["LevelsChecking_Menu_FOF"] = 0,
+            ["RateUs_FOF"] = 1,
+            ["totalCollectedCoin"] = 600,
+        };
+        Assert.Equal(expected, expected.Keys.ToDictionary(k => k, k => store.GetInt(k)));
+        Assert.Equal(6, run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Count(l => l.Contains(": won in ")));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Skyvault.Platform;
 namespace Skyvault.Game.Content;
 
 /// <summary>How one autoplayed level ended.</summary>
-public enum LevelResult { Won, Lost, Stuck }
+public enum LevelResult { Won, Lost, Stuck, GaveUp }
 
 /// <param name="Scene">The level's scene name.</param>
 /// <param name="RaceSeconds">Game time from the start of the race to its end (or to the time limit).</param>
@@ -15,6 +15,7 @@ public sealed record LevelOutcome(string Scene, LevelResult Result, float RaceSe
     public override string ToString() => Result switch
     {
         LevelResult.Stuck => string.Create(CultureInfo.InvariantCulture, $"Level {Scene}: stuck, nobody finished in {RaceSeconds:0.0} s"),
+        LevelResult.GaveUp => $"Level {Scene}: lost {AutoplayRun.MaxTries} times in a row; giving up",
         _ => string.Create(CultureInfo.InvariantCulture, $"Level {Scene}: {(Result == LevelResult.Won ? "won" : "lost")} in {RaceSeconds:0.0} s"),
     };
 }
@@ -50,6 +51,109 @@ public sealed class AutoplayRun(Engine engine)
             outcomes.Add(outcome);
             report?.Invoke(outcome);
             index = engine.BuildList.NameOf(index) == GameScenes.LastLevelScene ? engine.BuildList.IndexOf("4") : index + 1;
+        }
+        return outcomes;
+    }
+
+    /// <summary>Losses in a row on one level after which a flow run gives up: the bot cannot win it.</summary>
+    public const int MaxTries = 10;
+
+    /// <summary>Real seconds the run may go without a race being decided before it counts as stuck.</summary>
+    public float FlowLimit { get; init; } = 900f;
+
+    /// <summary>
+    /// Plays through the game as a player would: starts in the scene at <paramref name="buildIndex"/>
+    /// (the menu, normally) and lets the bots press the real buttons — the menu's way to the highest
+    /// open level, play, next level (with the level flow's returns to the menu), retry after a loss,
+    /// the rate prompt's answer, and the full-screen ads' close control. Every race is reported;
+    /// the run stops once <paramref name="count"/> levels are won, at the first stuck race, or when
+    /// one level is lost <see cref="MaxTries"/> times in a row.
+    /// </summary>
+    public List<LevelOutcome> FollowFlow(int buildIndex, int count, Action<LevelOutcome>? report = null)
+    {
+        var outcomes = new List<LevelOutcome>(count);
+        int loads = 0;
+        void CountLoad(string _) => loads++;
+        engine.SceneLoaded += CountLoad;
+        try
+        {
+            engine.LoadSceneNow(buildIndex);
+            int seenLoads = -1;
+            LevelScene? level = null;
+            double raceStart = 0;      // game time the race started, or -1 before play
+            float? decidedAfter = null; // game time from start to the decision
+            bool reported = false;
+            double lastProgress = engine.Clock.UnscaledTime;
+            int wins = 0, lossesInARow = 0;
+            bool gaveUp = false;
+
+            void Report(LevelResult result, float seconds)
+            {
+                var outcome = new LevelOutcome(level!.Layout.SceneName, result, seconds);
+                outcomes.Add(outcome);
+                report?.Invoke(outcome);
+                reported = true;
+                lastProgress = engine.Clock.UnscaledTime;
+                if (result == LevelResult.Won) { wins++; lossesInARow = 0; }
+                else if (result == LevelResult.Lost && ++lossesInARow >= MaxTries)
+                {
+                    var giveUp = new LevelOutcome(level.Layout.SceneName, LevelResult.GaveUp, seconds);
+                    outcomes.Add(giveUp);
+                    report?.Invoke(giveUp);
+                    gaveUp = true;
+                }
+            }
+
+            while (wins < count && !gaveUp && !engine.QuitRequested)
+            {
+                engine.Tick(FrameTime);
+                if (loads != seenLoads)
+                {
+                    // A lost race that was not reported yet ends with its scene (retry reloads it).
+                    if (level is not null && !reported && decidedAfter is float lostAfter) Report(LevelResult.Lost, lostAfter);
+                    if (gaveUp) break;
+                    seenLoads = loads;
+                    level = engine.FindFirst<AutoplayBot>()?.Scene;
+                    raceStart = -1;
+                    decidedAfter = null;
+                    reported = false;
+                }
+
+                if (level is not null && !reported)
+                {
+                    var state = level.Race.currentGameState;
+                    if (raceStart < 0 && state != GameManager.GameState.wait) raceStart = engine.Clock.Time;
+                    float elapsed = raceStart < 0 ? 0f : (float)(engine.Clock.Time - raceStart);
+                    if (level.Player.Body.IsKinematic)
+                    {
+                        Report(LevelResult.Won, decidedAfter ?? elapsed);
+                        continue;
+                    }
+                    if (state == GameManager.GameState.end)
+                    {
+                        decidedAfter ??= elapsed;
+                        if (elapsed - decidedAfter.Value > FinishGrace && level.Screens.Fail.ActiveInTree) Report(LevelResult.Lost, decidedAfter.Value);
+                    }
+                    else if (raceStart >= 0 && elapsed >= TimeLimit)
+                    {
+                        Report(LevelResult.Stuck, elapsed);
+                        break;
+                    }
+                }
+
+                if (engine.Clock.UnscaledTime - lastProgress > FlowLimit)
+                {
+                    var where = level?.Layout.SceneName ?? engine.ActiveSceneName;
+                    var outcome = new LevelOutcome(where, LevelResult.Stuck, (float)(engine.Clock.UnscaledTime - lastProgress));
+                    outcomes.Add(outcome);
+                    report?.Invoke(outcome);
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            engine.SceneLoaded -= CountLoad;
         }
         return outcomes;
     }

@@ -173,7 +173,7 @@ public static class LevelLayouts
         var player = new RacerLayout(PlayerColor, new Vector3(0f, 0f, startZ), 0f, PlayerSpeed);
 
         var opponents = new List<RacerLayout>();
-        float speed = 2.7f + 2.3f * progress;
+        float speed = 2.6f + 1.5f * progress;
         opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
         if (number >= 3) opponents.Add(new RacerLayout("Blue", new Vector3(2.6f, 0f, startZ), 0f, speed - 0.1f + 0.1f * rng.Next(0, 3)));
 
