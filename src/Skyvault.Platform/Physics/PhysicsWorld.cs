@@ -86,8 +86,13 @@ public sealed partial class PhysicsWorld
         c.World = this;
         if (c.State != ColliderState.None) return;
         c.State = ColliderState.Pending;
+        // Scenes loaded back to back without a physics step in between leave colliders that came and
+        // went; drop them now and then so the list cannot grow without bound.
+        if (_pending.Count >= 512 && (_pending.Count & 511) == 0) _pending.RemoveAll(StaleWhilePending);
         _pending.Add(c);
     }
+
+    private static readonly Predicate<BoxCollider> StaleWhilePending = x => x.State != ColliderState.Pending;
 
     internal void Unregister(BoxCollider c)
     {
