@@ -84,7 +84,8 @@ public static class LevelScreens
         // Pre-race: the play button.
         var preRace = Screen(root, "Pre-race screen");
         var playPanel = UiBuild.Fill(preRace, "Play panel");
-        var hint = UiBuild.Rect(playPanel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900, 220), new Vector2(0, -180));
+        // Below the play button, so it never hides the racers waiting at the start.
+        var hint = UiBuild.Rect(playPanel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900, 200), new Vector2(0, -730));
         UiBuild.Panel(hint, Pill, 44);
         Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", 50, White);
         var play = RoundButton(playPanel, "Play button", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(560, 200), new Vector2(0, -460), Green, 92);
