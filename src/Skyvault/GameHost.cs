@@ -36,6 +36,7 @@ public sealed class GameHost
         {
             throw new UsageException($"--save-dir: cannot use '{saveDir}': {e.Message}");
         }
+        Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
         StartIndex = GameSetup.StartIndex(buildList, options.Scene);
         Engine = new Engine(new EngineOptions
@@ -49,8 +50,8 @@ public sealed class GameHost
             Ads = new AdsSettings
             {
                 FillRate = options.AdsFill ?? 1.0,
-                // Nobody is there to close a full-screen ad in a headless or autoplay run.
-                AutoCloseAfter = options.Headless || options.Autoplay ? 1f : null,
+                // Nobody is there to close a full-screen ad in a headless run; the autoplay bots close theirs.
+                AutoCloseAfter = options.Headless && !options.Autoplay ? 1f : null,
             },
         });
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);

@@ -21,6 +21,9 @@ public sealed record AdSettings
 
     public static AdSettings Default { get; } = new();
 
+    /// <summary>The ids the running game uses: the defaults unless a settings file replaced them.</summary>
+    public static AdSettings Current { get; set; } = Default;
+
     /// <summary>Fills a manager's configuration fields; call before its object goes live.</summary>
     public void ApplyTo(AdManager_Tolvane manager)
     {

@@ -60,7 +60,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     {
         _steer = Vector2.Zero;
         var scene = Scene;
-        if (scene is null) return;
+        if (scene is null || AdCloser.Handle(Engine.Ads)) return;
         var player = scene.Player;
         var body = player.Object;
         PressThroughScreens(scene);

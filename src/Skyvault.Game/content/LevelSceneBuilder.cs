@@ -1,3 +1,4 @@
+using Tolvane;
 using System.Numerics;
 using Skyvault.Game.Flow;
 using Skyvault.Game.Race;
@@ -61,6 +62,11 @@ public static class LevelSceneBuilder
         // The level flow's screens go over the steering control, which they hide once the race is decided.
         var screens = LevelScreens.Build(hudRoot, new LevelScreensOptions { SteeringControl = steering.Root });
 
+        // The ad manager lives for the whole run; a level started directly (not from the menu)
+        // brings one too, and a second one gives way to the running one.
+        var adsRoot = new SceneObject("AdManager_Tolvane");
+        AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
+        engine.AddRoot(adsRoot);
         engine.AddRoot(raceRoot);
         engine.AddRoot(course);
         engine.AddRoot(fieldRoot);

@@ -35,6 +35,7 @@ public sealed class MenuAutoplay : Behaviour
 
     public override void OnFrame()
     {
+        if (AdCloser.Handle(Engine.Ads)) return;
         if (Menu is null || _levelChosen || Engine.Clock.UnscaledTime < _nextPress) return;
         // A player cannot reach the menu while a loading panel or a full-screen ad covers it.
         if (Shown(Menu.Loading_pnl_Tolvane) || Engine.Ads.IsCoveringScreen) return;

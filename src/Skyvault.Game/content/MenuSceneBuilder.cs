@@ -67,7 +67,7 @@ public static class MenuSceneBuilder
         }
 
         var adsRoot = new SceneObject("AdManager_Tolvane");
-        AdSettings.Default.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
+        AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
 
         var root = new SceneObject(SceneName);
         var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });

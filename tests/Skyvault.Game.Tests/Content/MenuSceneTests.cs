@@ -232,7 +232,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void Autoplay_waits_while_a_full_screen_ad_covers_the_menu()
+    public void Autoplay_presses_nothing_behind_a_full_screen_ad_and_closes_it_once_its_close_control_works()
     {
         var store = SavedStore.InMemory();
         store.SetInt("PP", 10);
@@ -244,13 +244,17 @@ public class MenuSceneTests
             for (int i = 0; i < 10 * 50 && !w.Engine.Ads.IsCoveringScreen; i++) w.Game.Step();
             Assert.True(w.Engine.Ads.IsCoveringScreen);
 
-            w.Game.StepSeconds(6f);
-            Assert.True(w.Shown(menu.Mode_Pan_Tolvane));
-
-            Assert.False(w.Shown(menu.Lvl_Select_Pannel_Tolvane));
-
-            Assert.True(w.Engine.Ads.Presenter.Close());
-            w.Game.StepSeconds(2.5f);
+            // Until the bot may close the ad, the panel behind it waits.
+            var ad = w.Engine.Ads.Presenter;
+            int frames = 0;
+            for (; frames < 10 * 50 && ad.IsCovering; frames++)
+            {
+                Assert.False(w.Shown(menu.Lvl_Select_Pannel_Tolvane));
+                w.Game.Step();
+            }
+            Assert.False(ad.IsCovering);
+            Assert.True(frames * GameTestEngine.Frame >= AdCloser.LookTime);
+            w.Game.StepSeconds(5f);
             Assert.True(w.Shown(menu.Lvl_Select_Pannel_Tolvane));
         }
         finally
