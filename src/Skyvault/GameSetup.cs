@@ -45,7 +45,7 @@ internal static class GameSetup
 
         public bool HandleInput(InputState input) => _renderer.HandlePointer(input.PointerPosition, input.PointerPressed);
 
-        public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, (int)canvas.ScreenSize.X, (int)canvas.ScreenSize.Y);
+        public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, canvas);
     }
 
     /// <summary>The build index to start in, or a usage error naming what is wrong.</summary>

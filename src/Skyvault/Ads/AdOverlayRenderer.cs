@@ -36,6 +36,32 @@ public sealed class AdOverlayRenderer
     private int _wrappedSize, _wrappedWidth;
     private readonly List<string> _bodyLines = new();
 
+    // The game's own font, when the host hands one over; Raylib's built-in font otherwise.
+    private static OverlayCanvas? s_canvas;
+
+    /// <summary>Draws the ads with the game's font.</summary>
+    public void Draw(AdsSdk sdk, OverlayCanvas canvas)
+    {
+        s_canvas = canvas;
+        try { Draw(sdk, (int)canvas.ScreenSize.X, (int)canvas.ScreenSize.Y); }
+        finally { s_canvas = null; }
+    }
+
+    private static float Measure(string text, int size) =>
+        s_canvas is { } c ? c.Text.LineWidth(text, size) : Raylib.MeasureText(text, size);
+
+    private static void Text(string text, float x, float y, int size, Color colour)
+    {
+        if (s_canvas is not { } c)
+        {
+            Raylib.DrawText(text, (int)x, (int)y, size, colour);
+            return;
+        }
+        var tint = new Vector4(colour.R, colour.G, colour.B, colour.A) / 255f;
+        c.DrawText(text, new ScreenRect(x, y - size * 0.1f, c.Text.LineWidth(text, size) + size, size * 1.2f), size, tint,
+            TextAlignment.Left, TextVerticalAlignment.Middle, wrap: false);
+    }
+
     public void Draw(AdsSdk sdk, int screenW, int screenH)
     {
         _sdk = sdk;
@@ -104,9 +130,9 @@ public sealed class AdOverlayRenderer
         {
             int title = (int)(unit * 0.42f);
             float x = r.X + unit * 0.9f;
-            Raylib.DrawText("SKYVAULT", (int)x, (int)(r.Y + unit * 0.1f), title, Paper);
+            Text("SKYVAULT", x, r.Y + unit * 0.1f, title, Paper);
             int small = Math.Max(8, (int)(unit * 0.26f));
-            Raylib.DrawText(creative.Headline, (int)x, (int)(r.Y + unit * 0.6f), small, accent);
+            Text(creative.Headline, x, r.Y + unit * 0.6f, small, accent);
             DrawMiniStairs(new AdRect(r.X + unit * 0.2f, r.Y + unit * 0.2f, unit * 0.6f, unit * 0.6f));
         }
         DrawAdBadge(r.X + 2, r.Y + 2, MathF.Max(12f, MathF.Min(r.Height * 0.28f, 22f)));
@@ -162,10 +188,10 @@ public sealed class AdOverlayRenderer
 
         int size = Math.Max(12, (int)(card.Width * 0.045f));
         string text = ad.RewardEarned ? "Reward earned!" : RewardIn[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, RewardIn.Length - 1)];
-        float pillW = Raylib.MeasureText(text, size) + size * 1.4f;
+        float pillW = Measure(text, size) + size * 1.4f;
         var pill = new Rectangle(sky.X + sky.Width - pillW - 8, sky.Y + sky.Height - size * 2.2f, pillW, size * 1.7f);
         Raylib.DrawRectangleRounded(pill, 1f, 10, new Color(10, 14, 30, 200));
-        Raylib.DrawText(text, (int)(pill.X + size * 0.7f), (int)(pill.Y + size * 0.35f), size, ad.RewardEarned ? Earned : Paper);
+        Text(text, pill.X + size * 0.7f, pill.Y + size * 0.35f, size, ad.RewardEarned ? Earned : Paper);
     }
 
     private static void DrawCloseControl(FullScreenAdPresenter ad, AdRect r)
@@ -179,7 +205,7 @@ public sealed class AdOverlayRenderer
             Raylib.DrawRingLines(centre, radius - 2, radius, 0, 360, 32, Muted);
             string s = Seconds[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, Seconds.Length - 1)];
             int size = (int)(r.Height * 0.5f);
-            Raylib.DrawText(s, (int)(centre.X - Raylib.MeasureText(s, size) / 2f), (int)(centre.Y - size / 2f), size, Muted);
+            Text(s, centre.X - Measure(s, size) / 2f, centre.Y - size / 2f, size, Muted);
             return;
         }
         Raylib.DrawCircleV(centre, radius, new Color(250, 248, 240, 235));
@@ -257,9 +283,9 @@ public sealed class AdOverlayRenderer
     private static void DrawAdBadge(float x, float y, float height)
     {
         int size = (int)(height * 0.72f);
-        int w = Raylib.MeasureText("Ad", size) + (int)(height * 0.5f);
+        int w = (int)Measure("Ad", size) + (int)(height * 0.5f);
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, height), 0.3f, 6, Yellow);
-        Raylib.DrawText("Ad", (int)(x + height * 0.25f), (int)(y + (height - size) / 2f), size, Ink);
+        Text("Ad", x + height * 0.25f, y + (height - size) / 2f, size, Ink);
     }
 
     private static void DrawButton(AdRect r, string text, Color accent)
@@ -270,7 +296,7 @@ public sealed class AdOverlayRenderer
     }
 
     private static void DrawCentred(string text, float centreX, float y, int size, Color colour) =>
-        Raylib.DrawText(text, (int)(centreX - Raylib.MeasureText(text, size) / 2f), (int)y, size, colour);
+        Text(text, centreX - Measure(text, size) / 2f, y, size, colour);
 
     private List<string> Wrap(AdCreative creative, int size, int width)
     {
@@ -283,7 +309,7 @@ public sealed class AdOverlayRenderer
         foreach (var word in creative.Body.Split(' '))
         {
             string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(candidate, size) > width)
+            if (line.Length > 0 && Measure(candidate, size) > width)
             {
                 _bodyLines.Add(line);
                 line = word;
