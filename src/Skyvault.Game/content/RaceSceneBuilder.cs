@@ -20,7 +20,6 @@ public static class RaceSceneBuilder
     /// <summary>Colour of step placeholders: neither "Red" nor "Blue", so every racer builds over them.</summary>
     public const string PlaceholderColor = "None";
 
-    private static readonly Vector3 PieceScale = new(0.75f, 0.25f, 0.5f);
     private static readonly Vector3 FirstStep = new(0.2f, 0.25f, -0.03f);
     private static readonly Vector3 StepAdvance = new(0f, RaceLayout.StepRise, 1f);
 
@@ -86,22 +85,8 @@ public static class RaceSceneBuilder
 
     // ------------------------------------------------------------------ templates
 
-    /// <summary>The three piece templates by colour index: "Collectable" yellow, "CollectableStair" red and blue.</summary>
-    public static ObjectTemplate[] PieceTemplates() =>
-    [
-        PieceTemplate(RaceColors.Yellow, RaceTags.Collectable),
-        PieceTemplate(RaceColors.Red, RaceTags.CollectableStair),
-        PieceTemplate(RaceColors.Blue, RaceTags.CollectableStair),
-    ];
-
-    private static ObjectTemplate PieceTemplate(string color, string tag) => new($"Piece {color}", () =>
-    {
-        var piece = new SceneObject($"Piece {color}", tag) { LocalScale = PieceScale };
-        var anim = piece.Add<Animator>();
-        piece.Add(new StairController { color = color, anim = anim });
-        piece.Add(new BoxCollider { IsTrigger = true });
-        return piece;
-    });
+    /// <summary>The three piece templates by colour index: the level's own bricks, so fixtures and levels collect alike.</summary>
+    public static ObjectTemplate[] PieceTemplates() => LevelSceneBuilder.PieceTemplates();
 
     /// <summary>
     /// The three step templates of a stair by colour index. The player's steps are tagged
@@ -169,7 +154,7 @@ public static class RaceSceneBuilder
             {
                 var slot = etape.CreateChild($"Slot {i}");
                 int column = i % columns, row = i / columns;
-                slot.LocalPosition = new Vector3((column - (columns - 1) / 2f) * spacingX, PieceScale.Y / 2, nearZ + row * spacingZ);
+                slot.LocalPosition = new Vector3((column - (columns - 1) / 2f) * spacingX, LevelSceneBuilder.PieceSize.Y / 2, nearZ + row * spacingZ);
             }
             etapes.Add(etape);
         }
