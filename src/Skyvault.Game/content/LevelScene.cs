@@ -4,18 +4,13 @@ using Skyvault.Platform;
 
 namespace Skyvault.Game.Content;
 
-/// <summary>The live objects of a built level scene, for whoever drives or inspects it (the autoplay bot, tests, benchmarks).</summary>
-public sealed class LevelScene
+/// <summary>The live race objects every built scene has, level or test fixture, for whoever drives or inspects it.</summary>
+public abstract class BuiltRace
 {
-    public required LevelLayout Layout { get; init; }
-    /// <summary>The character the player's racer wears.</summary>
-    public required Skin Skin { get; init; }
     public required GameManager Race { get; init; }
     public required StairsManager Field { get; init; }
     /// <summary>The etape nodes, in etape order; their children are the piece slots.</summary>
     public required IReadOnlyList<SceneObject> Etapes { get; init; }
-    /// <summary>Every stair, etape by etape.</summary>
-    public required IReadOnlyList<LevelStairParts> Stairs { get; init; }
     public required PlayerParts Player { get; init; }
     public required IReadOnlyList<OpponentParts> Opponents { get; init; }
     public required FinishController Finish { get; init; }
@@ -24,6 +19,16 @@ public sealed class LevelScene
     public required CameraController Camera { get; init; }
     /// <summary>The steering control; the player's mover reads its stick's direction.</summary>
     public required SteeringParts Steering { get; init; }
+}
+
+/// <summary>The live objects of a built level scene, for whoever drives or inspects it (the autoplay bot, tests, benchmarks).</summary>
+public sealed class LevelScene : BuiltRace
+{
+    public required LevelLayout Layout { get; init; }
+    /// <summary>The character the player's racer wears.</summary>
+    public required Skin Skin { get; init; }
+    /// <summary>Every stair, etape by etape.</summary>
+    public required IReadOnlyList<LevelStairParts> Stairs { get; init; }
     /// <summary>The screens around the race, with the HUD and the level flow behind them.</summary>
     public required LevelScreenSet Screens { get; init; }
     public UiManager Hud => Screens.Hud;

@@ -154,15 +154,19 @@ public static class LevelSceneBuilder
 
     // ================================================================ piece field
 
-    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(LevelLayout layout)
+    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(LevelLayout layout) =>
+        PieceField(layout.Etapes.Select(e => (e.Center, e.Slots)));
+
+    /// <summary>The piece field: one node per etape at its centre, holding that etape's slots (local to the node).</summary>
+    internal static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) PieceField(
+        IEnumerable<(Vector3 Center, IReadOnlyList<Vector3> Slots)> etapeSlots)
     {
         var root = new SceneObject("Piece Field");
-        var etapes = new List<SceneObject>(layout.Etapes.Count);
-        for (int e = 0; e < layout.Etapes.Count; e++)
+        var etapes = new List<SceneObject>();
+        foreach (var (center, slots) in etapeSlots)
         {
-            var node = root.CreateChild($"Etape {e}");
-            node.LocalPosition = layout.Etapes[e].Center;
-            var slots = layout.Etapes[e].Slots;
+            var node = root.CreateChild($"Etape {etapes.Count}");
+            node.LocalPosition = center;
             for (int i = 0; i < slots.Count; i++) node.CreateChild($"Slot {i}").LocalPosition = slots[i];
             etapes.Add(node);
         }
@@ -474,7 +478,7 @@ public static class LevelSceneBuilder
 
     // A solid body for indexers, stoppers and the ground, and a wider volume for pieces, steps,
     // stair tops and the finish.
-    private static void AddRacerVolumes(SceneObject racer)
+    internal static void AddRacerVolumes(SceneObject racer)
     {
         racer.Add(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.6f, 1.8f, 0.6f) });
         racer.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(1f, 1.8f, 1f) });
@@ -513,7 +517,7 @@ public static class LevelSceneBuilder
         return (finish, done);
     }
 
-    private static fail BuildFall(FallLayout layout)
+    internal static fail BuildFall(FallLayout layout)
     {
         var fall = new SceneObject("Fall Trigger");
         fall.LocalPosition = layout.Center;
@@ -523,10 +527,20 @@ public static class LevelSceneBuilder
 
     private static CameraController BuildCamera(CameraLayout layout, LevelTheme theme)
     {
+        var controller = NewCamera(layout);
+        var camera = controller.Owner.Get<Camera>()!;
+        camera.Background = Vector4.Lerp(theme.SkyTop, theme.SkyBottom, 0.35f);
+        camera.FarClip = 400f;
+        return controller;
+    }
+
+    /// <summary>The main camera at its place and turn, with its controller; the sky and range are left to the caller.</summary>
+    internal static CameraController NewCamera(CameraLayout layout)
+    {
         var cam = new SceneObject("Main Camera");
         cam.LocalPosition = layout.Position;
         cam.LocalEulerAngles = layout.EulerAngles;
-        cam.Add(new Camera { FieldOfView = layout.FieldOfView, Background = Vector4.Lerp(theme.SkyTop, theme.SkyBottom, 0.35f), FarClip = 400f });
+        cam.Add(new Camera { FieldOfView = layout.FieldOfView });
         return cam.Add<CameraController>();
     }
 

@@ -4,22 +4,11 @@ using Skyvault.Platform;
 
 namespace Skyvault.Game.Content;
 
-/// <summary>The live objects of a built race scene, for whoever drives or inspects it.</summary>
-public sealed class RaceScene
+/// <summary>The live objects of a built race fixture scene.</summary>
+public sealed class RaceScene : BuiltRace
 {
     public required RaceLayout Layout { get; init; }
-    public required GameManager Race { get; init; }
-    public required StairsManager Field { get; init; }
-    /// <summary>The etape nodes, in etape order; their children are the piece slots.</summary>
-    public required IReadOnlyList<SceneObject> Etapes { get; init; }
     public required IReadOnlyList<StairParts> Stairs { get; init; }
-    public required PlayerParts Player { get; init; }
-    public required IReadOnlyList<OpponentParts> Opponents { get; init; }
-    public required FinishController Finish { get; init; }
-    public required SceneObject Done { get; init; }
-    public required fail Fall { get; init; }
-    public required CameraController Camera { get; init; }
-    public required SteeringParts Steering { get; init; }
     public UiManager? Hud { get; init; }
     public Game_Manager_Tolvane? LevelFlow { get; init; }
 }

@@ -138,28 +138,18 @@ public static class RaceSceneBuilder
 
     private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(RaceLayout layout)
     {
-        var root = new SceneObject("Piece Field");
-        var etapes = new List<SceneObject>();
         const int columns = 7;
         int rows = (layout.SlotsPerEtape + columns - 1) / columns;
         float spacingX = (layout.PlatformWidth - 2f) / columns;
         // Slots keep clear of the near edge (where racers arrive) and the far edge (the stairs' feet).
         float nearZ = 1.5f, farZ = layout.PlatformLength - 2f;
         float spacingZ = rows > 1 ? (farZ - nearZ) / (rows - 1) : 0f;
-        for (int k = 0; k < layout.Etapes; k++)
-        {
-            var etape = root.CreateChild($"Etape {k}");
-            etape.LocalPosition = new Vector3(0f, layout.EtapeHeight(k), layout.EtapeStart(k));
-            for (int i = 0; i < layout.SlotsPerEtape; i++)
-            {
-                var slot = etape.CreateChild($"Slot {i}");
-                int column = i % columns, row = i / columns;
-                slot.LocalPosition = new Vector3((column - (columns - 1) / 2f) * spacingX, LevelSceneBuilder.PieceSize.Y / 2, nearZ + row * spacingZ);
-            }
-            etapes.Add(etape);
-        }
-        var field = root.Add(new StairsManager { stairsObject = PieceTemplates(), levelsPointer = etapes.ToArray() });
-        return (root, field, etapes);
+        var slots = Enumerable.Range(0, layout.SlotsPerEtape)
+            .Select(i => new Vector3((i % columns - (columns - 1) / 2f) * spacingX, LevelSceneBuilder.PieceSize.Y / 2, nearZ + i / columns * spacingZ))
+            .ToArray();
+        // The etape node stands at the platform's near edge, so slots are measured from where racers arrive.
+        return LevelSceneBuilder.PieceField(Enumerable.Range(0, layout.Etapes)
+            .Select(k => (new Vector3(0f, layout.EtapeHeight(k), layout.EtapeStart(k)), (IReadOnlyList<Vector3>)slots)));
     }
 
     private static StairParts BuildStair(RaceLayout layout, StairLayout stair, int index)
@@ -223,7 +213,7 @@ public static class RaceSceneBuilder
         player.LocalPosition = new Vector3(0f, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
         var body = player.Add(new RigidBody());
         var mover = player.Add(new CharacterMover());
-        AddRacerVolumes(player);
+        LevelSceneBuilder.AddRacerVolumes(player);
         var model = player.CreateChild("Body").CreateChild("Model").Add<Animator>();
         var stack = NewStack(player, layout.StackWaitTime);
         var racer = player.Add(new CharacterManager { boxContainerController = stack });
@@ -236,21 +226,13 @@ public static class RaceSceneBuilder
         obj.LocalPosition = new Vector3(opponent.X, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
         var agent = obj.Add(new NavAgent());
         var animator = obj.Add<Animator>();
-        AddRacerVolumes(obj);
+        LevelSceneBuilder.AddRacerVolumes(obj);
         obj.CreateChild("Body").CreateChild("Model");
         var stack = NewStack(obj, layout.StackWaitTime);
         var racer = new EnnemyController { color = opponent.Color };
         racer.Bind(stack);
         obj.Add(racer);
         return new OpponentParts(racer, stack, agent, animator);
-    }
-
-    // A solid body for indexers and the ground, and a wider trigger volume for pieces, steps,
-    // stair tops and the finish.
-    private static void AddRacerVolumes(SceneObject racer)
-    {
-        racer.Add(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.6f, 1.8f, 0.6f) });
-        racer.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(1f, 1.8f, 1f) });
     }
 
     private static (FinishController Finish, SceneObject Done) BuildFinish(RaceLayout layout)
@@ -284,20 +266,11 @@ public static class RaceSceneBuilder
     private static fail BuildFall(RaceLayout layout)
     {
         float length = layout.EtapeStart(layout.Etapes - 1) + layout.PlatformLength;
-        var fall = new SceneObject("Fall Trigger");
-        fall.LocalPosition = new Vector3(0f, -8f, length / 2);
-        fall.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(layout.PlatformWidth + 60f, 2f, length + 60f) });
-        return fall.Add<fail>();
+        return LevelSceneBuilder.BuildFall(new FallLayout(new Vector3(0f, -8f, length / 2), new Vector3(layout.PlatformWidth + 60f, 2f, length + 60f)));
     }
 
-    private static CameraController BuildCamera(Vector3 playerStart)
-    {
-        var cam = new SceneObject("Main Camera");
-        cam.LocalPosition = playerStart + new Vector3(0f, 8f, -7f);
-        cam.LocalEulerAngles = new Vector3(45f, 0f, 0f);
-        cam.Add<Camera>();
-        return cam.Add<CameraController>();
-    }
+    private static CameraController BuildCamera(Vector3 playerStart) =>
+        LevelSceneBuilder.NewCamera(new CameraLayout(playerStart + new Vector3(0f, 8f, -7f), new Vector3(45f, 0f, 0f), new Camera().FieldOfView));
 
     // The steering control: a touch area over the lower half of the screen carrying the game's
     // touch handling and the stick, whose background the press moves under the finger.
