@@ -484,13 +484,16 @@ public static class LevelSceneBuilder
         racer.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(1f, 1.8f, 1f) });
     }
 
-    /// <summary>The carried stack's container on the racer's back; the level art puts nothing else under it.</summary>
-    private static BoxContainerController NewStack(SceneObject racer)
+    /// <summary>
+    /// The carried stack's container on the racer's back, empty, with the given wait before a
+    /// touched piece joins it; the level art puts nothing else under it.
+    /// </summary>
+    public static BoxContainerController NewStack(SceneObject racer, float waitTime = 0.3f)
     {
         var container = racer.CreateChild("Stack");
         container.LocalPosition = new Vector3(0f, 0.78f, -0.42f);
         container.LocalScale = new Vector3(StackScale);
-        return container.Add(new BoxContainerController());
+        return container.Add(new BoxContainerController { waitTime = waitTime });
     }
 
     // ================================================================ finish, fall, camera
@@ -546,7 +549,8 @@ public static class LevelSceneBuilder
 
     // ================================================================ HUD
 
-    private static (SceneObject Root, SteeringParts Steering, OnScreenStick Stick) BuildHud()
+    /// <summary>The HUD canvas with the steering control: a touch area over the lower part of the screen and the stick on it.</summary>
+    internal static (SceneObject Root, SteeringParts Steering, OnScreenStick Stick) BuildHud()
     {
         var root = new SceneObject("HUD");
         var canvas = root.Add(new Canvas { RenderMode = CanvasRenderMode.ScreenSpaceOverlay });

@@ -13,8 +13,6 @@ namespace Skyvault.Game.Content;
 /// </summary>
 public static class RaceSceneBuilder
 {
-    /// <summary>Local scale of the carried stack's container: pieces on the back look as they do on the ground.</summary>
-    public const float StackScale = 50f;
     /// <summary>Width of an indexer: narrower than a stair, so that a racer can get past it at the top.</summary>
     public const float IndexerWidth = 0.8f;
     /// <summary>Colour of step placeholders: neither "Red" nor "Blue", so every racer builds over them.</summary>
@@ -40,8 +38,8 @@ public static class RaceSceneBuilder
         var (finish, done) = BuildFinish(layout);
         var fall = BuildFall(layout);
         var camera = BuildCamera(player.Object.Position);
-        var steering = BuildSteering();
-        player.Mover.Source = steering.Stick;
+        var (hudRoot, steering, stick) = LevelSceneBuilder.BuildHud();
+        player.Mover.Source = stick;
 
         engine.AddRoot(raceRoot);
         engine.AddRoot(course);
@@ -52,7 +50,7 @@ public static class RaceSceneBuilder
         engine.AddRoot(finish.Owner);
         engine.AddRoot(fall.Owner);
         engine.AddRoot(camera.Owner);
-        engine.AddRoot(steering.Canvas.Owner);
+        engine.AddRoot(hudRoot);
 
         UiManager? hud = null;
         Game_Manager_Tolvane? flow = null;
@@ -112,15 +110,6 @@ public static class RaceSceneBuilder
     // 0.4 (k + 1) above the stair's foot; the box reaches down to the step below.
     private static BoxCollider StepBox(float width, bool trigger) =>
         new() { Center = new Vector3(0f, -0.25f, 0f), Size = new Vector3(width, 0.8f, 1f), IsTrigger = trigger };
-
-    /// <summary>A carried stack container, empty, with the given wait before a touched piece joins it.</summary>
-    public static BoxContainerController NewStack(SceneObject racer, float waitTime)
-    {
-        var container = racer.CreateChild("Stack");
-        container.LocalPosition = new Vector3(0f, 1.1f, -0.45f);
-        container.LocalScale = new Vector3(StackScale);
-        return container.Add(new BoxContainerController { waitTime = waitTime });
-    }
 
     // ------------------------------------------------------------------ parts
 
@@ -215,7 +204,7 @@ public static class RaceSceneBuilder
         var mover = player.Add(new CharacterMover());
         LevelSceneBuilder.AddRacerVolumes(player);
         var model = player.CreateChild("Body").CreateChild("Model").Add<Animator>();
-        var stack = NewStack(player, layout.StackWaitTime);
+        var stack = LevelSceneBuilder.NewStack(player, layout.StackWaitTime);
         var racer = player.Add(new CharacterManager { boxContainerController = stack });
         return new PlayerParts(racer, stack, mover, body, model);
     }
@@ -228,7 +217,7 @@ public static class RaceSceneBuilder
         var animator = obj.Add<Animator>();
         LevelSceneBuilder.AddRacerVolumes(obj);
         obj.CreateChild("Body").CreateChild("Model");
-        var stack = NewStack(obj, layout.StackWaitTime);
+        var stack = LevelSceneBuilder.NewStack(obj, layout.StackWaitTime);
         var racer = new EnnemyController { color = opponent.Color };
         racer.Bind(stack);
         obj.Add(racer);
@@ -271,35 +260,4 @@ public static class RaceSceneBuilder
 
     private static CameraController BuildCamera(Vector3 playerStart) =>
         LevelSceneBuilder.NewCamera(new CameraLayout(playerStart + new Vector3(0f, 8f, -7f), new Vector3(45f, 0f, 0f), new Camera().FieldOfView));
-
-    // The steering control: a touch area over the lower half of the screen carrying the game's
-    // touch handling and the stick, whose background the press moves under the finger.
-    private static SteeringParts BuildSteering()
-    {
-        var root = new SceneObject("Canvas");
-        var canvas = root.Add(new Canvas { RenderMode = CanvasRenderMode.ScreenSpaceOverlay });
-        root.Add(FullRect());
-
-        var control = root.CreateChild("Joystick Controller");
-        control.Add(FullRect());
-
-        var area = control.CreateChild("Touch Area");
-        area.Add(new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0.5f), SizeDelta = Vector2.Zero });
-
-        var backgroundObj = area.CreateChild("Stick Background");
-        var background = backgroundObj.Add(new RectLayout { SizeDelta = new Vector2(300f, 300f) });
-        backgroundObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.25f), CornerRadius = 150f, BlocksPointer = false });
-        var handleObj = backgroundObj.CreateChild("Stick Handle");
-        var handle = handleObj.Add(new RectLayout { SizeDelta = new Vector2(120f, 120f) });
-        handleObj.Add(new Panel { Color = new Vector4(1f, 1f, 1f, 0.6f), CornerRadius = 60f, BlocksPointer = false });
-        backgroundObj.SetActive(false);
-
-        var touch = new MovementAxisController();
-        touch.Bind(background);
-        area.Add(touch);
-        var stick = area.Add(new OnScreenStick { Background = background, Handle = handle });
-        return new SteeringParts(canvas, control, touch, stick, background);
-    }
-
-    private static RectLayout FullRect() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
 }

@@ -16,7 +16,7 @@ public class CarriedStackTests
         {
             RaceFixture.ClearSlots();
             var racer = new SceneObject("Racer");
-            Stack = RaceSceneBuilder.NewStack(racer, 0.3f);
+            Stack = LevelSceneBuilder.NewStack(racer, 0.3f);
             T.Engine.AddRoot(racer);
             var field = T.Engine.CreateRoot("Slots");
             var template = RaceSceneBuilder.PieceTemplates()[1];
@@ -122,7 +122,7 @@ public class CarriedStackTests
         RaceFixture.ClearSlots();
         var t = new GameTestEngine();
         var racer = new SceneObject("Racer");
-        var stack = RaceSceneBuilder.NewStack(racer, 0.3f);
+        var stack = LevelSceneBuilder.NewStack(racer, 0.3f);
         stack.currentChildPos = new Vector3(1, 2, 3);
         t.Engine.AddRoot(racer);
         t.Step();

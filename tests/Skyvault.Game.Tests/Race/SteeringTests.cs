@@ -6,9 +6,9 @@ namespace Skyvault.Game.Tests.Race;
 
 public class SteeringTests
 {
-    // The fixture's touch area is the lower half of a 1080 x 1920 screen, pivot in its middle:
-    // that pivot is at screen pixel (540, 1440).
-    private static readonly Vector2 AreaPivot = new(540f, 1440f);
+    // The touch area is the lower 60 % of a 1080 x 1920 screen, pivot in its middle:
+    // that pivot is at screen pixel (540, 1344).
+    private static readonly Vector2 AreaPivot = new(540f, 1344f);
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f)]
