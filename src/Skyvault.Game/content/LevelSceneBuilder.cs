@@ -498,7 +498,8 @@ public static class LevelSceneBuilder
 
     // ================================================================ finish, fall, camera
 
-    private static (FinishController Finish, SceneObject Done) BuildFinish(FinishLayout layout)
+    /// <summary>The finish trigger with its poses and camera point, and the "Done" line (a root of its own).</summary>
+    internal static (FinishController Finish, SceneObject Done) BuildFinish(FinishLayout layout)
     {
         var finishObj = new SceneObject("Finish");
         finishObj.LocalPosition = layout.TriggerCenter;

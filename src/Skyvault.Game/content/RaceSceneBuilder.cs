@@ -48,6 +48,7 @@ public static class RaceSceneBuilder
         engine.AddRoot(player.Object);
         foreach (var o in opponents) engine.AddRoot(o.Object);
         engine.AddRoot(finish.Owner);
+        engine.AddRoot(done);
         engine.AddRoot(fall.Owner);
         engine.AddRoot(camera.Owner);
         engine.AddRoot(hudRoot);
@@ -228,28 +229,25 @@ public static class RaceSceneBuilder
     {
         int last = layout.Etapes - 1;
         float width = layout.PlatformWidth;
-        var finishObj = new SceneObject("Finish");
-        finishObj.LocalPosition = new Vector3(0f, layout.EtapeHeight(last), layout.EtapeStart(last) + layout.PlatformLength - 0.75f);
-        finishObj.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1.5f, 0f), Size = new Vector3(width, 3f, 1.5f) });
-
-        // Racers cross "Done" just before the finish line: the player is inside the finish when it leaves "Done".
-        var done = finishObj.CreateChild("Done", RaceTags.Done);
-        done.LocalPosition = new Vector3(0f, 0f, -2f);
-        done.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1.5f, 0f), Size = new Vector3(width, 3f, 2f) });
-
+        var floor = new Vector3(0f, layout.EtapeHeight(last), layout.EtapeStart(last) + layout.PlatformLength - 0.75f);
+        var volume = new Vector3(0f, 1.5f, 0f);
         // Poses stand beside the course, clear of the finish and "Done" volumes.
-        var poses = new SceneObject[layout.Poses];
-        for (int i = 0; i < poses.Length; i++)
+        var poses = Enumerable.Range(0, layout.Poses)
+            .Select(i => floor + new Vector3((i % 2 == 0 ? 1f : -1f) * (width / 2 + 1.5f + i / 2 * 1.5f), 0.5f, -1f))
+            .ToList();
+        return LevelSceneBuilder.BuildFinish(new FinishLayout
         {
-            poses[i] = finishObj.CreateChild($"Pose {i}");
-            float side = i % 2 == 0 ? 1f : -1f;
-            poses[i].LocalPosition = new Vector3(side * (width / 2 + 1.5f + i / 2 * 1.5f), 0.5f, -1f);
-        }
-        var camPoint = finishObj.CreateChild("Finish Camera Point");
-        camPoint.LocalPosition = new Vector3(0f, 4f, -7f);
-
-        var finish = finishObj.Add(new FinishController { poses = poses, finishCamPos = camPoint });
-        return (finish, done);
+            Center = new Vector3(0f, layout.EtapeHeight(last), layout.EtapeStart(last) + layout.PlatformLength / 2),
+            Size = new Vector2(width, layout.PlatformLength),
+            TriggerCenter = floor + volume,
+            TriggerSize = new Vector3(width, 3f, 1.5f),
+            // Racers cross "Done" just before the finish line: the player is inside the finish when it leaves "Done".
+            DoneCenter = floor + volume + new Vector3(0f, 0f, -2f),
+            DoneSize = new Vector3(width, 3f, 2f),
+            Poses = poses,
+            PodiumBlocks = [],
+            CameraPoint = floor + new Vector3(0f, 4f, -7f),
+        });
     }
 
     private static fail BuildFall(RaceLayout layout)
