@@ -441,7 +441,7 @@ public static class LevelSceneBuilder
 
     // ================================================================ racers
 
-    private static PlayerParts BuildPlayer(RacerLayout layout, Skin skin)
+    internal static PlayerParts BuildPlayer(RacerLayout layout, Skin skin)
     {
         var player = new SceneObject("Player", RaceTags.Player);
         player.LocalPosition = layout.Start;
@@ -458,7 +458,7 @@ public static class LevelSceneBuilder
         return new PlayerParts(racer, stack, mover, body, animator);
     }
 
-    private static OpponentParts BuildOpponent(RacerLayout layout)
+    internal static OpponentParts BuildOpponent(RacerLayout layout)
     {
         var obj = new SceneObject($"Opponent {layout.Color}", RaceTags.Ennemie);
         obj.LocalPosition = layout.Start;

@@ -33,7 +33,7 @@ public static class RaceSceneBuilder
         var course = BuildCourse(layout);
         var (fieldRoot, field, etapes) = BuildPieceField(layout);
         var stairs = layout.Stairs.Select((s, i) => BuildStair(layout, s, i)).ToList();
-        var player = BuildPlayer(layout);
+        var player = BuildPlayer(layout, Skins.Selected(engine.Store));
         var opponents = layout.Opponents.Select(o => BuildOpponent(layout, o)).ToList();
         var (finish, done) = BuildFinish(layout);
         var fall = BuildFall(layout);
@@ -197,32 +197,20 @@ public static class RaceSceneBuilder
         return new StairParts(stair, builder, stopper, top, indexer, placeholders);
     }
 
-    private static PlayerParts BuildPlayer(RaceLayout layout)
+    private static PlayerParts BuildPlayer(RaceLayout layout, Skin skin)
     {
-        var player = new SceneObject("Player", RaceTags.Player);
-        player.LocalPosition = new Vector3(0f, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
-        var body = player.Add(new RigidBody());
-        var mover = player.Add(new CharacterMover());
-        LevelSceneBuilder.AddRacerVolumes(player);
-        var model = player.CreateChild("Body").CreateChild("Model").Add<Animator>();
-        var stack = LevelSceneBuilder.NewStack(player, layout.StackWaitTime);
-        var racer = player.Add(new CharacterManager { boxContainerController = stack });
-        return new PlayerParts(racer, stack, mover, body, model);
+        var start = new Vector3(0f, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
+        var player = LevelSceneBuilder.BuildPlayer(new RacerLayout(RaceColors.Yellow, start, 0f, new CharacterMover().Speed), skin);
+        player.Stack.waitTime = layout.StackWaitTime;
+        return player;
     }
 
     private static OpponentParts BuildOpponent(RaceLayout layout, OpponentLayout opponent)
     {
-        var obj = new SceneObject($"Opponent {opponent.Color}", RaceTags.Ennemie);
-        obj.LocalPosition = new Vector3(opponent.X, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
-        var agent = obj.Add(new NavAgent());
-        var animator = obj.Add<Animator>();
-        LevelSceneBuilder.AddRacerVolumes(obj);
-        obj.CreateChild("Body").CreateChild("Model");
-        var stack = LevelSceneBuilder.NewStack(obj, layout.StackWaitTime);
-        var racer = new EnnemyController { color = opponent.Color };
-        racer.Bind(stack);
-        obj.Add(racer);
-        return new OpponentParts(racer, stack, agent, animator);
+        var start = new Vector3(opponent.X, layout.EtapeHeight(0), layout.EtapeStart(0) + 0.6f);
+        var parts = LevelSceneBuilder.BuildOpponent(new RacerLayout(opponent.Color, start, 0f, new NavAgent().Speed));
+        parts.Stack.waitTime = layout.StackWaitTime;
+        return parts;
     }
 
     private static (FinishController Finish, SceneObject Done) BuildFinish(RaceLayout layout)
