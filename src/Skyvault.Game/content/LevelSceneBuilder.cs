@@ -138,8 +138,11 @@ public static class LevelSceneBuilder
     /// (opponents build over them); an opponent's "EnnemieBuildStairs" with its colour (the player
     /// and the other opponent build over them).
     /// </summary>
-    public static ObjectTemplate[] StepTemplates(LevelStairLayout stair) =>
-        stair.StepTemplates.Select(t => StepTemplate(t, stair.Width)).ToArray();
+    public static ObjectTemplate[] StepTemplates(LevelStairLayout stair) => StepTemplates(stair.Width, stair.StepTemplates);
+
+    /// <summary>Step templates of the given width; without templates given, the standard three.</summary>
+    public static ObjectTemplate[] StepTemplates(float width, IReadOnlyList<StepTemplateLayout>? templates = null) =>
+        (templates ?? LevelLayouts.StandardStepTemplates).Select(t => StepTemplate(t, width)).ToArray();
 
     private static ObjectTemplate StepTemplate(StepTemplateLayout t, float width) => new($"Step {t.Color}", () =>
     {
@@ -231,19 +234,21 @@ public static class LevelSceneBuilder
         }
 
         var placeholders = new List<SceneObject>(stair.Placeholders.Count);
-        for (int j = 0; j < stair.Placeholders.Count; j++)
-        {
-            var p = stair.Placeholders[j];
-            var placeholder = root.CreateChild($"Placeholder {j}", p.Tag);
-            placeholder.LocalPosition = p.LocalPosition;
-            placeholder.Add(new StandStairsManager { color = p.Color });
-            var size = new Vector3(stair.Width, StairGeometry.StepHeight, StairGeometry.StepDepth);
-            placeholder.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.1f, 0f), Size = size with { Y = 0.6f } });
-            LevelArt.Shape(placeholder, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.3f), size);
-            LevelArt.Shape(placeholder, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.55f), new Vector3(stair.Width, 0.04f, 0.08f), new Vector3(0f, 0.2f, -0.46f));
-            placeholders.Add(placeholder);
-        }
+        for (int j = 0; j < stair.Placeholders.Count; j++) placeholders.Add(Placeholder(root, j, stair.Placeholders[j], stair.Width));
         return new LevelStairParts(stair, etapeIndex, builder, stopper, top, indexer, placeholders);
+    }
+
+    /// <summary>A step that stands in advance: a faint ghost step whose volume racers build over.</summary>
+    internal static SceneObject Placeholder(SceneObject stairRoot, int index, PlaceholderLayout p, float width)
+    {
+        var placeholder = stairRoot.CreateChild($"Placeholder {index}", p.Tag);
+        placeholder.LocalPosition = p.LocalPosition;
+        placeholder.Add(new StandStairsManager { color = p.Color });
+        var size = new Vector3(width, StairGeometry.StepHeight, StairGeometry.StepDepth);
+        placeholder.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.1f, 0f), Size = size with { Y = 0.6f } });
+        LevelArt.Shape(placeholder, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.3f), size);
+        LevelArt.Shape(placeholder, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.55f), new Vector3(width, 0.04f, 0.08f), new Vector3(0f, 0.2f, -0.46f));
+        return placeholder;
     }
 
     private static void IndexerLook(SceneObject marker, Vector3 size, LevelTheme theme)

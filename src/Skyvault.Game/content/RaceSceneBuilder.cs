@@ -18,8 +18,7 @@ public static class RaceSceneBuilder
     /// <summary>Colour of step placeholders: neither "Red" nor "Blue", so every racer builds over them.</summary>
     public const string PlaceholderColor = "None";
 
-    private static readonly Vector3 FirstStep = new(0.2f, 0.25f, -0.03f);
-    private static readonly Vector3 StepAdvance = new(0f, RaceLayout.StepRise, 1f);
+    private static readonly Vector3 FirstStep = StairGeometry.FirstStep;
 
     /// <summary>Builds the scene into <paramref name="engine"/>; a layout with problems is refused with all of them.</summary>
     public static RaceScene Build(Engine engine, RaceLayout layout)
@@ -87,31 +86,6 @@ public static class RaceSceneBuilder
     /// <summary>The three piece templates by colour index: the level's own bricks, so fixtures and levels collect alike.</summary>
     public static ObjectTemplate[] PieceTemplates() => LevelSceneBuilder.PieceTemplates();
 
-    /// <summary>
-    /// The three step templates of a stair by colour index. The player's steps are tagged
-    /// "PlayerStandsStair" (opponents build over them); an opponent's are tagged
-    /// "EnnemieBuildStairs" with its colour (the player and the other opponent build over them).
-    /// </summary>
-    public static ObjectTemplate[] StepTemplates(float stepWidth) =>
-    [
-        StepTemplate(RaceColors.Yellow, RaceTags.PlayerStandsStair, stepWidth),
-        StepTemplate(RaceColors.Red, RaceTags.EnnemieBuildStairs, stepWidth),
-        StepTemplate(RaceColors.Blue, RaceTags.EnnemieBuildStairs, stepWidth),
-    ];
-
-    private static ObjectTemplate StepTemplate(string color, string tag, float stepWidth) => new($"Step {color}", () =>
-    {
-        var step = new SceneObject($"Step {color}", tag);
-        step.Add(new StandStairsManager { color = color });
-        step.Add(StepBox(stepWidth, trigger: false));
-        return step;
-    });
-
-    // A step's walking surface lies 0.15 above its origin, so step k of a stair tops out at
-    // 0.4 (k + 1) above the stair's foot; the box reaches down to the step below.
-    private static BoxCollider StepBox(float width, bool trigger) =>
-        new() { Center = new Vector3(0f, -0.25f, 0f), Size = new Vector3(width, 0.8f, 1f), IsTrigger = trigger };
-
     // ------------------------------------------------------------------ parts
 
     private static SceneObject BuildCourse(RaceLayout layout)
@@ -171,7 +145,7 @@ public static class RaceSceneBuilder
         top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep - 0.265f), Size = new Vector3(IndexerWidth, 0.1f, 0.49f) });
         top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep + 1.4f), Size = new Vector3(layout.StepWidth, 0.1f, 1f) });
 
-        var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(layout.StepWidth), stoper = stopper });
+        var builder = root.Add(new StairBuilderController { stairObject = LevelSceneBuilder.StepTemplates(layout.StepWidth), stoper = stopper });
 
         IndexerController? indexer = null;
         var placeholders = new List<SceneObject>();
@@ -186,13 +160,8 @@ public static class RaceSceneBuilder
         else
         {
             for (int j = 0; j < steps; j++)
-            {
-                var placeholder = root.CreateChild($"Placeholder {j}", RaceTags.EnnemieBuildStairs);
-                placeholder.LocalPosition = FirstStep + j * StepAdvance;
-                placeholder.Add(new StandStairsManager { color = PlaceholderColor });
-                placeholder.Add(StepBox(layout.StepWidth, trigger: true));
-                placeholders.Add(placeholder);
-            }
+                placeholders.Add(LevelSceneBuilder.Placeholder(root, j,
+                    new PlaceholderLayout(StairGeometry.StepCenter(j), RaceTags.EnnemieBuildStairs, PlaceholderColor), layout.StepWidth));
         }
         return new StairParts(stair, builder, stopper, top, indexer, placeholders);
     }

@@ -65,7 +65,7 @@ public class StairTests
         var t = new GameTestEngine();
         var root = new SceneObject("Turned Stair") { LocalPosition = new Vector3(10f, 2f, 0f) };
         root.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var builder = root.Add(new StairBuilderController { stairObject = RaceSceneBuilder.StepTemplates(1.6f), stoper = root.CreateChild("Stopper") });
+        var builder = root.Add(new StairBuilderController { stairObject = LevelSceneBuilder.StepTemplates(1.6f), stoper = root.CreateChild("Stopper") });
         t.Engine.AddRoot(root);
         t.Step();
 
