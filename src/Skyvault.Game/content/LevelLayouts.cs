@@ -105,7 +105,7 @@ public static class LevelLayouts
 
     // ================================================================ generation
 
-    private static readonly LevelTheme[] Themes =
+    internal static readonly LevelTheme[] Themes =
     [
         new("Morning", new(0.42f, 0.70f, 0.98f, 1), new(0.86f, 0.94f, 1.00f, 1), new(0.94f, 0.95f, 0.97f, 1), new(0.62f, 0.68f, 0.80f, 1), new(0.40f, 0.80f, 0.55f, 1)),
         new("Mint", new(0.45f, 0.82f, 0.78f, 1), new(0.88f, 0.98f, 0.94f, 1), new(0.96f, 0.97f, 0.94f, 1), new(0.55f, 0.70f, 0.66f, 1), new(0.95f, 0.55f, 0.75f, 1)),
@@ -198,12 +198,12 @@ public static class LevelLayouts
     /// <summary>Looks a little ahead of the racer, so the racer runs in the lower half of a portrait screen with the way on above it.</summary>
     public const float CameraPitch = 42f;
 
-    private static LevelStairLayout Stair(string name, Vector3 root, int steps, bool indexer)
+    internal static LevelStairLayout Stair(string name, Vector3 root, int steps, bool indexer, string placeholderColor = PlaceholderColor)
     {
         var placeholders = new List<PlaceholderLayout>();
         if (!indexer)
             for (int k = 0; k < steps; k++)
-                placeholders.Add(new PlaceholderLayout(StairGeometry.StepCenter(k), "EnnemieBuildStairs", PlaceholderColor));
+                placeholders.Add(new PlaceholderLayout(StairGeometry.StepCenter(k), "EnnemieBuildStairs", placeholderColor));
 
         float x = StairGeometry.FirstStep.X;
         float landingTop = StairGeometry.LandingTop(steps);
@@ -229,7 +229,7 @@ public static class LevelLayouts
     }
 
     /// <summary>An indexer standing on its stair's foot: from the platform top up, covering where the first step will go.</summary>
-    private static IndexerLayout Indexer(string stair)
+    internal static IndexerLayout Indexer(string stair)
     {
         const float height = 1.8f;
         var foot = StairGeometry.StepCenter(0);

@@ -46,7 +46,7 @@ public static class LevelSceneBuilder
         for (int e = 0; e < layout.Etapes.Count; e++)
             foreach (var s in layout.Etapes[e].Stairs)
             {
-                var parts = BuildStair(layout.Etapes[e], s, e, theme);
+                var parts = BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, theme);
                 stairs.Add(parts);
                 stairRoots.Add(parts.Builder.Owner);
                 BuildStairGuide(course, s, parts.Indexer is not null);
@@ -179,7 +179,8 @@ public static class LevelSceneBuilder
 
     // ================================================================ stairs
 
-    private static LevelStairParts BuildStair(EtapeLayout etape, LevelStairLayout stair, int etapeIndex, LevelTheme theme)
+    /// <summary>A stair with its templates, stopper, top, and its indexer (when given) or placeholders.</summary>
+    internal static LevelStairParts BuildStair(LevelStairLayout stair, IndexerLayout? indexerLayout, int etapeIndex, LevelTheme theme)
     {
         var root = new SceneObject(stair.Name);
         root.LocalPosition = stair.Root;
@@ -217,7 +218,6 @@ public static class LevelSceneBuilder
         var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(stair), stoper = stopper });
 
         IndexerController? indexer = null;
-        var indexerLayout = etape.Indexers.FirstOrDefault(i => i.Stair == stair.Name);
         if (indexerLayout is not null)
         {
             // The rail stretches the indexer's advance to the step advance, so it stays at the foot of the unbuilt part.

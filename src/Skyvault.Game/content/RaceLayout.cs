@@ -24,7 +24,7 @@ public sealed record OpponentLayout(string Color, float X);
 public sealed record RaceLayout
 {
     /// <summary>Height each step adds, in a stair root's space (the stair's step advance).</summary>
-    public const float StepRise = 0.4f;
+    public static readonly float StepRise = StairGeometry.StepAdvance.Y;
 
     public string Name { get; init; } = "race fixture";
     public int Etapes { get; init; } = 3;
@@ -32,7 +32,6 @@ public sealed record RaceLayout
     public int StepsPerStair { get; init; } = 5;
     public float PlatformLength { get; init; } = 8f;
     public float PlatformWidth { get; init; } = 10f;
-    public float StepWidth { get; init; } = 2.4f;
 
     public IReadOnlyList<StairLayout> Stairs { get; init; } =
     [
@@ -52,14 +51,14 @@ public sealed record RaceLayout
     /// <summary>Adds the HUD and the level result flow that the race reports its outcome to.</summary>
     public bool WithLevelFlow { get; init; } = true;
 
-    /// <summary>Height of etape k's walking surface.</summary>
-    public float EtapeHeight(int k) => k * StepsPerStair * StepRise;
+    /// <summary>Height of etape k's walking surface: a stair's steps and the step up onto the landing.</summary>
+    public float EtapeHeight(int k) => k * (StepsPerStair + 1) * StepRise;
 
     /// <summary>z of etape k's near edge.</summary>
     public float EtapeStart(int k) => k * (PlatformLength + StairRun);
 
-    /// <summary>Length along z from a stair's foot to the next platform: the last step ends 0.47 past its local z.</summary>
-    public float StairRun => StepsPerStair - 0.53f;
+    /// <summary>Length along z from a stair's first step to the next platform.</summary>
+    public float StairRun => StairGeometry.LandingEdge(StepsPerStair) - StairGeometry.FootEdge;
 
     /// <summary>Everything wrong with the layout, each naming the layout; empty when it can be built.</summary>
     public IReadOnlyList<string> Problems()
@@ -79,7 +78,7 @@ public sealed record RaceLayout
             var s = Stairs[i];
             if (s.FromEtape < 0 || s.FromEtape >= Etapes - 1)
                 Add($"stair {i} starts on etape {s.FromEtape}, but stairs can start only on etapes 0 to {Etapes - 2}");
-            if (MathF.Abs(s.X) + StepWidth / 2 > PlatformWidth / 2)
+            if (MathF.Abs(s.X) + LevelLayouts.StairWidth / 2 > PlatformWidth / 2)
                 Add($"stair {i} at x {s.X} sticks out of the {PlatformWidth} wide course");
         }
         for (int i = 0; i < Opponents.Count; i++)

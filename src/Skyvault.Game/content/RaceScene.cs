@@ -8,21 +8,10 @@ namespace Skyvault.Game.Content;
 public sealed class RaceScene : BuiltRace
 {
     public required RaceLayout Layout { get; init; }
-    public required IReadOnlyList<StairParts> Stairs { get; init; }
+    public required IReadOnlyList<LevelStairParts> Stairs { get; init; }
     public UiManager? Hud { get; init; }
     public Game_Manager_Tolvane? LevelFlow { get; init; }
 }
-
-/// <param name="Top">The object tagged "EndStaird" at the stair's top.</param>
-/// <param name="Indexer">The stair's indexer, for an indexer stair.</param>
-/// <param name="Placeholders">The step placeholders, bottom first, for a placeholder stair.</param>
-public sealed record StairParts(
-    StairLayout Layout,
-    StairBuilderController Builder,
-    SceneObject Stopper,
-    SceneObject Top,
-    IndexerController? Indexer,
-    IReadOnlyList<SceneObject> Placeholders);
 
 public sealed record PlayerParts(CharacterManager Racer, BoxContainerController Stack, CharacterMover Mover, RigidBody Body, Animator Model)
 {

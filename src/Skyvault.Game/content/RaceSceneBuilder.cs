@@ -13,12 +13,9 @@ namespace Skyvault.Game.Content;
 /// </summary>
 public static class RaceSceneBuilder
 {
-    /// <summary>Width of an indexer: narrower than a stair, so that a racer can get past it at the top.</summary>
-    public const float IndexerWidth = 0.8f;
     /// <summary>Colour of step placeholders: neither "Red" nor "Blue", so every racer builds over them.</summary>
     public const string PlaceholderColor = "None";
 
-    private static readonly Vector3 FirstStep = StairGeometry.FirstStep;
 
     /// <summary>Builds the scene into <paramref name="engine"/>; a layout with problems is refused with all of them.</summary>
     public static RaceScene Build(Engine engine, RaceLayout layout)
@@ -116,54 +113,15 @@ public static class RaceSceneBuilder
             .Select(k => (new Vector3(0f, layout.EtapeHeight(k), layout.EtapeStart(k)), (IReadOnlyList<Vector3>)slots)));
     }
 
-    private static StairParts BuildStair(RaceLayout layout, StairLayout stair, int index)
+    // Fixture stairs are level stairs: the root stands just below its platform and just past its
+    // far edge, so the first step begins at the edge and the landing is the next etape.
+    private static LevelStairParts BuildStair(RaceLayout layout, StairLayout stair, int index)
     {
         int k = stair.FromEtape;
-        int steps = layout.StepsPerStair;
-        float rise = steps * RaceLayout.StepRise;
-        var root = new SceneObject($"Stair {index}");
-        root.LocalPosition = new Vector3(stair.X, layout.EtapeHeight(k), layout.EtapeStart(k) + layout.PlatformLength);
-        // The stair's own volume, from just before its foot to its top: entering it lifts the stopper.
-        root.Add(new BoxCollider
-        {
-            IsTrigger = true,
-            Center = new Vector3(FirstStep.X, rise / 2, steps / 2f - 0.5f),
-            Size = new Vector3(layout.StepWidth, rise + 2f, steps + 1f),
-        });
-
-        var stopper = root.CreateChild("Stopper");
-        stopper.Add(new BoxCollider { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(layout.StepWidth, 2f, 0.3f) });
-
-        // The stair's top has two boxes. A tread flush with the last step's near half, where a
-        // racer stands once the last step is built, while the indexer sits on that step's far half
-        // (0.05 clear on either side of it). And a slab just past the stair, which the indexer
-        // reaches only when pushed once more. So a climbing opponent reaches the top while its
-        // indexer still stands; the indexer, narrower than the stair, can be walked round.
-        float lastStep = FirstStep.Z + (steps - 1);
-        var top = root.CreateChild("Stair Top", RaceTags.EndStaird);
-        top.LocalPosition = new Vector3(FirstStep.X, rise, 0f);
-        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep - 0.265f), Size = new Vector3(IndexerWidth, 0.1f, 0.49f) });
-        top.Add(new BoxCollider { Center = new Vector3(0f, -0.05f, lastStep + 1.4f), Size = new Vector3(layout.StepWidth, 0.1f, 1f) });
-
-        var builder = root.Add(new StairBuilderController { stairObject = LevelSceneBuilder.StepTemplates(layout.StepWidth), stoper = stopper });
-
-        IndexerController? indexer = null;
-        var placeholders = new List<SceneObject>();
-        if (stair.Kind == StairKind.Indexer)
-        {
-            var marker = root.CreateChild("Indexer", RaceTags.Index);
-            marker.LocalPosition = new Vector3(FirstStep.X, 1f, -0.8f);
-            marker.Add(new BoxCollider { Size = new Vector3(IndexerWidth, 2f, 0.4f) });
-            marker.Add(new RigidBody { IsKinematic = true, UseGravity = false });
-            indexer = marker.Add(new IndexerController { stairBuilderControllerl = builder, currentStairEtape = k });
-        }
-        else
-        {
-            for (int j = 0; j < steps; j++)
-                placeholders.Add(LevelSceneBuilder.Placeholder(root, j,
-                    new PlaceholderLayout(StairGeometry.StepCenter(j), RaceTags.EnnemieBuildStairs, PlaceholderColor), layout.StepWidth));
-        }
-        return new StairParts(stair, builder, stopper, top, indexer, placeholders);
+        var at = new Vector3(stair.X, layout.EtapeHeight(k) - StairGeometry.RootBelowPlatform, layout.EtapeStart(k) + layout.PlatformLength - StairGeometry.FootEdge);
+        bool indexer = stair.Kind == StairKind.Indexer;
+        var stairLayout = LevelLayouts.Stair($"Stair {index}", at, layout.StepsPerStair, indexer, PlaceholderColor);
+        return LevelSceneBuilder.BuildStair(stairLayout, indexer ? LevelLayouts.Indexer(stairLayout.Name) : null, k, LevelLayouts.Themes[0]);
     }
 
     private static PlayerParts BuildPlayer(RaceLayout layout, Skin skin)

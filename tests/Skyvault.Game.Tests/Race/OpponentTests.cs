@@ -205,6 +205,7 @@ public class OpponentTests
         var f = new RaceFixture(OneRed());
         var red = f.Red;
         var indexer = f.IndexerStair.Indexer!;
+        var start = indexer.Owner.LocalPosition;
         f.Load(f.Scene.Opponents[0].Stack, 3, RaceColors.Red);
 
         // Stay contacts act in every race phase.
@@ -214,7 +215,7 @@ public class OpponentTests
         Assert.Equal(1, red.getCurrentCollectedStairs());
         Assert.Equal(2, f.Count("Index4"));
         Assert.Empty(f.Steps(f.IndexerStair));
-        Assert.Equal(new Vector3(0.2f, 1f, -0.8f), indexer.Owner.LocalPosition);
+        Assert.Equal(start, indexer.Owner.LocalPosition);
     }
 
     [Fact]

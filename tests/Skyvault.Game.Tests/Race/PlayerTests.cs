@@ -136,6 +136,7 @@ public class PlayerTests
         var f = new RaceFixture(NoOpponents());
         var stair = f.IndexerStair;
         var indexer = stair.Indexer!;
+        var start = indexer.Owner.LocalPosition;
         f.Load(f.PlayerStack, 2, RaceColors.Yellow);
 
         for (int i = 0; i < 3; i++)
@@ -146,7 +147,7 @@ public class PlayerTests
         }
 
         Assert.Equal(new[] { "Step Yellow", "Step Yellow" }, f.Steps(stair).Select(s => s.Name));
-        StairTests.AssertNear(new Vector3(0.2f, 1.6f, 1.2f), indexer.Owner.LocalPosition);
+        StairTests.AssertNear(start + 2 * new Vector3(0f, 0.3f, 1f), indexer.Owner.LocalPosition);
         Assert.Equal(0, f.PlayerStack.getTotalCollectedStairPices());
         Assert.Equal(1, f.Count("Player Want More Stair"));
         Assert.False(f.Player.canBuild());

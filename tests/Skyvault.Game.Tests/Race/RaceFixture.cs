@@ -32,8 +32,8 @@ internal sealed class RaceFixture
     public CharacterManager Player => Scene.Player.Racer;
     public BoxContainerController PlayerStack => Scene.Player.Stack;
     public EnnemyController Red => Scene.Opponents.First(o => o.Racer.color == RaceColors.Red).Racer;
-    public StairParts IndexerStair => Scene.Stairs.First(s => s.Indexer is not null);
-    public StairParts PlaceholderStair => Scene.Stairs.First(s => s.Placeholders.Count > 0);
+    public LevelStairParts IndexerStair => Scene.Stairs.First(s => s.Indexer is not null);
+    public LevelStairParts PlaceholderStair => Scene.Stairs.First(s => s.Placeholders.Count > 0);
 
     public GameManager.GameState State
     {
@@ -95,6 +95,6 @@ internal sealed class RaceFixture
     }
 
     /// <summary>The steps a stair has built so far, in creation order.</summary>
-    public List<SceneObject> Steps(StairParts stair) =>
+    public List<SceneObject> Steps(LevelStairParts stair) =>
         stair.Builder.Owner.Children.Where(c => c.Name.StartsWith("Step ", StringComparison.Ordinal)).ToList();
 }

@@ -7,8 +7,6 @@ namespace Skyvault.Game.Tests.Race;
 
 public class StairTests
 {
-    private static readonly Vector3 IndexerStart = new(0.2f, 1f, -0.8f);
-
     private static RaceLayout OneStair(StairKind kind) => new()
     {
         Stairs = [new StairLayout(kind, 0, 0f)],
@@ -25,6 +23,7 @@ public class StairTests
     {
         var f = new RaceFixture(OneStair(StairKind.Indexer));
         var stair = f.IndexerStair;
+        var start = stair.Indexer!.Owner.LocalPosition;
 
         for (int i = 0; i < 3; i++) stair.Indexer!.build(color);
 
@@ -36,7 +35,7 @@ public class StairTests
             Assert.Equal(tag, steps[k].Tag);
             AssertNear(new Vector3(0.2f, 0.25f + 0.4f * k, -0.03f + k), steps[k].LocalPosition);
         }
-        AssertNear(IndexerStart + new Vector3(0f, 0.9f, 3f), stair.Indexer!.Owner.LocalPosition);
+        AssertNear(start + new Vector3(0f, 0.9f, 3f), stair.Indexer!.Owner.LocalPosition);
     }
 
     [Fact]
