@@ -30,80 +30,74 @@ public static class LevelSceneBuilder
     public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false)
     {
         var skin = Skins.Selected(engine.Store);
-        var theme = layout.Theme;
-
-        var raceRoot = new SceneObject("Race State");
-        var race = raceRoot.Add(new GameManager());
 
         var course = new SceneObject("Course");
         BuildPlatforms(course, layout);
         BuildFinishArt(course, layout);
         BuildScenery(course, layout);
 
-        var (fieldRoot, field, etapes) = BuildPieceField(layout);
-        var stairRoots = new List<SceneObject>();
-        var stairs = new List<LevelStairParts>();
-        for (int e = 0; e < layout.Etapes.Count; e++)
-            foreach (var s in layout.Etapes[e].Stairs)
-            {
-                var parts = BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, theme);
-                stairs.Add(parts);
-                stairRoots.Add(parts.Builder.Owner);
-                BuildStairGuide(course, s, parts.Indexer is not null);
-            }
-
-        var player = BuildPlayer(layout.Player, skin);
-        var opponents = layout.Opponents.Select(BuildOpponent).ToList();
-        var (finish, done) = BuildFinish(layout.Finish);
-        var fall = BuildFall(layout.Fall);
-        var camera = BuildCamera(layout.Camera, theme);
-        var (hudRoot, steering, stick) = BuildHud();
-        player.Mover.Source = stick;
+        var race = BuildRace(layout, skin);
+        foreach (var s in race.Stairs) BuildStairGuide(course, s.Layout, s.Indexer is not null);
         // The level flow's screens go over the steering control, which they hide once the race is decided.
-        var screens = LevelScreens.Build(hudRoot, new LevelScreensOptions { SteeringControl = steering.Root });
+        var screens = LevelScreens.Build(race.HudRoot, new LevelScreensOptions { SteeringControl = race.Steering.Root });
 
         // The ad manager lives for the whole run; a level started directly (not from the menu)
         // brings one too, and a second one gives way to the running one.
         var adsRoot = new SceneObject("AdManager_Tolvane");
         AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
         engine.AddRoot(adsRoot);
-        engine.AddRoot(raceRoot);
-        engine.AddRoot(course);
-        engine.AddRoot(fieldRoot);
-        foreach (var root in stairRoots) engine.AddRoot(root);
-        engine.AddRoot(player.Object);
-        foreach (var o in opponents) engine.AddRoot(o.Object);
-        engine.AddRoot(finish.Owner);
-        engine.AddRoot(done);
-        engine.AddRoot(fall.Owner);
-        engine.AddRoot(camera.Owner);
-        engine.AddRoot(hudRoot);
+        race.AddTo(engine, course);
 
         var scene = new LevelScene
         {
             Layout = layout,
             Skin = skin,
-            Race = race,
-            Field = field,
-            Etapes = etapes,
-            Stairs = stairs,
-            Player = player,
-            Opponents = opponents,
-            Finish = finish,
-            Done = done,
-            Fall = fall,
-            Camera = camera,
-            Steering = steering,
+            Race = race.Race,
+            Field = race.Field,
+            Etapes = race.Etapes,
+            Stairs = race.Stairs,
+            Player = race.Player,
+            Opponents = race.Opponents,
+            Finish = race.Finish,
+            Done = race.Done,
+            Fall = race.Fall,
+            Camera = race.Camera,
+            Steering = race.Steering,
             Screens = screens,
         };
         if (autoplay)
         {
             var botObject = new SceneObject("Autoplay");
-            var bot = botObject.Add(new AutoplayBot { Scene = scene, Stick = stick });
-            player.Mover.Source = bot;
+            var bot = botObject.Add(new AutoplayBot { Scene = scene, Stick = race.Stick });
+            race.Player.Mover.Source = bot;
             engine.AddRoot(botObject);
         }
         return scene;
+    }
+
+    /// <summary>
+    /// Builds, detached, every part of the layout that the race rules act on: the race state, the
+    /// piece field, the stairs, the racers, the finish, the fall trigger, the camera and the HUD
+    /// with the steering control the player's mover follows. The course and what goes around the
+    /// race are left to the caller.
+    /// </summary>
+    internal static RaceParts BuildRace(LevelLayout layout, Skin skin)
+    {
+        var raceRoot = new SceneObject("Race State");
+        var race = raceRoot.Add(new GameManager());
+        var (fieldRoot, field, etapes) = BuildPieceField(layout);
+        var stairs = new List<LevelStairParts>();
+        for (int e = 0; e < layout.Etapes.Count; e++)
+            foreach (var s in layout.Etapes[e].Stairs)
+                stairs.Add(BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, layout.Theme));
+        var player = BuildPlayer(layout.Player, skin);
+        var opponents = layout.Opponents.Select(BuildOpponent).ToList();
+        var (finish, done) = BuildFinish(layout.Finish);
+        var fall = BuildFall(layout.Fall);
+        var camera = BuildCamera(layout.Camera, layout.Theme);
+        var (hudRoot, steering, stick) = BuildHud();
+        player.Mover.Source = stick;
+        return new RaceParts(race, fieldRoot, field, etapes, stairs, player, opponents, finish, done, fall, camera, hudRoot, steering, stick);
     }
 
     // ================================================================ templates
@@ -157,19 +151,15 @@ public static class LevelSceneBuilder
 
     // ================================================================ piece field
 
-    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(LevelLayout layout) =>
-        PieceField(layout.Etapes.Select(e => (e.Center, e.Slots)));
-
-    /// <summary>The piece field: one node per etape at its centre, holding that etape's slots (local to the node).</summary>
-    internal static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) PieceField(
-        IEnumerable<(Vector3 Center, IReadOnlyList<Vector3> Slots)> etapeSlots)
+    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(LevelLayout layout)
     {
         var root = new SceneObject("Piece Field");
-        var etapes = new List<SceneObject>();
-        foreach (var (center, slots) in etapeSlots)
+        var etapes = new List<SceneObject>(layout.Etapes.Count);
+        for (int e = 0; e < layout.Etapes.Count; e++)
         {
-            var node = root.CreateChild($"Etape {etapes.Count}");
-            node.LocalPosition = center;
+            var node = root.CreateChild($"Etape {e}");
+            node.LocalPosition = layout.Etapes[e].Center;
+            var slots = layout.Etapes[e].Slots;
             for (int i = 0; i < slots.Count; i++) node.CreateChild($"Slot {i}").LocalPosition = slots[i];
             etapes.Add(node);
         }
@@ -180,7 +170,7 @@ public static class LevelSceneBuilder
     // ================================================================ stairs
 
     /// <summary>A stair with its templates, stopper, top, and its indexer (when given) or placeholders.</summary>
-    internal static LevelStairParts BuildStair(LevelStairLayout stair, IndexerLayout? indexerLayout, int etapeIndex, LevelTheme theme)
+    private static LevelStairParts BuildStair(LevelStairLayout stair, IndexerLayout? indexerLayout, int etapeIndex, LevelTheme theme)
     {
         var root = new SceneObject(stair.Name);
         root.LocalPosition = stair.Root;
@@ -239,7 +229,7 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>A step that stands in advance: a faint ghost step whose volume racers build over.</summary>
-    internal static SceneObject Placeholder(SceneObject stairRoot, int index, PlaceholderLayout p, float width)
+    private static SceneObject Placeholder(SceneObject stairRoot, int index, PlaceholderLayout p, float width)
     {
         var placeholder = stairRoot.CreateChild($"Placeholder {index}", p.Tag);
         placeholder.LocalPosition = p.LocalPosition;
@@ -446,7 +436,7 @@ public static class LevelSceneBuilder
 
     // ================================================================ racers
 
-    internal static PlayerParts BuildPlayer(RacerLayout layout, Skin skin)
+    private static PlayerParts BuildPlayer(RacerLayout layout, Skin skin)
     {
         var player = new SceneObject("Player", RaceTags.Player);
         player.LocalPosition = layout.Start;
@@ -463,7 +453,7 @@ public static class LevelSceneBuilder
         return new PlayerParts(racer, stack, mover, body, animator);
     }
 
-    internal static OpponentParts BuildOpponent(RacerLayout layout)
+    private static OpponentParts BuildOpponent(RacerLayout layout)
     {
         var obj = new SceneObject($"Opponent {layout.Color}", RaceTags.Ennemie);
         obj.LocalPosition = layout.Start;
@@ -483,7 +473,7 @@ public static class LevelSceneBuilder
 
     // A solid body for indexers, stoppers and the ground, and a wider volume for pieces, steps,
     // stair tops and the finish.
-    internal static void AddRacerVolumes(SceneObject racer)
+    private static void AddRacerVolumes(SceneObject racer)
     {
         racer.Add(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.6f, 1.8f, 0.6f) });
         racer.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(1f, 1.8f, 1f) });
@@ -504,7 +494,7 @@ public static class LevelSceneBuilder
     // ================================================================ finish, fall, camera
 
     /// <summary>The finish trigger with its poses and camera point, and the "Done" line (a root of its own).</summary>
-    internal static (FinishController Finish, SceneObject Done) BuildFinish(FinishLayout layout)
+    private static (FinishController Finish, SceneObject Done) BuildFinish(FinishLayout layout)
     {
         var finishObj = new SceneObject("Finish");
         finishObj.LocalPosition = layout.TriggerCenter;
@@ -526,7 +516,7 @@ public static class LevelSceneBuilder
         return (finish, done);
     }
 
-    internal static fail BuildFall(FallLayout layout)
+    private static fail BuildFall(FallLayout layout)
     {
         var fall = new SceneObject("Fall Trigger");
         fall.LocalPosition = layout.Center;
@@ -544,7 +534,7 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>The main camera at its place and turn, with its controller; the sky and range are left to the caller.</summary>
-    internal static CameraController NewCamera(CameraLayout layout)
+    private static CameraController NewCamera(CameraLayout layout)
     {
         var cam = new SceneObject("Main Camera");
         cam.LocalPosition = layout.Position;
@@ -556,7 +546,7 @@ public static class LevelSceneBuilder
     // ================================================================ HUD
 
     /// <summary>The HUD canvas with the steering control: a touch area over the lower part of the screen and the stick on it.</summary>
-    internal static (SceneObject Root, SteeringParts Steering, OnScreenStick Stick) BuildHud()
+    private static (SceneObject Root, SteeringParts Steering, OnScreenStick Stick) BuildHud()
     {
         var root = new SceneObject("HUD");
         var canvas = root.Add(new Canvas { RenderMode = CanvasRenderMode.ScreenSpaceOverlay });
@@ -585,4 +575,38 @@ public static class LevelSceneBuilder
     }
 
     private static RectLayout FullRect() => new() { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+}
+
+/// <summary>The detached parts of a race, as <see cref="LevelSceneBuilder.BuildRace"/> makes them.</summary>
+internal sealed record RaceParts(
+    GameManager Race,
+    SceneObject FieldRoot,
+    StairsManager Field,
+    IReadOnlyList<SceneObject> Etapes,
+    IReadOnlyList<LevelStairParts> Stairs,
+    PlayerParts Player,
+    IReadOnlyList<OpponentParts> Opponents,
+    FinishController Finish,
+    SceneObject Done,
+    fail Fall,
+    CameraController Camera,
+    SceneObject HudRoot,
+    SteeringParts Steering,
+    OnScreenStick Stick)
+{
+    /// <summary>Makes the race live with its course, in the order scene data would list them.</summary>
+    public void AddTo(Engine engine, SceneObject course)
+    {
+        engine.AddRoot(Race.Owner);
+        engine.AddRoot(course);
+        engine.AddRoot(FieldRoot);
+        foreach (var s in Stairs) engine.AddRoot(s.Builder.Owner);
+        engine.AddRoot(Player.Object);
+        foreach (var o in Opponents) engine.AddRoot(o.Object);
+        engine.AddRoot(Finish.Owner);
+        engine.AddRoot(Done);
+        engine.AddRoot(Fall.Owner);
+        engine.AddRoot(Camera.Owner);
+        engine.AddRoot(HudRoot);
+    }
 }
