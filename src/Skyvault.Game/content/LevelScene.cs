@@ -7,18 +7,22 @@ namespace Skyvault.Game.Content;
 /// <summary>The live race objects every built scene has, level or test fixture, for whoever drives or inspects it.</summary>
 public abstract class BuiltRace
 {
-    public required GameManager Race { get; init; }
-    public required StairsManager Field { get; init; }
+    /// <summary>The race's parts as the level builder made them.</summary>
+    public required RaceParts Parts { get; init; }
+    public GameManager Race => Parts.Race;
+    public StairsManager Field => Parts.Field;
     /// <summary>The etape nodes, in etape order; their children are the piece slots.</summary>
-    public required IReadOnlyList<SceneObject> Etapes { get; init; }
-    public required PlayerParts Player { get; init; }
-    public required IReadOnlyList<OpponentParts> Opponents { get; init; }
-    public required FinishController Finish { get; init; }
-    public required SceneObject Done { get; init; }
-    public required fail Fall { get; init; }
-    public required CameraController Camera { get; init; }
+    public IReadOnlyList<SceneObject> Etapes => Parts.Etapes;
+    /// <summary>Every stair, etape by etape.</summary>
+    public IReadOnlyList<LevelStairParts> Stairs => Parts.Stairs;
+    public PlayerParts Player => Parts.Player;
+    public IReadOnlyList<OpponentParts> Opponents => Parts.Opponents;
+    public FinishController Finish => Parts.Finish;
+    public SceneObject Done => Parts.Done;
+    public fail Fall => Parts.Fall;
+    public CameraController Camera => Parts.Camera;
     /// <summary>The steering control; the player's mover reads its stick's direction.</summary>
-    public required SteeringParts Steering { get; init; }
+    public SteeringParts Steering => Parts.Steering;
 }
 
 /// <summary>The live objects of a built level scene, for whoever drives or inspects it (the autoplay bot, tests, benchmarks).</summary>
@@ -27,8 +31,6 @@ public sealed class LevelScene : BuiltRace
     public required LevelLayout Layout { get; init; }
     /// <summary>The character the player's racer wears.</summary>
     public required Skin Skin { get; init; }
-    /// <summary>Every stair, etape by etape.</summary>
-    public required IReadOnlyList<LevelStairParts> Stairs { get; init; }
     /// <summary>The screens around the race, with the HUD and the level flow behind them.</summary>
     public required LevelScreenSet Screens { get; init; }
     public UiManager Hud => Screens.Hud;

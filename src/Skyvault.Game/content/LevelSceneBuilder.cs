@@ -52,17 +52,7 @@ public static class LevelSceneBuilder
         {
             Layout = layout,
             Skin = skin,
-            Race = race.Race,
-            Field = race.Field,
-            Etapes = race.Etapes,
-            Stairs = race.Stairs,
-            Player = race.Player,
-            Opponents = race.Opponents,
-            Finish = race.Finish,
-            Done = race.Done,
-            Fall = race.Fall,
-            Camera = race.Camera,
-            Steering = race.Steering,
+            Parts = race,
             Screens = screens,
         };
         if (autoplay)
@@ -578,7 +568,7 @@ public static class LevelSceneBuilder
 }
 
 /// <summary>The detached parts of a race, as <see cref="LevelSceneBuilder.BuildRace"/> makes them.</summary>
-internal sealed record RaceParts(
+public sealed record RaceParts(
     GameManager Race,
     SceneObject FieldRoot,
     StairsManager Field,
@@ -595,7 +585,7 @@ internal sealed record RaceParts(
     OnScreenStick Stick)
 {
     /// <summary>Makes the race live with its course, in the order scene data would list them.</summary>
-    public void AddTo(Engine engine, SceneObject course)
+    internal void AddTo(Engine engine, SceneObject course)
     {
         engine.AddRoot(Race.Owner);
         engine.AddRoot(course);

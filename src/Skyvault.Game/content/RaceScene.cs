@@ -8,7 +8,6 @@ namespace Skyvault.Game.Content;
 public sealed class RaceScene : BuiltRace
 {
     public required RaceLayout Layout { get; init; }
-    public required IReadOnlyList<LevelStairParts> Stairs { get; init; }
     public UiManager? Hud { get; init; }
     public Game_Manager_Tolvane? LevelFlow { get; init; }
 }

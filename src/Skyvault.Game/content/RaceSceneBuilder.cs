@@ -41,17 +41,7 @@ public static class RaceSceneBuilder
         return new RaceScene
         {
             Layout = layout,
-            Race = race.Race,
-            Field = race.Field,
-            Etapes = race.Etapes,
-            Stairs = race.Stairs,
-            Player = race.Player,
-            Opponents = race.Opponents,
-            Finish = race.Finish,
-            Done = race.Done,
-            Fall = race.Fall,
-            Camera = race.Camera,
-            Steering = race.Steering,
+            Parts = race,
             Hud = hud,
             LevelFlow = flow,
         };
