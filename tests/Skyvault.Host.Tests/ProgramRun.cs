@@ -16,6 +16,10 @@ internal static class ProgramRun
 
     public static Result Dotnet(params string[] args) => Start(DotNet, [ProgramDll, .. args]);
 
+    /// <summary>Runs the program with the given environment variables set (a null value removes one).</summary>
+    public static Result DotnetWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(DotNet, [ProgramDll, .. args], environment);
+
     /// <summary>The program under a virtual X display.</summary>
     public static Result UnderVirtualDisplay(params string[] args) =>
         Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotNet, ProgramDll, .. args]);
@@ -33,7 +37,7 @@ internal static class ProgramRun
         return null;
     }
 
-    private static Result Start(string file, IEnumerable<string> args)
+    private static Result Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -42,6 +46,11 @@ internal static class ProgramRun
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var process = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {file}");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

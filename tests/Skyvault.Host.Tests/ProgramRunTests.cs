@@ -4,6 +4,20 @@ namespace Skyvault.Host.Tests;
 
 public class ProgramRunTests
 {
+    [Theory]
+    [InlineData(null)]      // no display named
+    [InlineData(":97")]     // a display that is not there
+    public void Without_a_display_the_window_run_says_so_and_exits_1_instead_of_crashing(string? display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var save = new TempDir();
+        var run = ProgramRun.DotnetWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--save-dir", save.Path);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display to open a window on", run.Errors);
+    }
+
     [Fact]
     public void The_program_runs_headless_for_some_frames_and_exits_cleanly()
     {
