@@ -20,9 +20,6 @@ public sealed class ShareServices
         set { _clipboard = value; _bridge = null; }
     }
 
-    /// <summary>Where pages go until the engine has an opener of its own; only recorded.</summary>
-    public RecordingUrlOpener PendingUrls { get; } = new();
-
     /// <summary>Built on first use; its mail option opens through the engine's open-URL operation.</summary>
     public ClassBridge Bridge => _bridge ??= new ClassBridge(_engine.Log, _clipboard, url => _engine.OpenUrl(url));
 }
@@ -33,14 +30,4 @@ public static class EngineSharing
 
     /// <summary>This engine's share pieces, created on first use.</summary>
     public static ShareServices Sharing(this Engine engine) => Services.GetValue(engine, static e => new ShareServices(e));
-
-    /// <summary>
-    /// Open-URL for as long as the engine has no such operation of its own: the page is logged and
-    /// recorded. An engine operation of the same name takes precedence over this one.
-    /// </summary>
-    public static void OpenUrl(this Engine engine, string url)
-    {
-        engine.Log.Write("Open URL: " + url);
-        engine.Sharing().PendingUrls.Open(url);
-    }
 }

@@ -73,9 +73,7 @@ internal sealed class MenuFixture
 /// <summary>The pages an engine was asked to open.</summary>
 internal static class OpenedPages
 {
-    // Pages go to the engine's own opener once it has one, else to the share pieces' record.
-    public static IReadOnlyList<string> Of(Engine engine) =>
-        typeof(Engine).GetProperty("Links")?.GetValue(engine) is RecordingUrlOpener own ? own.Opened : engine.Sharing().PendingUrls.Opened;
+    public static IReadOnlyList<string> Of(Engine engine) => ((RecordingUrlOpener)engine.Links).Opened;
 }
 
 /// <summary>Puts settings in place for one test and restores the previous ones.</summary>
