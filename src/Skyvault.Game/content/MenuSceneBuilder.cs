@@ -300,15 +300,7 @@ public static class MenuSceneBuilder
         levels.Click_sound_Soure_Tolvane = clickSource;
 
         shop.Ch_Tolvane = models;
-        shop.Disable_Character0_Tolvane = locks[0];
-        shop.Disable_Character1_Tolvane = locks[1];
-        shop.Disable_Character2_Tolvane = locks[2];
-        shop.Disable_Character3_Tolvane = locks[3];
-        shop.Disable_Character4_Tolvane = locks[4];
-        shop.Disable_Character5_Tolvane = locks[5];
-        shop.Disable_Character6_Tolvane = locks[6];
-        shop.Disable_Character7_Tolvane = locks[7];
-        shop.Disable_Character8_Tolvane = locks[8];
+        shop.SetLockOverlays(locks);
         shop.Selected_Character_Tolvane = markers;
         shop.NO_Money_Tolvane = noMoney;
         shop.T_Cash_Text_CH_Tolvane = shopCash;

@@ -122,6 +122,15 @@ public sealed class Character_Selection_Script_Tolvane : Behaviour
         return true;
     }
 
+    /// <summary>Fills the nine lock-overlay fields from one list in character order, as scene data would.</summary>
+    public void SetLockOverlays(IReadOnlyList<SceneObject?> overlays)
+    {
+        if (overlays.Count != 9) throw new ArgumentException($"nine lock overlays are needed, {overlays.Count} given", nameof(overlays));
+        (Disable_Character0_Tolvane, Disable_Character1_Tolvane, Disable_Character2_Tolvane) = (overlays[0], overlays[1], overlays[2]);
+        (Disable_Character3_Tolvane, Disable_Character4_Tolvane, Disable_Character5_Tolvane) = (overlays[3], overlays[4], overlays[5]);
+        (Disable_Character6_Tolvane, Disable_Character7_Tolvane, Disable_Character8_Tolvane) = (overlays[6], overlays[7], overlays[8]);
+    }
+
     private SceneObject? LockOverlay(int k) => k switch
     {
         0 => Disable_Character0_Tolvane,

@@ -21,15 +21,7 @@ public class CharacterShopTests
             Shop = root.Add<Character_Selection_Script_Tolvane>();
             Shop.Ch_Tolvane = Models;
             Shop.Selected_Character_Tolvane = Markers;
-            Shop.Disable_Character0_Tolvane = Locks[0];
-            Shop.Disable_Character1_Tolvane = Locks[1];
-            Shop.Disable_Character2_Tolvane = Locks[2];
-            Shop.Disable_Character3_Tolvane = Locks[3];
-            Shop.Disable_Character4_Tolvane = Locks[4];
-            Shop.Disable_Character5_Tolvane = Locks[5];
-            Shop.Disable_Character6_Tolvane = Locks[6];
-            Shop.Disable_Character7_Tolvane = Locks[7];
-            Shop.Disable_Character8_Tolvane = Locks[8];
+            Shop.SetLockOverlays(Locks);
             Shop.NO_Money_Tolvane = NoMoney;
             Shop.T_Cash_Text_CH_Tolvane = Labels[0];
             Shop.T_Cash_Text_Menu_Tolvane = Labels[1];
