@@ -259,9 +259,6 @@ public sealed class Game_Manager_Tolvane : Behaviour
     /// <summary>Pausing always asks for a rewarded video first, whatever the player does next.</summary>
     public void Puase_Pannel_On_Tolvane()
     {
-        // A full-screen ad gives back, on close, the time scale it found when it opened; stopping
-        // time before asking for the video keeps the game paused behind the pause screen after it.
-        Engine.Clock.TimeScale = 0f;
         LevelAds.Calls.ShowRewardBasedVideo(CompletedMethod);
         Click();
         Engine.Clock.TimeScale = 0f;
