@@ -23,8 +23,6 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine on this behaviour; it runs to its first wait at once and ends with the object.</summary>
     public Routine StartRoutine(IEnumerator steps) => Engine.Routines.Start(this, steps);
 
-    public void StopRoutines() => Engine.Routines.StopAll(this);
-
     /// <summary>Writes one plain log line.</summary>
     protected void LogLine(string text) => Engine.Log.Write(text);
 }

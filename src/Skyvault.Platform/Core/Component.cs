@@ -12,7 +12,6 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     internal bool Woken { get; set; }
     internal bool EnabledNotified { get; set; }
-    internal int FrameSlot { get; set; } = -1;
 
     public Engine Engine => Owner.Engine ?? throw new InvalidOperationException($"'{Owner.Name}' is not in a live scene");
 

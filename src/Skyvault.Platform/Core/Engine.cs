@@ -15,7 +15,6 @@ public sealed class Engine
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<RealtimeDelay> _delays = new();
     private bool _needsCompaction;
-    private long _sequence;
     private SceneLoad? _pendingLoad;
     private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
     private static readonly Predicate<Component> DeadComponent = c => c.IsDestroyed;
@@ -148,13 +147,6 @@ public sealed class Engine
         if (StrictErrors) throw new InvalidOperationException($"Error in {where}", e);
     }
 
-    /// <summary>Runs a contact or pointer step of a behaviour with the engine's error rule.</summary>
-    public void Invoke(Behaviour target, Action<Behaviour> step, string what)
-    {
-        try { step(target); }
-        catch (Exception e) { ReportError($"{target.GetType().Name}.{what} on '{target.Owner.Name}'", e); }
-    }
-
     // ================================================================ objects
 
     /// <summary>Adds a root object to the live scene; it and its subtree wake up.</summary>
@@ -207,7 +199,6 @@ public sealed class Engine
         foreach (var o in list)
         {
             o.Engine = this;
-            o.Sequence = ++_sequence;
             _objects.Add(o);
             foreach (var c in o.Components)
             {
@@ -362,8 +353,6 @@ public sealed class Engine
             if (!o.IsDestroyed && o.Name == name) return o;
         return null;
     }
-
-    internal IReadOnlyList<Component> AllComponents => _components;
 
     // ================================================================ real time
 

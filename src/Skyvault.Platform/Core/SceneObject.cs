@@ -34,8 +34,6 @@ public sealed class SceneObject
     /// <summary>Kept when another scene is loaded.</summary>
     public bool SurvivesLoads { get; internal set; }
 
-    internal long Sequence { get; set; }
-
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public int ChildCount => _children.Count;
@@ -195,12 +193,6 @@ public sealed class SceneObject
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
-    }
-
-    public bool TryGet<T>(out T component) where T : class
-    {
-        component = Get<T>()!;
-        return component is not null;
     }
 
     /// <summary>This object's component of the type, else the nearest parent's.</summary>

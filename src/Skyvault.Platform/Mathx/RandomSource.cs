@@ -7,8 +7,6 @@ public sealed class RandomSource
 
     public RandomSource(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
 
-    public void Reseed(int seed) => _random = new Random(seed);
-
     /// <summary>An integer from [low, high); an empty range gives low.</summary>
     public int Range(int low, int high) => high <= low ? low : _random.Next(low, high);
 

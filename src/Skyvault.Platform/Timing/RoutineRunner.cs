@@ -23,12 +23,6 @@ public sealed class RoutineRunner
         return routine;
     }
 
-    internal void StopAll(Behaviour owner)
-    {
-        foreach (var r in _routines)
-            if (r.Owner == owner) r.IsDone = true;
-    }
-
     internal void ResumeDue()
     {
         var clock = _engine.Clock;
