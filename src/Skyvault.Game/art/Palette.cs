@@ -1,3 +1,4 @@
+// art/: what the scene builders draw with: one palette and type scale for every screen family, control kits, racer figures, piece looks and the nine characters.
 using System.Numerics;
 
 namespace Skyvault.Game.Art;
