@@ -1,5 +1,4 @@
 // levels/: the game's levels as data: the layout types, the table of 59 levels, its generation and validation, and the stair geometry the race rules fix.
-using System.Numerics;
 using Skyvault.Game.Autoplay;
 using Skyvault.Game.Scenes;
 

@@ -4,7 +4,6 @@ using Skyvault.Platform;
 using static Skyvault.Game.Art.FlowArt;
 using static Skyvault.Game.Art.Palette;
 using Skyvault.Game.Art;
-using Skyvault.Game.Levels;
 
 namespace Skyvault.Game.Scenes;
 
