@@ -14,6 +14,8 @@ public sealed class Engine
     private readonly List<Component> _components = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<RealtimeDelay> _delays = new();
+    private readonly ScratchLists<SceneObject> _objectScratch = new();
+    private readonly ScratchLists<Component> _componentScratch = new();
     private bool _needsCompaction;
     private SceneLoad? _pendingLoad;
     private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
@@ -194,23 +196,43 @@ public sealed class Engine
 
     internal void Attach(SceneObject subtreeRoot)
     {
-        var list = new List<SceneObject>();
-        Collect(subtreeRoot, list);
-        foreach (var o in list)
+        var list = _objectScratch.Rent();
+        try
         {
-            o.Engine = this;
-            _objects.Add(o);
-            foreach (var c in o.Components)
+            Collect(subtreeRoot, list);
+            for (int i = 0; i < list.Count; i++)
             {
-                _components.Add(c);
-                if (c is Behaviour b) _behaviours.Add(b);
+                var o = list[i];
+                o.Engine = this;
+                _objects.Add(o);
+                var comps = o.Components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    _components.Add(comps[k]);
+                    if (comps[k] is Behaviour b) _behaviours.Add(b);
+                }
+            }
+            RefreshAll(list);
+        }
+        finally { _objectScratch.Return(list); }
+    }
+
+    /// <summary>Refreshes every component of the objects; a step may add components, which wake on their own.</summary>
+    private void RefreshAll(List<SceneObject> objects)
+    {
+        var comps = _componentScratch.Rent();
+        try
+        {
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (o.IsDestroyed) continue;
+                comps.AddRange(o.Components);
+                for (int k = 0; k < comps.Count; k++) Refresh(comps[k]);
+                comps.Clear();
             }
         }
-        foreach (var o in list)
-        {
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray()) Refresh(c);
-        }
+        finally { _componentScratch.Return(comps); }
     }
 
     internal void WakeComponent(Component c)
@@ -224,13 +246,13 @@ public sealed class Engine
 
     internal void OnActivityChanged(SceneObject subtreeRoot, bool nowActive)
     {
-        var list = new List<SceneObject>();
-        Collect(subtreeRoot, list);
-        foreach (var o in list)
+        var list = _objectScratch.Rent();
+        try
         {
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray()) Refresh(c);
+            Collect(subtreeRoot, list);
+            RefreshAll(list);
         }
+        finally { _objectScratch.Return(list); }
     }
 
     /// <summary>Brings a component's creation and enabled steps in line with its object's state.</summary>
@@ -266,42 +288,51 @@ public sealed class Engine
     public void Destroy(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var list = new List<SceneObject>();
-        Collect(obj, list);
-        if (obj.Parent is null) _roots.Remove(obj);
-        obj.DetachFromParentForDestroy();
-        foreach (var o in list) o.IsDestroyed = true;
-        foreach (var o in list)
+        var list = _objectScratch.Rent();
+        try
         {
-            foreach (var c in o.Components)
+            Collect(obj, list);
+            if (obj.Parent is null) _roots.Remove(obj);
+            obj.DetachFromParentForDestroy();
+            for (int i = 0; i < list.Count; i++) list[i].IsDestroyed = true;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (c.EnabledNotified)
+                var o = list[i];
+                var comps = o.Components;
+                for (int k = 0; k < comps.Count; k++)
                 {
-                    c.EnabledNotified = false;
-                    try { c.OnDisabled(); }
-                    catch (Exception e) { ReportError($"{c.GetType().Name}.OnDisabled on '{o.Name}'", e); }
+                    var c = comps[k];
+                    if (c.EnabledNotified)
+                    {
+                        c.EnabledNotified = false;
+                        try { c.OnDisabled(); }
+                        catch (Exception e) { ReportError($"{c.GetType().Name}.OnDisabled on '{o.Name}'", e); }
+                    }
+                    if (c.Woken)
+                    {
+                        try { c.OnDestroyed(); }
+                        catch (Exception e) { ReportError($"{c.GetType().Name}.OnDestroyed on '{o.Name}'", e); }
+                    }
+                    c.IsDestroyed = true;
                 }
-                if (c.Woken)
-                {
-                    try { c.OnDestroyed(); }
-                    catch (Exception e) { ReportError($"{c.GetType().Name}.OnDestroyed on '{o.Name}'", e); }
-                }
-                c.IsDestroyed = true;
             }
         }
+        finally { _objectScratch.Return(list); }
         _needsCompaction = true;
     }
 
     internal static void DestroyDetached(SceneObject obj)
     {
-        var list = new List<SceneObject>();
-        Collect(obj, list);
         obj.DetachFromParentForDestroy();
-        foreach (var o in list)
-        {
-            o.IsDestroyed = true;
-            foreach (var c in o.Components) c.IsDestroyed = true;
-        }
+        MarkDestroyed(obj);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        var comps = obj.Components;
+        for (int k = 0; k < comps.Count; k++) comps[k].IsDestroyed = true;
+        for (int i = 0; i < obj.ChildCount; i++) MarkDestroyed(obj.GetChild(i));
     }
 
     private static void Collect(SceneObject root, List<SceneObject> into)

@@ -51,6 +51,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
     private readonly Stack<ContactPair> _sparePairs = new();
+    // Nodes that left the world wait a step before serving again: until then a dead contact or this
+    // step's body list may still point at them.
+    private readonly List<PhysicsNode> _retiredNodes = new();
+    private readonly Stack<PhysicsNode> _spareNodes = new();
     private readonly List<ContactEvent> _exits = new();
     private readonly List<ContactEvent> _entries = new();
     private readonly List<ContactEvent> _stays = new();
@@ -259,7 +263,12 @@ public sealed partial class PhysicsWorld
             }
             if (node.Alive) RemoveNode(node);
         }
-        node = new PhysicsNode(obj, ++_nextId, isBody);
+        if (_spareNodes.TryPop(out var spare))
+        {
+            spare.Reset(obj, ++_nextId, isBody);
+            node = spare;
+        }
+        else node = new PhysicsNode(obj, ++_nextId, isBody);
         _nodes.Add(obj, node);
         if (isBody)
         {
@@ -283,6 +292,7 @@ public sealed partial class PhysicsWorld
         if (_nodes.TryGetValue(node.Object, out var n) && n == node) _nodes.Remove(node.Object);
         if (node.IsBody) _bodies.Remove(node);
         DropPairs(node);
+        _retiredNodes.Add(node);
     }
 
     private void DropPairs(PhysicsNode node)
@@ -302,6 +312,25 @@ public sealed partial class PhysicsWorld
         _pairsDirty = true;
     }
 
+    private void RecycleRetiredNodes()
+    {
+        // The last step's compaction may have left dead contacts that name these nodes; release them first.
+        if (_pairsDirty)
+        {
+            _pairsDirty = false;
+            _pairs.RemoveAll(_releaseDead);
+        }
+        for (int i = 0; i < _retiredNodes.Count; i++)
+        {
+            var node = _retiredNodes[i];
+            // A node some box still names is left to the collector rather than shared.
+            if (node.Colliders.Count > 0) continue;
+            node.Release();
+            _spareNodes.Push(node);
+        }
+        _retiredNodes.Clear();
+    }
+
     private bool ReleaseIfDead(ContactPair p)
     {
         if (!p.Dead) return false;
@@ -315,10 +344,11 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        _stepBodies.Clear();
+        RecycleRetiredNodes();
         Flush();
         _stamp++;
 
-        _stepBodies.Clear();
         _stepBodies.AddRange(_bodies);
         for (int i = 0; i < _stepBodies.Count; i++) PrepareBody(_stepBodies[i]);
         for (int i = 0; i < _stepBodies.Count; i++) DriveBody(_stepBodies[i], dt);

@@ -38,6 +38,8 @@ public sealed class UiSystem
     private readonly List<ScreenRect> _clips = new();
     private long _canvasSequence;
     private Vector2 _screen;
+    // Set by each frame's dispatch: the draw list and hit rectangles are rebuilt only when read.
+    private bool _layoutStale;
 
     private SceneObject? _captured;
     private Vector2 _pressPoint;
@@ -112,12 +114,28 @@ public sealed class UiSystem
 
     // ================================================================ layout and drawing order
 
-    /// <summary>What to draw, in order, as of the last <see cref="Layout"/>.</summary>
-    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_items);
+    /// <summary>
+    /// What to draw, in order, as of the last <see cref="Layout"/>; after a frame that had none, it
+    /// is laid out on first read for the screen size that frame was given.
+    /// </summary>
+    public ReadOnlySpan<UiDrawItem> DrawItems
+    {
+        get
+        {
+            EnsureLayout();
+            return CollectionsMarshal.AsSpan(_items);
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        if (_layoutStale) Layout(_screen);
+    }
 
     /// <summary>Lays out every active canvas for a screen of the given size (pixels).</summary>
     public void Layout(Vector2 screenSize)
     {
+        _layoutStale = false;
         _screen = screenSize;
         _items.Clear();
         _hits.Clear();
@@ -266,6 +284,7 @@ public sealed class UiSystem
     /// <summary>The topmost object under a window point that catches the pointer, as of the last layout.</summary>
     public SceneObject? HitTest(Vector2 screenPoint)
     {
+        EnsureLayout();
         for (int i = _hits.Count - 1; i >= 0; i--)
         {
             var h = _hits[i];
@@ -290,7 +309,11 @@ public sealed class UiSystem
 
     internal void Dispatch(InputState input)
     {
-        Layout(input.ScreenSize);
+        // Only a press or a scroll asks what lies under the pointer; on every other frame the tree
+        // is left alone, and the draw list waits until the host reads it.
+        _screen = input.ScreenSize;
+        _layoutStale = true;
+        if (input.PointerPressed || input.Scroll != 0) Layout(input.ScreenSize);
         var pos = input.PointerPosition;
 
         if (_captured is not null && (_captured.IsDestroyed || !_captured.ActiveInTree)) _captured = null;
