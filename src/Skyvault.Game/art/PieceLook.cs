@@ -25,10 +25,22 @@ public sealed class PieceLook : Behaviour
 
     public const float PopSeconds = 0.3f;
 
+    protected override bool CanServeAgain => true;
+
+    protected override void OnReused()
+    {
+        _popTime = -1f;
+        _carried = false;
+    }
+
     public override void OnStarted()
     {
-        _baseOffsets = new Vector3[Shapes.Length];
-        _baseSizes = new Vector3[Shapes.Length];
+        // A piece that took over a taken one's parts keeps its arrays.
+        if (_baseOffsets.Length != Shapes.Length)
+        {
+            _baseOffsets = new Vector3[Shapes.Length];
+            _baseSizes = new Vector3[Shapes.Length];
+        }
         for (int i = 0; i < Shapes.Length; i++)
         {
             _baseOffsets[i] = Shapes[i].Offset;

@@ -10,6 +10,12 @@ public abstract class Behaviour : Component
 {
     internal bool Started { get; set; }
 
+    internal override void Revive(SceneObject owner, bool enabled)
+    {
+        Started = false;
+        base.Revive(owner, enabled);
+    }
+
     /// <summary>Once, before the object's first frame step.</summary>
     public virtual void OnStarted() { }
     /// <summary>Every frame while active.</summary>

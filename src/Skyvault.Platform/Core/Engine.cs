@@ -16,6 +16,7 @@ public sealed class Engine
     private readonly List<RealtimeDelay> _delays = new();
     private readonly ScratchLists<SceneObject> _objectScratch = new();
     private readonly ScratchLists<Component> _componentScratch = new();
+    private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
     private SceneLoad? _pendingLoad;
     private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
@@ -174,7 +175,7 @@ public sealed class Engine
     /// <summary>Builds the template and places it under <paramref name="parent"/> with the identity orientation in world space.</summary>
     public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent)
     {
-        var obj = template.Build();
+        var obj = template.Produce();
         if (parent is null)
         {
             obj.LocalRotation = Quaternion.Identity;
@@ -316,6 +317,11 @@ public sealed class Engine
                     c.IsDestroyed = true;
                 }
             }
+            if (obj.Parts is { } parts)
+            {
+                obj.Parts = null;
+                if (parts.Fits(list)) _retiredParts.Add(parts);
+            }
         }
         finally { _objectScratch.Return(list); }
         _needsCompaction = true;
@@ -347,6 +353,9 @@ public sealed class Engine
         _objects.RemoveAll(DeadObject);
         _components.RemoveAll(DeadComponent);
         _behaviours.RemoveAll(DeadBehaviour);
+        // Only now that no list of the engine holds them may destroyed parts serve a new object.
+        for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
+        _retiredParts.Clear();
     }
 
     // ================================================================ searches

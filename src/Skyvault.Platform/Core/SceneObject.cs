@@ -9,18 +9,58 @@ namespace Skyvault.Platform;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    // Not readonly: a destroyed object hands its lists to the fresh object that takes over its parts.
+    private List<SceneObject> _children;
+    private List<Component> _components;
     private SceneObject? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
 
-    public SceneObject(string name = "Object", string tag = "Untagged")
+    public SceneObject(string name = "Object", string tag = "Untagged") : this(name, tag, new List<SceneObject>(), new List<Component>()) { }
+
+    private SceneObject(string name, string tag, List<SceneObject> children, List<Component> components)
     {
         Name = name;
         Tag = tag;
+        _children = children;
+        _components = components;
+    }
+
+    // What a destroyed object shows once its parts serve again: nothing. Never added to, since
+    // every change to a destroyed object is refused before it reaches a list.
+    private static readonly List<SceneObject> NoChildren = new();
+    private static readonly List<Component> NoComponents = new();
+
+    /// <summary>The parts this object (a template's root) was built from, when its template reuses them.</summary>
+    internal ReusableParts? Parts { get; set; }
+
+    /// <summary>
+    /// A fresh, detached object in place of a destroyed one: it takes over the destroyed one's
+    /// component list (the caller revives the components) and starts with no children and the
+    /// given pose; the destroyed one keeps its identity and is left empty.
+    /// </summary>
+    internal static SceneObject TakeOver(SceneObject destroyed, string name, string tag, bool active, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var fresh = new SceneObject(name, tag, destroyed._children, destroyed._components)
+        {
+            _activeSelf = active,
+            _localPosition = position,
+            _localRotation = rotation,
+            _localScale = scale,
+        };
+        fresh._children.Clear();
+        destroyed._children = NoChildren;
+        destroyed._components = NoComponents;
+        return fresh;
+    }
+
+    /// <summary>Links a detached object under a detached parent as its last child, with no side effects.</summary>
+    internal void LinkUnder(SceneObject parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
     }
 
     public string Name { get; set; }
