@@ -27,20 +27,25 @@ public sealed class PieceLook : Behaviour
 
     protected override bool CanServeAgain => true;
 
+    // Built with the level, so that a piece laid out in play allocates nothing when it starts.
+    protected override void OnBuiltForReuse() => SizeBases();
+
     protected override void OnReused()
     {
         _popTime = -1f;
         _carried = false;
     }
 
+    private void SizeBases()
+    {
+        if (_baseOffsets.Length == Shapes.Length) return;
+        _baseOffsets = new Vector3[Shapes.Length];
+        _baseSizes = new Vector3[Shapes.Length];
+    }
+
     public override void OnStarted()
     {
-        // A piece that took over a taken one's parts keeps its arrays.
-        if (_baseOffsets.Length != Shapes.Length)
-        {
-            _baseOffsets = new Vector3[Shapes.Length];
-            _baseSizes = new Vector3[Shapes.Length];
-        }
+        SizeBases();
         for (int i = 0; i < Shapes.Length; i++)
         {
             _baseOffsets[i] = Shapes[i].Offset;
