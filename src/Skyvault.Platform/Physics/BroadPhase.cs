@@ -32,6 +32,14 @@ internal sealed class BroadPhase
 
     public int Count { get; private set; }
 
+    /// <summary>Keeps lists ready for cells that boxes added in play will open.</summary>
+    public void KeepSpareCells(int count)
+    {
+        while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(4));
+        foreach (var cells in _cells) cells.EnsureCapacity(cells.Count + count);
+        foreach (var members in _members) members.EnsureCapacity(members.Count + count);
+    }
+
     public void Insert(BoxCollider c)
     {
         Count++;

@@ -197,14 +197,19 @@ public sealed partial class PhysicsWorld
         }
         _resolve.Clear();
 
+        int attached = 0;
         for (int i = 0; i < _pending.Count; i++)
         {
             var c = _pending[i];
             if (c.State != ColliderState.Pending) continue;
             if (!c.IsActive) { c.State = ColliderState.None; continue; }
             Attach(c);
+            attached++;
         }
         _pending.Clear();
+        // A flush that files many boxes at once (a scene just built) also lays by room for what play
+        // adds to it, so that pieces and steps made in play join the world without allocating.
+        if (attached >= SceneSized) KeepSpares(SparesForPlay);
 
         for (int i = 0; i < _dirty.Count; i++)
         {
@@ -310,6 +315,21 @@ public sealed partial class PhysicsWorld
         p.Dead = true;
         (p.IsTrigger ? _triggerPairs : _collisionPairs).Remove(p.Key);
         _pairsDirty = true;
+    }
+
+    /// <summary>
+    /// Keeps spare parties, contacts and grid cells for what play adds to a scene just built (pieces
+    /// laid out, steps built), so that their first steps in the world allocate nothing.
+    /// </summary>
+    private const int SceneSized = 64;
+    private const int SparesForPlay = 256;
+
+    private void KeepSpares(int count)
+    {
+        while (_spareNodes.Count < count) _spareNodes.Push(new PhysicsNode(null!, 0, false));
+        while (_sparePairs.Count < count) _sparePairs.Push(new ContactPair());
+        _nodes.EnsureCapacity(_nodes.Count + count);
+        _grid.KeepSpareCells(count);
     }
 
     private void RecycleRetiredNodes()
