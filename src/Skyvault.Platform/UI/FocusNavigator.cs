@@ -1,0 +1,370 @@
+using System.Numerics;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// The keyboard and gamepad focus: one control at a time among the buttons and text fields the
+/// player can reach now, that is those whose middle is not covered by something drawn above them
+/// (so an open modal keeps the focus to itself). Arrows move to the nearest control that way, Tab
+/// and Shift+Tab through reading order; the activate key presses the control. Using the mouse
+/// hides the ring and the first key brings it back where it was. While an uncovered on-screen
+/// stick steers a running race the keys steer and the focus sleeps.
+/// </summary>
+public sealed class FocusNavigator
+{
+    private const int HistoryLength = 8;
+    /// <summary>Pixels the mouse may drift (a bumped desk) before it counts as being used.</summary>
+    private const float PointerSlack = 4f;
+    /// <summary>Seconds after waking during which focus moves are ignored: a steering key still held at the finish must not move the results' focus.</summary>
+    private const double WakeGrace = 0.35;
+
+    private readonly UiSystem _ui;
+    private readonly List<FocusCandidate> _candidates = new();
+    private readonly List<int> _order = new();
+    private readonly List<SceneObject> _history = new();
+    private Vector2 _lastPointer;
+    private bool _pointerKnown;
+    private double _wokeAt = double.NegativeInfinity;
+
+    internal FocusNavigator(UiSystem ui) => _ui = ui;
+
+    /// <summary>The focused control's object, shown or not.</summary>
+    public SceneObject? Current { get; private set; }
+
+    /// <summary>True from the first navigation key until the mouse is used again.</summary>
+    public bool IsShown { get; private set; }
+
+    /// <summary>False while a race's steering has the keys.</summary>
+    public bool IsAwake { get; private set; }
+
+    /// <summary>Where to draw the ring as of the last layout; false when there is none to draw.</summary>
+    public bool TryGetRing(out FocusRing ring)
+    {
+        ring = default;
+        if (!IsShown || !IsAwake || Current is null) return false;
+        int i = IndexOf(Current);
+        if (i < 0) return false;
+        var c = _candidates[i];
+        var panel = c.Target.Get<Panel>();
+        float radius = panel is not null ? panel.CornerRadius * c.PixelsPerUnit : 0f;
+        ring = new FocusRing(c.Rect, radius, c.Clipped, c.Clip);
+        return true;
+    }
+
+    // ================================================================ hooks of the layout and the pointer
+
+    internal void ClearCandidates() => _candidates.Clear();
+
+    internal void AddCandidate(SceneObject target, ScreenRect rect, float pixelsPerUnit, bool clipped, ScreenRect clip) =>
+        _candidates.Add(new FocusCandidate(target, rect, pixelsPerUnit, clipped, clip));
+
+    /// <summary>A press of the mouse hides the ring; the control pressed becomes the focus the keys continue from.</summary>
+    internal void PointerPressed(SceneObject? target)
+    {
+        IsShown = false;
+        if (target is not null && IndexOf(target) >= 0) Current = target;
+    }
+
+    // ================================================================ the frame
+
+    /// <summary>Runs after pointer dispatch, before typing reaches a focused text field.</summary>
+    internal void Step(InputState input)
+    {
+        var pointer = input.PointerPosition;
+        if (input.PointerHeld || input.Scroll != 0 || (_pointerKnown && Vector2.DistanceSquared(pointer, _lastPointer) > PointerSlack * PointerSlack))
+            IsShown = false;
+        _lastPointer = pointer;
+        _pointerKnown = true;
+
+        var move = input.Navigation;
+        bool key = move != NavigationMove.None || input.ActivatePressed || input.EscapePressed;
+        if (SteeringHasTheKeys())
+        {
+            // Esc pauses from here; the pause screen then shows its focus at once.
+            if (key) IsShown = true;
+            IsAwake = false;
+            return;
+        }
+        if (!IsAwake)
+        {
+            IsAwake = true;
+            _wokeAt = _ui.Engine.Clock.UnscaledTime;
+        }
+
+        if (!IsReachable(Current)) FindNewHome();
+        if (!key) return;
+        if (!IsShown)
+        {
+            // The first key only shows where the focus is.
+            IsShown = true;
+            if (Current is not null) Arrive(Current);
+            return;
+        }
+        if (Current is null) return;
+        if (move != NavigationMove.None)
+        {
+            if (_ui.Engine.Clock.UnscaledTime - _wokeAt < WakeGrace) return;
+            var next = Neighbour(move);
+            if (next is not null && next != Current)
+            {
+                SetCurrent(next);
+                Arrive(next);
+            }
+        }
+        else if (input.ActivatePressed && _ui.Focused is null)
+        {
+            Press(Current);
+            // The Space that opened a text field is not typed into it.
+            if (_ui.Focused is not null) input.Typed.Remove(' ');
+        }
+    }
+
+    /// <summary>An uncovered, active stick that reads the steering keys while the race clock runs.</summary>
+    private bool SteeringHasTheKeys()
+    {
+        if (_ui.Engine.Clock.TimeScale <= 0) return false;
+        var sticks = _ui.Sticks;
+        var screen = Screen;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            var s = sticks[i];
+            if (!s.IsActive || !s.UseInputSteering) continue;
+            if (!_ui.TryGetHitRect(s.Owner, out var rect)) continue;
+            var visible = rect.Intersect(screen);
+            if (visible.Width <= 0 || visible.Height <= 0) continue;
+            if (UiSystem.TargetOf(_ui.HitTest(visible.Center)) == s.Owner) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The focus lost its control (covered, hidden or gone): go back to the latest earlier focus
+    /// that can be reached again (the button that opened a closed modal), else to the screen's
+    /// marked start, else to the first control in reading order.
+    /// </summary>
+    private void FindNewHome()
+    {
+        if (Current is not null) Remember(Current);
+        for (int i = _history.Count - 1; i >= 0; i--)
+        {
+            var earlier = _history[i];
+            if (earlier.IsDestroyed)
+            {
+                _history.RemoveAt(i);
+                continue;
+            }
+            if (!IsReachable(earlier)) continue;
+            _history.RemoveAt(i);
+            SetCurrent(earlier);
+            return;
+        }
+        BuildOrder();
+        if (_order.Count == 0)
+        {
+            SetCurrent(null);
+            return;
+        }
+        int pick = _order[0];
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (_candidates[_order[i]].Target.Get<FocusStart>() is { IsActive: true })
+            {
+                pick = _order[i];
+                break;
+            }
+        }
+        var home = _candidates[pick].Target;
+        SetCurrent(home);
+        if (IsShown) Arrive(home);
+    }
+
+    private void Remember(SceneObject obj)
+    {
+        _history.Remove(obj);
+        if (_history.Count == HistoryLength) _history.RemoveAt(0);
+        _history.Add(obj);
+    }
+
+    private void SetCurrent(SceneObject? next)
+    {
+        if (next == Current) return;
+        var field = Current?.Get<TextInput>();
+        if (field is { IsFocused: true }) field.Blur();
+        Current = next;
+    }
+
+    /// <summary>The focus came to a control with a key: keep it in view, and let a text field take typing.</summary>
+    private void Arrive(SceneObject target)
+    {
+        int i = IndexOf(target);
+        if (i >= 0) FocusScroller.BringIntoView(_candidates[i]);
+        var field = target.Get<TextInput>();
+        if (field is { IsActive: true }) field.Focus();
+    }
+
+    private void Press(SceneObject target)
+    {
+        var button = target.Get<Button>();
+        try
+        {
+            if (button is { IsActive: true, Interactable: true }) button.Click();
+            else target.Get<TextInput>()?.Focus();
+        }
+        catch (Exception ex)
+        {
+            _ui.Engine.ReportError($"{nameof(Button)}.Click on '{target.Name}' (keyboard)", ex);
+        }
+    }
+
+    // ================================================================ where to go
+
+    private SceneObject? Neighbour(NavigationMove move)
+    {
+        BuildOrder();
+        int at = -1;
+        for (int i = 0; i < _order.Count; i++)
+            if (_candidates[_order[i]].Target == Current) at = i;
+        if (_order.Count == 0) return null;
+        if (at < 0) return _candidates[_order[0]].Target;
+        switch (move)
+        {
+            case NavigationMove.Next: return _candidates[_order[(at + 1) % _order.Count]].Target;
+            case NavigationMove.Previous: return _candidates[_order[(at + _order.Count - 1) % _order.Count]].Target;
+        }
+        var found = Nearest(_candidates[_order[at]].Rect, move);
+        if (found is not null) return found;
+        // Nothing further along a row: continue in reading order, so one row of controls or a wrapped grid can be walked with two keys.
+        if (move == NavigationMove.Right && at + 1 < _order.Count) return _candidates[_order[at + 1]].Target;
+        if (move == NavigationMove.Left && at > 0) return _candidates[_order[at - 1]].Target;
+        return null;
+    }
+
+    /// <summary>The reachable control nearest to <paramref name="from"/> in a direction, favouring those in line with it.</summary>
+    private SceneObject? Nearest(ScreenRect from, NavigationMove move)
+    {
+        var dir = move switch
+        {
+            NavigationMove.Up => new Vector2(0, -1),
+            NavigationMove.Down => new Vector2(0, 1),
+            NavigationMove.Left => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
+        bool vertical = dir.X == 0;
+        // A control must lie clearly past the middle of this one: neighbours in the same row are not "below".
+        float minStep = (vertical ? from.Height : from.Width) * 0.25f;
+        var origin = from.Center;
+        SceneObject? best = null;
+        float bestScore = float.PositiveInfinity;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var c = _candidates[_order[i]];
+            if (c.Target == Current) continue;
+            var delta = c.Rect.Center - origin;
+            float along = Vector2.Dot(delta, dir);
+            if (along <= minStep) continue;
+            float gap = vertical ? SpanGap(from.X, from.Right, c.Rect.X, c.Rect.Right) : SpanGap(from.Y, from.Bottom, c.Rect.Y, c.Rect.Bottom);
+            float off = MathF.Abs(vertical ? delta.X : delta.Y);
+            float score = along + 3f * gap + 0.25f * off;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c.Target;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How far apart two spans on one axis are; 0 when they overlap.</summary>
+    private static float SpanGap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(b0 - a1, a0 - b1));
+
+    /// <summary>
+    /// The reachable controls in reading order: rows from top to bottom, each left to right. A
+    /// control joins a row when its middle lies within the height of the row's first control.
+    /// </summary>
+    private void BuildOrder()
+    {
+        _order.Clear();
+        for (int i = 0; i < _candidates.Count; i++)
+            if (IsReachable(_candidates[i])) _order.Add(i);
+        SortBy(0, _order.Count, byX: false);
+        for (int start = 0; start < _order.Count;)
+        {
+            float rowBottom = _candidates[_order[start]].Rect.Bottom;
+            int end = start + 1;
+            while (end < _order.Count && _candidates[_order[end]].Rect.Center.Y < rowBottom) end++;
+            SortBy(start, end, byX: true);
+            start = end;
+        }
+    }
+
+    // An insertion sort: a screen holds a few dozen controls at most, and it allocates nothing.
+    private void SortBy(int start, int end, bool byX)
+    {
+        for (int i = start + 1; i < end; i++)
+        {
+            int value = _order[i];
+            float key = Key(value, byX);
+            int j = i - 1;
+            while (j >= start && Key(_order[j], byX) > key)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = value;
+        }
+    }
+
+    private float Key(int candidate, bool byX)
+    {
+        var center = _candidates[candidate].Rect.Center;
+        return byX ? center.X : center.Y;
+    }
+
+    // ================================================================ what can be reached
+
+    private int IndexOf(SceneObject target)
+    {
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].Target == target) return i;
+        return -1;
+    }
+
+    private bool IsReachable(SceneObject? target)
+    {
+        if (target is null) return false;
+        int i = IndexOf(target);
+        return i >= 0 && IsReachable(_candidates[i]);
+    }
+
+    /// <summary>
+    /// Pressable now and on top where it shows; a control scrolled out of its area's view counts
+    /// when the area itself is on top, since moving the focus there scrolls it into view.
+    /// </summary>
+    private bool IsReachable(in FocusCandidate c)
+    {
+        var target = c.Target;
+        if (target.IsDestroyed || !target.ActiveInTree || !IsPressable(target)) return false;
+        var screen = Screen;
+        var visible = (c.Clipped ? c.Rect.Intersect(c.Clip) : c.Rect).Intersect(screen);
+        if (visible.Width > 0 && visible.Height > 0) return UiSystem.TargetOf(_ui.HitTest(visible.Center)) == target;
+        if (!c.Clipped) return false;
+        var area = FocusScroller.AreaAbove(target);
+        if (area is null) return false;
+        var view = c.Clip.Intersect(screen);
+        if (view.Width <= 0 || view.Height <= 0) return false;
+        for (var o = _ui.HitTest(view.Center); o is not null; o = o.Parent)
+            if (o == area.Owner) return true;
+        return false;
+    }
+
+    private static bool IsPressable(SceneObject target)
+    {
+        var button = target.Get<Button>();
+        if (button is not null) return button.IsActive && button.Interactable;
+        return target.Get<TextInput>() is { IsActive: true };
+    }
+
+    private Vector2 ScreenSize => _ui.ScreenSize;
+
+    private ScreenRect Screen => new(0, 0, ScreenSize.X, ScreenSize.Y);
+}

@@ -1,0 +1,13 @@
+namespace Skyvault.Platform;
+
+/// <summary>Where the host draws the keyboard and gamepad focus, in window pixels.</summary>
+public readonly struct FocusRing(ScreenRect rect, float cornerRadius, bool clipped, ScreenRect clip)
+{
+    /// <summary>The focused control's rectangle.</summary>
+    public ScreenRect Rect { get; } = rect;
+    /// <summary>The control's own corner radius in pixels, so the ring hugs its shape.</summary>
+    public float CornerRadius { get; } = cornerRadius;
+    /// <summary>True when the control sits in a scroll area and the ring must be cut to <see cref="Clip"/>.</summary>
+    public bool Clipped { get; } = clipped;
+    public ScreenRect Clip { get; } = clip;
+}

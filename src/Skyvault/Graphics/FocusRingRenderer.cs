@@ -1,0 +1,42 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyvault.Platform;
+
+namespace Skyvault.Graphics;
+
+/// <summary>
+/// Draws the keyboard and gamepad focus: a crisp white ring hugging the control's corners inside
+/// a soft golden glow that breathes slowly, so it reads on the sky and on the white cards alike.
+/// </summary>
+internal static class FocusRingRenderer
+{
+    private static readonly Vector4 Glow = new(1f, 0.78f, 0.16f, 1f);
+    private static readonly Vector4 Line = new(1f, 1f, 1f, 1f);
+    private const int GlowSteps = 4;
+
+    public static void Draw(OverlayCanvas canvas, in FocusRing ring)
+    {
+        float unit = canvas.Scale;
+        float breathe = 0.5f + 0.5f * MathF.Sin((float)(canvas.Time * Math.Tau * 0.8));
+        float gap = MathF.Max(2f, 6f * unit) + breathe * 4f * unit;
+        float line = MathF.Max(2f, 7f * unit);
+        float glow = MathF.Max(4f, 14f * unit);
+
+        if (ring.Clipped) Raylib.BeginScissorMode((int)MathF.Floor(ring.Clip.X), (int)MathF.Floor(ring.Clip.Y),
+            (int)MathF.Ceiling(ring.Clip.Width), (int)MathF.Ceiling(ring.Clip.Height));
+
+        // The glow: outlines widening outwards, each fainter.
+        for (int i = GlowSteps; i >= 1; i--)
+        {
+            float out_ = gap + line + glow * i / GlowSteps;
+            var c = Glow with { W = 0.5f * (1f - (i - 1f) / GlowSteps) * (0.75f + 0.25f * breathe) };
+            canvas.OutlineRect(Grow(ring.Rect, out_), c, glow / GlowSteps + 1f, ring.CornerRadius + out_);
+        }
+        canvas.OutlineRect(Grow(ring.Rect, gap + line), Glow, line * 0.6f + 1f, ring.CornerRadius + gap + line);
+        canvas.OutlineRect(Grow(ring.Rect, gap + line * 0.5f), Line, line * 0.6f, ring.CornerRadius + gap + line * 0.5f);
+
+        if (ring.Clipped) Raylib.EndScissorMode();
+    }
+
+    private static ScreenRect Grow(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+}
