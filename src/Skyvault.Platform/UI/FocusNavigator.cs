@@ -264,6 +264,8 @@ public sealed class FocusNavigator
             if (along <= minStep) continue;
             float gap = vertical ? SpanGap(from.X, from.Right, c.Rect.X, c.Rect.Right) : SpanGap(from.Y, from.Bottom, c.Rect.Y, c.Rect.Bottom);
             float off = MathF.Abs(vertical ? delta.X : delta.Y);
+            // Only what lies within a right angle of the way asked, or in line with this control.
+            if (gap > 0 && off > along) continue;
             float score = along + 3f * gap + 0.25f * off;
             if (score < bestScore)
             {

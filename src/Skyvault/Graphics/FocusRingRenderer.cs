@@ -19,8 +19,8 @@ internal static class FocusRingRenderer
         float unit = canvas.Scale;
         float breathe = 0.5f + 0.5f * MathF.Sin((float)(canvas.Time * Math.Tau * 0.8));
         float gap = MathF.Max(2f, 6f * unit) + breathe * 4f * unit;
-        float line = MathF.Max(2f, 7f * unit);
-        float glow = MathF.Max(4f, 14f * unit);
+        float line = MathF.Max(3f, 9f * unit);
+        float glow = MathF.Max(6f, 22f * unit);
 
         if (ring.Clipped) Raylib.BeginScissorMode((int)MathF.Floor(ring.Clip.X), (int)MathF.Floor(ring.Clip.Y),
             (int)MathF.Ceiling(ring.Clip.Width), (int)MathF.Ceiling(ring.Clip.Height));
@@ -29,7 +29,7 @@ internal static class FocusRingRenderer
         for (int i = GlowSteps; i >= 1; i--)
         {
             float out_ = gap + line + glow * i / GlowSteps;
-            var c = Glow with { W = 0.5f * (1f - (i - 1f) / GlowSteps) * (0.75f + 0.25f * breathe) };
+            var c = Glow with { W = 0.6f * (1f - (i - 1f) / GlowSteps) * (0.75f + 0.25f * breathe) };
             canvas.OutlineRect(Grow(ring.Rect, out_), c, glow / GlowSteps + 1f, ring.CornerRadius + out_);
         }
         canvas.OutlineRect(Grow(ring.Rect, gap + line), Glow, line * 0.6f + 1f, ring.CornerRadius + gap + line);
