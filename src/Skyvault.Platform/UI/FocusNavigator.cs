@@ -25,6 +25,7 @@ public sealed class FocusNavigator
     private Vector2 _lastPointer;
     private bool _pointerKnown;
     private double _wokeAt = double.NegativeInfinity;
+    private bool _slept;
 
     internal FocusNavigator(UiSystem ui) => _ui = ui;
 
@@ -83,11 +84,13 @@ public sealed class FocusNavigator
             // Esc pauses from here; the pause screen then shows its focus at once.
             if (key) IsShown = true;
             IsAwake = false;
+            _slept = true;
             return;
         }
-        if (!IsAwake)
+        IsAwake = true;
+        if (_slept)
         {
-            IsAwake = true;
+            _slept = false;
             _wokeAt = _ui.Engine.Clock.UnscaledTime;
         }
 
