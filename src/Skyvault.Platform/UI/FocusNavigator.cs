@@ -358,7 +358,7 @@ public sealed class FocusNavigator
         var view = c.Clip.Intersect(screen);
         if (view.Width <= 0 || view.Height <= 0) return false;
         for (var o = _ui.HitTest(view.Center); o is not null; o = o.Parent)
-            if (o == area.Owner) return true;
+            if (o == area.Owner) return !FocusCover.IsCovered(target, area.Owner, c.Rect.Center);
         return false;
     }
 
