@@ -22,8 +22,10 @@ internal static class FocusRingRenderer
         float line = MathF.Max(3f, 9f * unit);
         float glow = MathF.Max(6f, 22f * unit);
 
-        if (ring.Clipped) Raylib.BeginScissorMode((int)MathF.Floor(ring.Clip.X), (int)MathF.Floor(ring.Clip.Y),
-            (int)MathF.Ceiling(ring.Clip.Width), (int)MathF.Ceiling(ring.Clip.Height));
+        // A scroll area cuts its rows off at its edges; the ring may reach past them as far as it is wide.
+        float reach = gap + line + glow + 2f;
+        if (ring.Clipped) Raylib.BeginScissorMode((int)MathF.Floor(ring.Clip.X - reach), (int)MathF.Floor(ring.Clip.Y - reach),
+            (int)MathF.Ceiling(ring.Clip.Width + 2 * reach), (int)MathF.Ceiling(ring.Clip.Height + 2 * reach));
 
         // The glow: outlines widening outwards, each fainter.
         for (int i = GlowSteps; i >= 1; i--)
