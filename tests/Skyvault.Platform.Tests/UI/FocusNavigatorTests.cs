@@ -161,16 +161,7 @@ public class FocusNavigatorTests
     [Fact]
     public void Moving_through_a_scrolled_list_brings_each_row_fully_into_view()
     {
-        // A 400-unit view onto ten 90-unit rows, 100 apart, in the middle of the screen.
-        var ui = new UiFixture();
-        var view = UiBuild.Rect(ui.Canvas, "view", new Vector2(0.5f), new Vector2(600, 400));
-        view.Add(new Panel());
-        var area = view.Add(new ScrollArea());
-        var content = UiBuild.Rect(view, "content", new Vector2(0.5f, 1), new Vector2(600, 1000), Vector2.Zero, new Vector2(0.5f, 1));
-        area.Content = content.Get<RectLayout>();
-        for (int i = 0; i < 10; i++)
-            UiBuild.Button(content, $"row {i}", $"Row {i}", new Vector2(0.5f, 1), new Vector2(560, 90), new Vector2(0, -50 - i * 100), White, White);
-        ui.Go();
+        var (ui, area, _, _) = ScrollAreaTests.Build(); // ten 90-unit rows, 100 apart, in a 400-unit view
         var viewRect = new ScreenRect(240, 760, 600, 400);
 
         Key(ui, NavigationMove.Down); // shows row 0
