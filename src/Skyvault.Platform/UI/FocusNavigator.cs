@@ -26,6 +26,8 @@ public sealed class FocusNavigator
     private bool _pointerKnown;
     private double _wokeAt = double.NegativeInfinity;
     private bool _slept;
+    /// <summary>Where the focused control was last seen reachable.</summary>
+    private ScreenRect _lastPlace;
 
     internal FocusNavigator(UiSystem ui) => _ui = ui;
 
@@ -94,7 +96,9 @@ public sealed class FocusNavigator
             _wokeAt = _ui.Engine.Clock.UnscaledTime;
         }
 
-        if (!IsReachable(Current)) FindNewHome();
+        int at = Current is null ? -1 : IndexOf(Current);
+        if (at >= 0 && IsReachable(_candidates[at])) _lastPlace = _candidates[at].Rect;
+        else FindNewHome();
         if (!key) return;
         if (!IsShown)
         {
@@ -141,13 +145,24 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The focus lost its control (covered, hidden or gone): go back to the latest earlier focus
-    /// that can be reached again (the button that opened a closed modal), else to the screen's
-    /// marked start, else to the first control in reading order.
+    /// The focus lost its control (covered, hidden or gone): take a sibling now standing in its
+    /// place (a switch that shows its other look), else go back to the latest earlier focus that
+    /// can be reached again (the button that opened a closed modal), else to the screen's marked
+    /// start, else to the first control in reading order.
     /// </summary>
     private void FindNewHome()
     {
-        if (Current is not null) Remember(Current);
+        var lost = Current;
+        if (lost is not null)
+        {
+            Remember(lost);
+            var stand = InPlaceOf(lost);
+            if (stand is not null)
+            {
+                SetCurrent(stand);
+                return;
+            }
+        }
         for (int i = _history.Count - 1; i >= 0; i--)
         {
             var earlier = _history[i];
@@ -179,6 +194,17 @@ public sealed class FocusNavigator
         var home = _candidates[pick].Target;
         SetCurrent(home);
         if (IsShown) Arrive(home);
+    }
+
+    private SceneObject? InPlaceOf(SceneObject lost)
+    {
+        var centre = _lastPlace.Center;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (c.Target != lost && lost.Parent is not null && c.Target.Parent == lost.Parent && c.Rect.Contains(centre) && IsReachable(c)) return c.Target;
+        }
+        return null;
     }
 
     private void Remember(SceneObject obj)

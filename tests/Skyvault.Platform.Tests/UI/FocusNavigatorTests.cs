@@ -138,6 +138,27 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_switch_that_swaps_its_look_keeps_the_focus_in_its_place()
+    {
+        var (ui, _) = Grid();
+        var row = UiBuild.Rect(ui.Canvas, "Switch", new Vector2(0.5f), new Vector2(300, 100), new Vector2(0, -500));
+        var on = UiBuild.Button(row, "On", "ON", new Vector2(0.5f), new Vector2(300, 100), Vector2.Zero, White, White);
+        var off = UiBuild.Button(row, "Off", "OFF", new Vector2(0.5f), new Vector2(300, 100), Vector2.Zero, White, White);
+        off.Owner.SetActive(false);
+        on.OnClick(() => { on.Owner.SetActive(false); off.Owner.SetActive(true); });
+        off.OnClick(() => { off.Owner.SetActive(false); on.Owner.SetActive(true); });
+
+        Key(ui, NavigationMove.Previous, 2); // show on A, wrap back to the last control
+        Assert.Equal("On", Focus(ui));
+        Activate(ui);
+        ui.T.Step();
+        Assert.Equal("Off", Focus(ui));
+        Activate(ui);
+        ui.T.Step();
+        Assert.Equal("On", Focus(ui));
+    }
+
+    [Fact]
     public void The_mouse_hides_the_ring_and_the_next_key_shows_it_on_the_control_last_pressed()
     {
         var (ui, _) = Grid();
