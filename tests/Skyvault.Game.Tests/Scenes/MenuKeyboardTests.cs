@@ -56,17 +56,22 @@ public class MenuKeyboardTests
     }
 
     [Fact]
-    public void Level_select_scrolls_to_keep_the_focus_in_view_and_escape_returns_it_to_the_mode_screen()
+    public void Level_select_starts_on_the_newest_open_level_scrolls_to_keep_the_focus_in_view_and_escape_returns_it_to_the_mode_screen()
     {
-        var w = Returning(levelsOpen: 59);
+        var w = Returning(levelsOpen: 12);
         Enter(w);
         Enter(w);
         w.Game.StepSeconds(2.9f);
         Enter(w);
         w.Game.Step();
+        Assert.Equal("Level 12", Focus(w));
         var view = w.Scene.LevelButtons[0].Owner.Parent!.Parent!.Parent!.Get<RectLayout>()!;
         Assert.True(view.TryGetScreenRect(out var viewRect));
 
+        Key(w, NavigationMove.Up, 2);
+        Key(w, NavigationMove.Left);
+        Assert.Equal("Level 1", Focus(w));
+        foreach (var overlay in w.Scene.Levels.Unlock_Levels_Tolvane) overlay!.SetActive(false); // every level open
         Key(w, NavigationMove.Down, 9);
         Key(w, NavigationMove.Right, 2);
         Assert.Equal("Level 48", Focus(w));
