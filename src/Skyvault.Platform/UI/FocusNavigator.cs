@@ -17,6 +17,8 @@ public sealed class FocusNavigator
     private const float PointerSlack = 4f;
     /// <summary>Seconds after waking during which focus moves are ignored: a steering key still held at the finish must not move the results' focus.</summary>
     private const double WakeGrace = 0.35;
+    /// <summary>Seconds the ring shows a press by the keys.</summary>
+    private const double PressLook = 0.2;
 
     private readonly UiSystem _ui;
     private readonly List<FocusCandidate> _candidates = new();
@@ -26,6 +28,7 @@ public sealed class FocusNavigator
     private bool _pointerKnown;
     private double _wokeAt = double.NegativeInfinity;
     private bool _slept;
+    private double _pressedAt = double.NegativeInfinity;
     /// <summary>Where the focused control was last seen reachable.</summary>
     private ScreenRect _lastPlace;
 
@@ -50,7 +53,8 @@ public sealed class FocusNavigator
         var c = _candidates[i];
         var panel = c.Target.Get<Panel>();
         float radius = panel is not null ? panel.CornerRadius * c.PixelsPerUnit : 0f;
-        ring = new FocusRing(c.Rect, radius, c.Clipped, c.Clip);
+        float press = 1f - (float)((_ui.Engine.Clock.UnscaledTime - _pressedAt) / PressLook);
+        ring = new FocusRing(c.Rect, radius, c.Clipped, c.Clip, Math.Clamp(press, 0f, 1f));
         return true;
     }
 
@@ -233,6 +237,7 @@ public sealed class FocusNavigator
 
     private void Press(SceneObject target)
     {
+        _pressedAt = _ui.Engine.Clock.UnscaledTime;
         var button = target.Get<Button>();
         try
         {

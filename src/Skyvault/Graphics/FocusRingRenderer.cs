@@ -18,7 +18,8 @@ internal static class FocusRingRenderer
     {
         float unit = canvas.Scale;
         float breathe = 0.5f + 0.5f * MathF.Sin((float)(canvas.Time * Math.Tau * 0.8));
-        float gap = MathF.Max(2f, 6f * unit) + breathe * 4f * unit;
+        // A press by the keys pulls the ring in tight for a moment.
+        float gap = (MathF.Max(2f, 6f * unit) + breathe * 4f * unit) * (1f - 0.8f * ring.Press);
         float line = MathF.Max(3f, 9f * unit);
         float glow = MathF.Max(6f, 22f * unit);
 
