@@ -157,16 +157,14 @@ public sealed class FocusNavigator
     private void FindNewHome()
     {
         var lost = Current;
-        if (lost is not null)
-        {
-            Remember(lost);
-            var stand = InPlaceOf(lost);
-            if (stand is not null)
-            {
-                SetCurrent(stand);
-                return;
-            }
-        }
+        if (lost is not null) Remember(lost);
+        var home = (lost is not null ? InPlaceOf(lost) : null) ?? ReachableEarlier() ?? ScreenStart();
+        SetCurrent(home);
+        if (home is not null && IsShown) Arrive(home);
+    }
+
+    private SceneObject? ReachableEarlier()
+    {
         for (int i = _history.Count - 1; i >= 0; i--)
         {
             var earlier = _history[i];
@@ -177,27 +175,21 @@ public sealed class FocusNavigator
             }
             if (!IsReachable(earlier)) continue;
             _history.RemoveAt(i);
-            SetCurrent(earlier);
-            return;
+            return earlier;
         }
+        return null;
+    }
+
+    private SceneObject? ScreenStart()
+    {
         BuildOrder();
-        if (_order.Count == 0)
-        {
-            SetCurrent(null);
-            return;
-        }
-        int pick = _order[0];
+        if (_order.Count == 0) return null;
         for (int i = 0; i < _order.Count; i++)
         {
-            if (_candidates[_order[i]].Target.Get<FocusStart>() is { IsActive: true })
-            {
-                pick = _order[i];
-                break;
-            }
+            var target = _candidates[_order[i]].Target;
+            if (target.Get<FocusStart>() is { IsActive: true }) return target;
         }
-        var home = _candidates[pick].Target;
-        SetCurrent(home);
-        if (IsShown) Arrive(home);
+        return _candidates[_order[0]].Target;
     }
 
     private SceneObject? InPlaceOf(SceneObject lost)
