@@ -22,7 +22,7 @@ public sealed class FocusNavigator
 
     private readonly UiSystem _ui;
     private readonly List<FocusCandidate> _candidates = new();
-    private readonly List<int> _order = new();
+    private readonly FocusOrder _order;
     private readonly List<SceneObject> _history = new();
     private Vector2 _lastPointer;
     private bool _pointerKnown;
@@ -32,7 +32,11 @@ public sealed class FocusNavigator
     /// <summary>Where the focused control was last seen reachable.</summary>
     private ScreenRect _lastPlace;
 
-    internal FocusNavigator(UiSystem ui) => _ui = ui;
+    internal FocusNavigator(UiSystem ui)
+    {
+        _ui = ui;
+        _order = new FocusOrder(_candidates, i => IsReachable(_candidates[i]));
+    }
 
     /// <summary>The focused control's object, shown or not.</summary>
     public SceneObject? Current { get; private set; }
@@ -182,14 +186,14 @@ public sealed class FocusNavigator
 
     private SceneObject? ScreenStart()
     {
-        BuildOrder();
+        _order.Build();
         if (_order.Count == 0) return null;
         for (int i = 0; i < _order.Count; i++)
         {
-            var target = _candidates[_order[i]].Target;
+            var target = _order[i].Target;
             if (target.Get<FocusStart>() is { IsActive: true }) return target;
         }
-        return _candidates[_order[0]].Target;
+        return _order[0].Target;
     }
 
     private SceneObject? InPlaceOf(SceneObject lost)
@@ -246,106 +250,21 @@ public sealed class FocusNavigator
 
     private SceneObject? Neighbour(NavigationMove move)
     {
-        BuildOrder();
-        int at = -1;
-        for (int i = 0; i < _order.Count; i++)
-            if (_candidates[_order[i]].Target == Current) at = i;
+        _order.Build();
         if (_order.Count == 0) return null;
-        if (at < 0) return _candidates[_order[0]].Target;
+        int at = Current is null ? -1 : _order.IndexOf(Current);
+        if (at < 0) return _order[0].Target;
         switch (move)
         {
-            case NavigationMove.Next: return _candidates[_order[(at + 1) % _order.Count]].Target;
-            case NavigationMove.Previous: return _candidates[_order[(at + _order.Count - 1) % _order.Count]].Target;
+            case NavigationMove.Next: return _order[(at + 1) % _order.Count].Target;
+            case NavigationMove.Previous: return _order[(at + _order.Count - 1) % _order.Count].Target;
         }
-        var found = Nearest(_candidates[_order[at]].Rect, move);
+        var found = _order.Nearest(at, move);
         if (found is not null) return found;
         // Nothing further along a row: continue in reading order, so one row of controls or a wrapped grid can be walked with two keys.
-        if (move == NavigationMove.Right && at + 1 < _order.Count) return _candidates[_order[at + 1]].Target;
-        if (move == NavigationMove.Left && at > 0) return _candidates[_order[at - 1]].Target;
+        if (move == NavigationMove.Right && at + 1 < _order.Count) return _order[at + 1].Target;
+        if (move == NavigationMove.Left && at > 0) return _order[at - 1].Target;
         return null;
-    }
-
-    /// <summary>The reachable control nearest to <paramref name="from"/> in a direction, favouring those in line with it.</summary>
-    private SceneObject? Nearest(ScreenRect from, NavigationMove move)
-    {
-        var dir = move switch
-        {
-            NavigationMove.Up => new Vector2(0, -1),
-            NavigationMove.Down => new Vector2(0, 1),
-            NavigationMove.Left => new Vector2(-1, 0),
-            _ => new Vector2(1, 0),
-        };
-        bool vertical = dir.X == 0;
-        // A control must lie clearly past the middle of this one: neighbours in the same row are not "below".
-        float minStep = (vertical ? from.Height : from.Width) * 0.25f;
-        var origin = from.Center;
-        SceneObject? best = null;
-        float bestScore = float.PositiveInfinity;
-        for (int i = 0; i < _order.Count; i++)
-        {
-            var c = _candidates[_order[i]];
-            if (c.Target == Current) continue;
-            var delta = c.Rect.Center - origin;
-            float along = Vector2.Dot(delta, dir);
-            if (along <= minStep) continue;
-            float gap = vertical ? SpanGap(from.X, from.Right, c.Rect.X, c.Rect.Right) : SpanGap(from.Y, from.Bottom, c.Rect.Y, c.Rect.Bottom);
-            float off = MathF.Abs(vertical ? delta.X : delta.Y);
-            // Only what lies within a right angle of the way asked, or in line with this control.
-            if (gap > 0 && off > along) continue;
-            float score = along + 3f * gap + 0.25f * off;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = c.Target;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>How far apart two spans on one axis are; 0 when they overlap.</summary>
-    private static float SpanGap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(b0 - a1, a0 - b1));
-
-    /// <summary>
-    /// The reachable controls in reading order: rows from top to bottom, each left to right. A
-    /// control joins a row when its middle lies within the height of the row's first control.
-    /// </summary>
-    private void BuildOrder()
-    {
-        _order.Clear();
-        for (int i = 0; i < _candidates.Count; i++)
-            if (IsReachable(_candidates[i])) _order.Add(i);
-        SortBy(0, _order.Count, byX: false);
-        for (int start = 0; start < _order.Count;)
-        {
-            float rowBottom = _candidates[_order[start]].Rect.Bottom;
-            int end = start + 1;
-            while (end < _order.Count && _candidates[_order[end]].Rect.Center.Y < rowBottom) end++;
-            SortBy(start, end, byX: true);
-            start = end;
-        }
-    }
-
-    // An insertion sort: a screen holds a few dozen controls at most, and it allocates nothing.
-    private void SortBy(int start, int end, bool byX)
-    {
-        for (int i = start + 1; i < end; i++)
-        {
-            int value = _order[i];
-            float key = Key(value, byX);
-            int j = i - 1;
-            while (j >= start && Key(_order[j], byX) > key)
-            {
-                _order[j + 1] = _order[j];
-                j--;
-            }
-            _order[j + 1] = value;
-        }
-    }
-
-    private float Key(int candidate, bool byX)
-    {
-        var center = _candidates[candidate].Rect.Center;
-        return byX ? center.X : center.Y;
     }
 
     // ================================================================ what can be reached
