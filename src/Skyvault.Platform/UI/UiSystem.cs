@@ -339,11 +339,12 @@ public sealed class UiSystem
 
     internal void Dispatch(InputState input)
     {
-        // Only a press or a scroll asks what lies under the pointer; on every other frame the tree
-        // is left alone, and the draw list waits until the host reads it.
+        // Only a press, a scroll or the keyboard focus asks what lies where; on every other frame
+        // the tree is left alone, and the draw list waits until the host reads it.
         _screen = input.ScreenSize;
         _layoutStale = true;
-        if (input.PointerPressed || input.Scroll != 0) Layout(input.ScreenSize);
+        bool navigating = Navigator.NeedsLayout(input);
+        if (input.PointerPressed || input.Scroll != 0 || navigating) Layout(input.ScreenSize);
         var pos = input.PointerPosition;
 
         if (_captured is not null && (_captured.IsDestroyed || !_captured.ActiveInTree)) _captured = null;
@@ -386,7 +387,8 @@ public sealed class UiSystem
             SendRelease(released, new PointerEvent(pos));
         }
 
-        Navigator.Step(input);
+        if (navigating) Navigator.Step(input);
+        else Navigator.WatchPointer(input);
         var focused = Focused;
         if (focused is not null && focused.IsActive)
         {
