@@ -17,6 +17,8 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    // Kept in step with the flags up the tree, so that asking costs nothing however deep the object sits.
+    private bool _activeInTree = true;
 
     public SceneObject(string name = "Object", string tag = "Untagged") : this(name, tag, new List<SceneObject>(), new List<Component>()) { }
 
@@ -46,6 +48,7 @@ public sealed class SceneObject
         var fresh = new SceneObject(name, tag, destroyed._children, destroyed._components)
         {
             _activeSelf = active,
+            _activeInTree = active,
             _localPosition = position,
             _localRotation = rotation,
             _localScale = scale,
@@ -61,6 +64,7 @@ public sealed class SceneObject
     {
         _parent = parent;
         parent._children.Add(this);
+        RefreshActiveInTree();
     }
 
     public string Name { get; set; }
@@ -84,13 +88,22 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInTree => _activeSelf && (_parent is null || _parent.ActiveInTree);
+    public bool ActiveInTree => _activeInTree;
+
+    private void RefreshActiveInTree()
+    {
+        bool now = _activeSelf && (_parent is null || _parent._activeInTree);
+        if (now == _activeInTree) return;
+        _activeInTree = now;
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInTree();
+    }
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         bool wasActive = ActiveInTree;
         _activeSelf = active;
+        RefreshActiveInTree();
         bool nowActive = ActiveInTree;
         if (Engine is not null && wasActive != nowActive) Engine.OnActivityChanged(this, nowActive);
     }
@@ -116,6 +129,7 @@ public sealed class SceneObject
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        RefreshActiveInTree();
         if (engine is not null)
         {
             if (oldParent is null && parent is not null) engine.RemoveRoot(this);
@@ -157,6 +171,7 @@ public sealed class SceneObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        RefreshActiveInTree();
     }
 
     // ---------------------------------------------------------------- transform
