@@ -18,6 +18,8 @@ public sealed class Engine
     private readonly ScratchLists<Component> _componentScratch = new();
     private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
+    // Set when a behaviour that has not started becomes active: the next start pass has work.
+    private bool _startsPending;
     private SceneLoad? _pendingLoad;
     private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
     private static readonly Predicate<Component> DeadComponent = c => c.IsDestroyed;
@@ -111,6 +113,9 @@ public sealed class Engine
 
     private void RunStarts()
     {
+        // Most frames nothing new has become able to start, and the list is not walked.
+        if (!_startsPending) return;
+        _startsPending = false;
         // New behaviours appended by a start step start in the same pass.
         for (int i = 0; i < _behaviours.Count; i++)
         {
@@ -268,6 +273,7 @@ public sealed class Engine
         }
         if (!c.Woken || c.IsDestroyed || c.Owner.IsDestroyed) return;
         bool shouldBeEnabled = c.IsActive;
+        if (shouldBeEnabled && c is Behaviour { Started: false }) _startsPending = true;
         if (shouldBeEnabled && !c.EnabledNotified)
         {
             c.EnabledNotified = true;
