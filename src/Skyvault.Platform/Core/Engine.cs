@@ -13,6 +13,11 @@ public sealed class Engine
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours the frame pass visits, in the same order: those with a frame step of their own
+    // and those not started yet. A started one without a frame step leaves it after the pass.
+    private readonly List<Behaviour> _framePass = new();
+    private bool _framePassStale;
+    private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || (b.Started && !b.HasFrameStep);
     private readonly List<RealtimeDelay> _delays = new();
     private readonly ScratchLists<SceneObject> _objectScratch = new();
     private readonly ScratchLists<Component> _componentScratch = new();
@@ -127,16 +132,18 @@ public sealed class Engine
     private void StartBehaviour(Behaviour b)
     {
         b.Started = true;
+        if (!b.HasFrameStep) _framePassStale = true;
         try { b.OnStarted(); }
         catch (Exception e) { ReportError($"{b.GetType().Name}.OnStarted on '{b.Owner.Name}'", e); }
     }
 
     private void RunFrames()
     {
-        int count = _behaviours.Count;
+        // The behaviours left out are started and have no frame step: visiting them would do nothing.
+        int count = _framePass.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _framePass[i];
             if (!b.IsActive) continue;
             if (!b.Started)
             {
@@ -145,6 +152,11 @@ public sealed class Engine
             }
             try { b.OnFrame(); }
             catch (Exception e) { ReportError($"{b.GetType().Name}.OnFrame on '{b.Owner.Name}'", e); }
+        }
+        if (_framePassStale)
+        {
+            _framePassStale = false;
+            _framePass.RemoveAll(LeavesFramePass);
         }
     }
 
@@ -215,7 +227,7 @@ public sealed class Engine
                 for (int k = 0; k < comps.Count; k++)
                 {
                     _components.Add(comps[k]);
-                    if (comps[k] is Behaviour b) _behaviours.Add(b);
+                    if (comps[k] is Behaviour b) AddBehaviour(b);
                 }
             }
             RefreshAll(list);
@@ -244,11 +256,17 @@ public sealed class Engine
     internal void WakeComponent(Component c)
     {
         _components.Add(c);
-        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is Behaviour b) AddBehaviour(b);
         Refresh(c);
     }
 
     internal void RefreshEnabled(Component c) => Refresh(c);
+
+    private void AddBehaviour(Behaviour b)
+    {
+        _behaviours.Add(b);
+        _framePass.Add(b);
+    }
 
     internal void OnActivityChanged(SceneObject subtreeRoot, bool nowActive)
     {
@@ -359,6 +377,7 @@ public sealed class Engine
         _objects.RemoveAll(DeadObject);
         _components.RemoveAll(DeadComponent);
         _behaviours.RemoveAll(DeadBehaviour);
+        _framePass.RemoveAll(DeadBehaviour);
         // Only now that no list of the engine holds them may destroyed parts serve a new object.
         for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
         _retiredParts.Clear();
