@@ -52,8 +52,11 @@ public sealed class GameHost
                 FillRate = options.AdsFill ?? 1.0,
                 // Nobody is there to close a full-screen ad in a headless run; the autoplay bots close theirs.
                 AutoCloseAfter = options.Headless && !options.Autoplay ? 1f : null,
+                ClickUrl = Game.GameSettings.Current.StorePageUrl,
             },
         });
+        // Every outside page the game opens is announced, and a failure offers to copy the link.
+        Engine.Links = new LinkFeedback(Engine, Engine.Links);
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         if (scenes is null) GameSetup.AddOverlays(this);
     }

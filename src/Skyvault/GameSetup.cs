@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skyvault.Ads;
 using Skyvault.Demo;
+using Skyvault.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault;
@@ -18,6 +19,7 @@ internal static class GameSetup
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
     public static void AddOverlays(GameHost host)
     {
+        host.Overlays.Add(new ToastLayer(host.Engine));
         host.Overlays.Add(new AdsLayer(host.Engine));
         host.Engine.Sharing().Clipboard = new WindowClipboard();
     }
@@ -38,12 +40,22 @@ internal static class GameSetup
         }
     }
 
-    /// <summary>The engine's house ads, drawn over everything and taking the pointer while they cover the game.</summary>
+    /// <summary>The engine's house ads, drawn over everything and taking the pointer and keys while they cover the game.</summary>
     private sealed class AdsLayer(Engine engine) : IOverlayLayer
     {
         private readonly AdOverlayRenderer _renderer = new();
 
-        public bool HandleInput(InputState input) => _renderer.HandlePointer(input.PointerPosition, input.PointerPressed);
+        public bool HandleInput(InputState input)
+        {
+            bool covering = AdOverlayRenderer.HandleKeys(engine.Ads, input, OtherCloseKey());
+            return _renderer.HandlePointer(input.PointerPosition, input.PointerPressed) || covering;
+        }
+
+        /// <summary>Space, or a gamepad's B or Start: close keys the engine's input does not carry.</summary>
+        private static bool OtherCloseKey() => Raylib.IsWindowReady()
+            && (Raylib.IsKeyPressed(KeyboardKey.Space)
+                || (Raylib.IsGamepadAvailable(0)
+                    && (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))));
 
         public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, canvas);
     }

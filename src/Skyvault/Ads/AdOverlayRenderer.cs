@@ -78,7 +78,8 @@ public sealed class AdOverlayRenderer
 
     /// <summary>
     /// Offers a pointer to the ads. True when the ads took it: any pointer while a full-screen ad
-    /// covers the game, and a press on a visible banner (which opens its page).
+    /// covers the game (a press on its close control closes it, one on its body or button is an
+    /// ad click), and a press on a visible banner (which opens its page).
     /// </summary>
     public bool HandlePointer(Vector2 pos, bool pressed)
     {
@@ -86,7 +87,9 @@ public sealed class AdOverlayRenderer
         if (sdk is null) return false;
         if (sdk.Presenter.IsCovering)
         {
-            if (pressed && AdLayout.CloseControl(_width, _height).Contains(pos)) sdk.Presenter.Close();
+            if (!pressed) return true;
+            if (AdLayout.CloseControl(_width, _height).Contains(pos)) sdk.Presenter.Close();
+            else if (AdLayout.Card(_width, _height).Contains(pos)) sdk.ClickFullScreen();
             return true;
         }
         if (!pressed) return false;
@@ -101,6 +104,23 @@ public sealed class AdOverlayRenderer
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// While a full-screen ad covers the game, Esc, Enter, Backspace and the extra close keys
+    /// (Space, a gamepad's B or Start, read by the caller) do what the close control does, and no
+    /// key reaches the game beneath. True while an ad covers the game.
+    /// </summary>
+    public static bool HandleKeys(AdsSdk sdk, InputState input, bool otherCloseKey)
+    {
+        if (!sdk.Presenter.IsCovering) return false;
+        if (input.EscapePressed || input.EnterPressed || input.BackspacePressed || otherCloseKey) sdk.Presenter.Close();
+        input.EscapePressed = false;
+        input.EnterPressed = false;
+        input.BackspacePressed = false;
+        input.Typed.Clear();
+        input.Steering = Vector2.Zero;
+        return true;
     }
 
     // ------------------------------------------------------------ banners
@@ -169,7 +189,7 @@ public sealed class AdOverlayRenderer
             y += body * 1.35f;
         }
 
-        var button = new AdRect(c.X + c.Width * 0.2f, c.Y + c.Height - c.Height * 0.14f, c.Width * 0.6f, c.Height * 0.085f);
+        var button = AdLayout.ActionButton(w, h);
         DrawButton(button, creative.CallToAction, accent);
 
         if (ad.IsRewarded) DrawRewardProgress(ad, sky, button, c);
