@@ -20,6 +20,8 @@ public sealed class HostOptions
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
     public double? AdsFill { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Check every screen's layout around its ads at many window sizes, print the problems and exit.</summary>
+    public bool CheckLayout { get; private set; }
 
     public const string Usage = """
         Usage: Skyvault [options]
@@ -34,6 +36,7 @@ public sealed class HostOptions
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times and bytes allocated per frame
           --ads-fill X        share of ad requests that are filled, 0 to 1
+          --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
           --help              show this text
 
         Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc = pause or back, F11 = full screen.
@@ -73,6 +76,7 @@ public sealed class HostOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
+                case "--check-layout": NoValue(); o.CheckLayout = true; break;
                 case "--save-dir":
                     o.SaveDir = Value();
                     if (o.SaveDir.Length == 0) throw new UsageException("--save-dir needs a folder");
