@@ -38,7 +38,9 @@ public sealed class GameHost
         }
         Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
-        StartIndex = GameSetup.StartIndex(buildList, options.Scene);
+        StartIndex = options.ShowScreen is { } shown && scenes is null
+            ? (Game.Scenes.LayoutCheckRun.IsLevelScreen(shown) ? 1 : 0)
+            : GameSetup.StartIndex(buildList, options.Scene);
         Engine = new Engine(new EngineOptions
         {
             Log = Log,
@@ -134,12 +136,13 @@ public sealed class GameHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
+        var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "Skyvault");
         if (!Raylib.IsWindowReady())
         {
             // Some drivers offer no multisampled surface; a plain one still shows the game.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
+            Raylib.InitWindow(width, height, "Skyvault");
         }
         if (!Raylib.IsWindowReady())
         {

@@ -13,8 +13,16 @@ internal static class GameSetup
     /// The build list the engine runs: the game's scenes (the menu first, then the 59 levels),
     /// with the autoplay bots when asked for, and the demonstration scene after them.
     /// </summary>
-    public static BuildList CreateScenes(HostOptions options) =>
-        Game.Scenes.GameScenes.CreateBuildList(autoplay: options.Autoplay).Add(DemoScene.Name, DemoScene.Build);
+    public static BuildList CreateScenes(HostOptions options)
+    {
+        if (options.ShowScreen is { } name)
+        {
+            var shown = Game.Scenes.LayoutCheckRun.ShowingScreen(name)
+                ?? throw new UsageException($"--show-screen: no screen is named '{name}'; try one of: {string.Join(", ", Game.Scenes.LayoutCheckRun.ScreenNames)}");
+            return shown.List;
+        }
+        return Game.Scenes.GameScenes.CreateBuildList(autoplay: options.Autoplay).Add(DemoScene.Name, DemoScene.Build);
+    }
 
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
     public static void AddOverlays(GameHost host)

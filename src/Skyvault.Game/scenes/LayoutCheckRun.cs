@@ -80,6 +80,55 @@ public static class LayoutCheckRun
         return (screens, problems);
     }
 
+    /// <summary>
+    /// A build list whose first scene is the one holding the named screen, kept up on every frame
+    /// with its real ads (the bottom strip once loaded, the rectangle where the flow shows one),
+    /// for looking at a screen in a window. Null when no screen has that name.
+    /// </summary>
+    public static (BuildList List, int StartIndex)? ShowingScreen(string name)
+    {
+        bool inMenu = MenuStageNames.Contains(name);
+        if (!inMenu && !LevelStageNames.Contains(name)) return null;
+        var list = GameScenes.CreateBuildList(
+            buildMenu: e =>
+            {
+                var menu = MenuSceneBuilder.Create(Art.Skins.Cards);
+                if (inMenu) menu.Root.Add(new ScreenHolder { Stage = MenuStages(menu).First(st => st.Name == name) });
+                MenuSceneBuilder.AddTo(e, menu);
+            },
+            buildLevel: (e, layout) =>
+            {
+                var level = LevelSceneBuilder.Build(e, layout);
+                if (!inMenu) level.Screens.Root.Add(new ScreenHolder { Stage = LevelStages(level).First(st => st.Name == name) });
+            });
+        return (list, inMenu ? GameScenes.MenuBuildIndex : GameScenes.BuildIndexOfLevelValue(0));
+    }
+
+    /// <summary>True for a screen of the level scenes (build index 1 shows it), false for the menu's.</summary>
+    public static bool IsLevelScreen(string name) => LevelStageNames.Contains(name);
+
+    /// <summary>Every screen name the check knows, for the command line's help and errors.</summary>
+    public static IEnumerable<string> ScreenNames => MenuStageNames.Concat(LevelStageNames);
+
+    private static readonly string[] MenuStageNames =
+        ["privacy", "main menu", "settings", "mode", "level select", "shop", "low cash", "exit question", "name entry", "share sheet", "menu loading"];
+    private static readonly string[] LevelStageNames =
+        ["pre-race", "in-race", "pause", "level complete", "level failed", "rate prompt", "rate prompt, low rating", "rate prompt, high rating", "level loading"];
+
+    /// <summary>Keeps one screen up, and the rectangle banner over it once one has loaded.</summary>
+    private sealed class ScreenHolder : Behaviour
+    {
+        public required LayoutStage Stage;
+
+        public override void OnFrame()
+        {
+            Engine.Clock.TimeScale = 1;
+            Stage.Show();
+            if (Stage.Rectangle && !AdManager_Tolvane.arrayOfRectangleBanners.Exists(b => b.isBannerShown))
+                AdManager_Tolvane.ShowRectangleBanner_Tolvane(RectangleBannerAdPosition.TOP);
+        }
+    }
+
     /// <summary>The menu's panels, each alone (or over what the flow opens it on).</summary>
     public static IEnumerable<LayoutStage> MenuStages(MenuScene scene)
     {

@@ -40,7 +40,7 @@ public sealed class KeepOutLayout : Behaviour
     /// <summary>Space between a backdrop's edge and its blocks, in block units.</summary>
     public float BackdropPadding { get; set; } = 40;
     /// <summary>The largest scale: this many block units fill the window's height.</summary>
-    public float HeightUnits { get; set; } = 1600;
+    public float HeightUnits { get; set; } = 1300;
     /// <summary>A split into columns must make the blocks this much larger than one column does.</summary>
     public float ColumnPreference { get; set; } = 1.12f;
 
@@ -97,7 +97,7 @@ public sealed class KeepOutLayout : Behaviour
             }
             else _regions.Add(inner);
 
-            float s = MathF.Min(cap, Distribute(_regions, _split));
+            float s = Distribute(_regions, _split, cap);
             if (columns ? s > best * ColumnPreference : s > best)
             {
                 best = s;
@@ -137,10 +137,12 @@ public sealed class KeepOutLayout : Behaviour
     }
 
     /// <summary>
-    /// The best scale for the blocks split in order over the regions, and the split: split[r] is
-    /// the index of the first block of region r (regions may stay empty).
+    /// The best scale, up to <paramref name="cap"/>, for the blocks split in order over the regions,
+    /// and the split: split[r] is the index of the first block of region r. Of the splits that
+    /// reach that scale, the one whose regions are filled most evenly wins, so a wide window uses
+    /// both sides of the rectangle rather than one.
     /// </summary>
-    private float Distribute(List<ScreenRect> regions, List<int> split)
+    private float Distribute(List<ScreenRect> regions, List<int> split, float cap)
     {
         split.Clear();
         int n = Blocks.Count;
@@ -148,26 +150,44 @@ public sealed class KeepOutLayout : Behaviour
         if (regions.Count == 1)
         {
             split.Add(0);
-            return Fit(0, n, regions[0]);
+            return MathF.Min(cap, Fit(0, n, regions[0]));
         }
+        int cuts = regions.Count > 2 ? 2 : 1;
         float best = 0;
-        int bestA = 0, bestB = n;
-        // Two or three regions: try every place to cut the reading order.
-        for (int a = 0; a <= n; a++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            int bStart = regions.Count > 2 ? a : n;
-            for (int b = bStart; b <= n; b++)
+            float target = MathF.Min(cap, best) * 0.999f;
+            float bestSpread = float.MaxValue;
+            for (int a = 0; a <= n; a++)
             {
-                float s = MathF.Min(Fit(0, a, regions[0]), Fit(a, regions.Count > 2 ? b : n, regions[1]));
-                if (regions.Count > 2) s = MathF.Min(s, Fit(b, n, regions[2]));
-                if (s > best + 1e-5f) { best = s; bestA = a; bestB = b; }
+                for (int b = cuts > 1 ? a : n; b <= n; b++)
+                {
+                    int end1 = cuts > 1 ? b : n;
+                    float s = MathF.Min(Fit(0, a, regions[0]), Fit(a, end1, regions[1]));
+                    if (cuts > 1) s = MathF.Min(s, Fit(b, n, regions[2]));
+                    if (pass == 0)
+                    {
+                        best = MathF.Max(best, s);
+                        continue;
+                    }
+                    if (s < target) continue;
+                    float h0 = Height(0, a), h1 = Height(a, end1), h2 = cuts > 1 ? Height(b, n) : h1;
+                    float spread = MathF.Max(h0, MathF.Max(h1, h2)) - MathF.Min(h0, MathF.Min(h1, h2));
+                    if (spread < bestSpread)
+                    {
+                        bestSpread = spread;
+                        split.Clear();
+                        split.Add(0);
+                        split.Add(a);
+                        if (cuts > 1) split.Add(b);
+                    }
+                }
             }
         }
-        split.Add(0);
-        split.Add(bestA);
-        if (regions.Count > 2) split.Add(bestB);
-        return best;
+        return MathF.Min(cap, best);
     }
+
+    private float Height(int from, int to) => to <= from ? 0 : StackSize(from, to).Height;
 
     /// <summary>The largest scale at which blocks [from, to) stacked with gaps fit the region.</summary>
     private float Fit(int from, int to, ScreenRect region)
