@@ -70,7 +70,7 @@ public static class LevelScreens
     {
         options ??= new LevelScreensOptions();
         if (canvasRoot.Get<Canvas>() is null && canvasRoot.FindInParents<Canvas>() is null)
-            canvasRoot.Add(new Canvas());
+            canvasRoot.Add(new Canvas { Scaling = CanvasScaling.FitEitherWay });
 
         var root = UiBuild.Fill(canvasRoot, "Level screens");
         var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
@@ -86,11 +86,14 @@ public static class LevelScreens
         // Pre-race: the play button.
         var preRace = Screen(root, "Pre-race screen");
         var playPanel = UiBuild.Fill(preRace, "Play panel");
-        // Below the play button, so it never hides the racers waiting at the start.
-        var hint = UiBuild.Rect(playPanel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900, 200), new Vector2(0, -730));
+        // Low on the screen, above the bottom banner, so it never hides the racers waiting at the start.
+        var playLayout = ScreenBlocks.Arrange(playPanel, rectangle: false);
+        playLayout.Placement = 1f;
+        playLayout.HeightUnits = 1500;
+        var play = ButtonBlock(playLayout, "Play button", "PLAY", new Vector2(560, 200), Green, TypeScale.Title);
+        var hint = playLayout.Block("Hint", new Vector2(900, 200));
         UiBuild.Panel(hint, Pill, 44);
         Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", TypeScale.Body, White);
-        var play = RoundButton(playPanel, "Play button", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(560, 200), new Vector2(0, -460), Green, TypeScale.Title);
 
         // In race: pause and the coin total.
         var inRace = Screen(root, "In-race screen");

@@ -44,6 +44,9 @@ public sealed class KeepOutLayout : Behaviour
     /// <summary>A split into columns must make the blocks this much larger than one column does.</summary>
     public float ColumnPreference { get; set; } = 1.12f;
 
+    /// <summary>Where the blocks sit in a region with room to spare: 0 at its top, 0.5 centred, 1 at its bottom.</summary>
+    public float Placement { get; set; } = 0.5f;
+
     /// <summary>Window pixels per block unit as of the last arrangement.</summary>
     public float Scale { get; private set; }
 
@@ -229,7 +232,8 @@ public sealed class KeepOutLayout : Behaviour
             var (w, h) = StackSize(from, to);
             float pad = Backdrops.Count > 0 ? BackdropPadding : 0;
             float x = region.X + region.Width / 2f;
-            float y = region.Y + (region.Height - h * s) / 2f + pad * s;
+            float top = region.Y + (region.Height - h * s) * Math.Clamp(Placement, 0f, 1f);
+            float y = top + pad * s;
             for (int i = from; i < to; i++)
             {
                 var block = Blocks[i];
@@ -242,7 +246,7 @@ public sealed class KeepOutLayout : Behaviour
                 var backdrop = Backdrops[used++];
                 backdrop.SizeDelta = new Vector2(w, h);
                 backdrop.Owner.SetActive(true);
-                Put(backdrop, new Vector2(x, region.Y + region.Height / 2f), centre, canvasScale, frame, screen, unitScale);
+                Put(backdrop, new Vector2(x, top + h * s / 2f), centre, canvasScale, frame, screen, unitScale);
             }
         }
         for (int i = used; i < Backdrops.Count; i++) Backdrops[i].Owner.SetActive(false);
