@@ -138,7 +138,7 @@ public static class MenuSceneBuilder
         var (levelSelect, levelLayout) = Arranged(canvas, "Level select");
         var levels = levelSelect.Add<LevelManager_Tolvane>();
         Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 150), shadow: true);
-        var levelButtons = LevelGrid(levelLayout.Block("Levels", new Vector2(1010, 1240)), levels, out var lockOverlays);
+        var levelButtons = LevelGrid(levelLayout.Block("Levels", new Vector2(1010, 1240)), levels, clickSource, out var lockOverlays);
         foreach (var b in levelButtons) Named(b);
         Named(CandyBlock(levelLayout, "Back to mode", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackLevel_Mode_Tolvane);
 
@@ -410,10 +410,10 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>The level buttons, five to a row in a scroll area, each with its lock overlay above it.</summary>
-    private static Button[] LevelGrid(SceneObject block, LevelManager_Tolvane levels, out SceneObject?[] overlays)
+    private static Button[] LevelGrid(SceneObject block, LevelManager_Tolvane levels, AudioSource click, out SceneObject?[] overlays)
     {
         const int columns = 5;
-        const float cell = 172, gap = 26;
+        const float cell = 172, gap = 24;
         int rows = (LevelCount + columns - 1) / columns;
         float contentHeight = rows * cell + (rows - 1) * gap + 60;
 
@@ -439,9 +439,13 @@ public static class MenuSceneBuilder
             button.OnClick(levels.SelectLevels_Tolvane, i);
             buttons[i] = button;
 
-            var overlay = Fill(slot, "Lock", -4, -14, -4, -4);
+            // The lock shows which level it keeps closed, and a press on it says how to open it.
+            var overlay = Fill(slot, "Lock", -2, -14, -2, -4);
             overlay.Add(new Panel { Color = new Vector4(0.3f, 0.33f, 0.5f, 0.92f), CornerRadius = cell * 0.42f });
-            LockIcon(overlay, Vector2.Zero, 0.75f);
+            LockIcon(overlay, new Vector2(0, 26), 0.62f);
+            Text(overlay, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), TypeScale.Body, White, new Vector2(0.5f, 0), new Vector2(140, 56), new Vector2(0, 46));
+            var locked = overlay.Add(new LockedLevel { LevelNumber = i + 1, Shaken = slot.Get<RectLayout>(), Click_sound_Source = click });
+            overlay.Add(new Button()).OnClick(locked.Pressed);
             overlays[i] = overlay;
         }
         return buttons;

@@ -63,6 +63,9 @@ public sealed class LayoutCheck
             if (control is not null && !controls.ContainsKey(control))
             {
                 var rect = control.Get<RectLayout>() is { } layout && layout.TryGetScreenRect(out var r) ? r : item.Rect;
+                // Scroll areas here scroll up and down: a control cut at a side can never be shown whole.
+                if (item.Clipped && (rect.X < item.Clip.X - Slack || rect.Right > item.Clip.Right + Slack))
+                    into.Add(new LayoutProblem(PathOf(control), "is cut off at the side of its scroll area"));
                 if (item.Clipped) rect = rect.Intersect(item.Clip);
                 var s = new Subject { Owner = control, Index = i, Rect = rect, IsControl = true };
                 controls[control] = s;
