@@ -15,27 +15,30 @@ public sealed class LinkFeedback : IUrlOpener
     {
         _engine = engine;
         _inner = inner;
-        if (inner is UrlOpener opener) opener.Failed += Failed;
+        if (inner is UrlOpener opener) opener.Failed += ReportFailure;
     }
 
     public IUrlOpener Inner => _inner;
 
     public void Open(string url)
     {
-        _engine.Toasts().Show(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Host.Length > 0
-            ? $"Opening {uri.Host} in your browser…"
-            : "Opening your mail app…");
+        _engine.Toasts().Show(WebHost(url) is { } host ? $"Opening {host} in your browser…" : "Opening your mail app…");
         _inner.Open(url);
     }
 
-    // The opener may report from the thread that watched the page's process.
-    private void Failed(string url) => _engine.MainThread.Enqueue(() =>
+    /// <summary>
+    /// The page could not be opened: says so on the next frame, offering to copy the address.
+    /// Safe from any thread (the opener reports from the one that watched its process).
+    /// </summary>
+    public void ReportFailure(string url) => _engine.MainThread.Enqueue(() =>
         _engine.Toasts().Show(Describe(url), "Copy link", () => CopyLink(_engine, url), Toaster.Seconds * 2));
 
     private static string Describe(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Host.Length > 0
-            ? $"Could not open {uri.Host}: no browser answered"
-            : "Could not open your mail app";
+        WebHost(url) is { } host ? $"Could not open {host}: no browser answered" : "Could not open your mail app";
+
+    /// <summary>The host of a web address; null for a mail link (or anything else).</summary>
+    private static string? WebHost(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme != Uri.UriSchemeMailto && uri.Host.Length > 0 ? uri.Host : null;
 
     /// <summary>Puts the address on the clipboard and says so.</summary>
     public static void CopyLink(Engine engine, string url)
