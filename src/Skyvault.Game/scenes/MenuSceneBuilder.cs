@@ -136,6 +136,8 @@ public static class MenuSceneBuilder
 
         // ------------------------------------------------------------ level select
         var (levelSelect, levelLayout) = Arranged(canvas, "Level select");
+        // One column even in a wide window: the title, the grid and its back button read as one.
+        levelLayout.ColumnPreference = float.MaxValue;
         var levels = levelSelect.Add<LevelManager_Tolvane>();
         Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 150), shadow: true);
         var levelButtons = LevelGrid(levelLayout.Block("Levels", new Vector2(1010, 1240)), levels, clickSource, out var lockOverlays);
