@@ -231,6 +231,13 @@ public sealed class AdOverlayRenderer
             return;
         }
         Raylib.DrawCircleV(centre, radius, new Color(250, 248, 240, 235));
+        if (ad.IsRewarded && !ad.RewardEarned)
+        {
+            // Closing now forfeits the reward: the ring fills as the countdown runs.
+            float total = ad.ShownFor + ad.SecondsLeft;
+            float done = total <= 0 ? 1f : Math.Clamp(ad.ShownFor / total, 0f, 1f);
+            Raylib.DrawRing(centre, radius - MathF.Max(3f, radius * 0.14f), radius, -90f, -90f + 360f * done, 40, Yellow);
+        }
         float arm = radius * 0.42f, thick = MathF.Max(2f, radius * 0.16f);
         Raylib.DrawLineEx(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), thick, Ink);
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), thick, Ink);
