@@ -56,8 +56,9 @@ public sealed class LevelScreenSet
 
 /// <summary>
 /// Builds the screens that surround a race, under a level scene's canvas, and fills the level
-/// flow's fields with them as scene data would. Everything is laid out inside the portrait
-/// reference area, which the canvas always fits into the window, so every size stays readable.
+/// flow's fields with them as scene data would. The panels are laid out as blocks around the ads
+/// the flow can show with them (<see cref="ScreenBlocks"/>); the corner pills and buttons of the
+/// race sit on a canvas that turns with the window, so every size stays readable.
 /// </summary>
 public static class LevelScreens
 {

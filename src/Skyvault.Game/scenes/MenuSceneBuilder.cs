@@ -87,7 +87,7 @@ public static class MenuSceneBuilder
         Clouds(canvas);
 
         // ------------------------------------------------------------ privacy
-        var (privacy, privacyLayout) = Arranged(canvas, "Privacy");
+        var (privacy, privacyLayout) = Screen(canvas, "Privacy");
         var privacyCard = CardBlock(privacyLayout, "Card", new Vector2(920, 1240));
         Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
         Text(privacyCard, "Body",
@@ -99,7 +99,7 @@ public static class MenuSceneBuilder
         var accept = Named(Candy(privacyCard, "Accept", "Accept & play", new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 140), Green, TypeScale.Heading));
 
         // ------------------------------------------------------------ main menu
-        var (main, mainLayout) = Arranged(canvas, "Main menu");
+        var (main, mainLayout) = Screen(canvas, "Main menu");
         var topRow = mainLayout.Block("Top row", new Vector2(1000, 122));
         var namePill = Named(Candy(topRow, "Name", "", new Vector2(0, 0.5f), new Vector2(420, 110), new Vector2(210, 6), White, TypeScale.Body, Ink));
         var nameCaption = namePill.Owner.FindInChildren<TextLabel>()!;
@@ -126,7 +126,7 @@ public static class MenuSceneBuilder
         Named(Round(linkRow, "Follow", "❤", "Follow", new Vector2(400, 30), Pink)).OnClick(sharing.LIKE_US);
 
         // ------------------------------------------------------------ mode
-        var (mode, modeLayout) = Arranged(canvas, "Mode");
+        var (mode, modeLayout) = Screen(canvas, "Mode");
         Text(modeLayout.Block("Title block", new Vector2(1000, 160)), "Title", "Choose a mode", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 160), shadow: true);
         var levelsMode = Named(CandyBlock(modeLayout, "Levels mode", "LEVELS", new Vector2(760, 440), Purple, TypeScale.Display));
         Text(levelsMode.Owner.GetChild(1), "Subtitle",
@@ -135,18 +135,18 @@ public static class MenuSceneBuilder
         Named(CandyBlock(modeLayout, "Back to menu", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackMode_Menu_Tolvane);
 
         // ------------------------------------------------------------ level select
-        var (levelSelect, levelLayout) = Arranged(canvas, "Level select");
+        var (levelSelect, levelLayout) = Screen(canvas, "Level select");
         // One column even in a wide window: the title, the grid and its back button read as one.
         levelLayout.ColumnPreference = float.MaxValue;
         var levels = levelSelect.Add<LevelManager_Tolvane>();
         Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 150), shadow: true);
-        var levelButtons = LevelGrid(levelLayout.Block("Levels", new Vector2(1010, 1240)), levels, clickSource, out var lockOverlays);
+        var levelButtons = LevelGrid(levelLayout.Block("Levels", new Vector2(1010, 1060)), levels, clickSource, out var lockOverlays);
         foreach (var b in levelButtons) Named(b);
         Named(CandyBlock(levelLayout, "Back to mode", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackLevel_Mode_Tolvane);
 
         // ------------------------------------------------------------ character selection and shop
         // Its own sky: it may open over the main menu and has to cover it.
-        var (shopScreen, shopLayout) = Arranged(canvas, "Characters", sky: true);
+        var (shopScreen, shopLayout) = Screen(canvas, "Characters", sky: true);
         var shopHeader = shopLayout.Block("Header", new Vector2(1000, 150));
         Text(shopHeader, "Title", "Characters", TypeScale.Display, White, new Vector2(0, 0.5f), new Vector2(620, 150), new Vector2(310, 0), shadow: true);
         var shopCash = CashPill(shopHeader, "Cash", new Vector2(1, 0.5f), new Vector2(-170, 0));
@@ -198,7 +198,7 @@ public static class MenuSceneBuilder
         Named(Candy(shopButtons, "Back from shop", "BACK", new Vector2(0.5f), new Vector2(360, 150), new Vector2(-210, 6), Grey, TypeScale.Button));
         Named(Candy(shopButtons, "Play from shop", "PLAY", new Vector2(0.5f), new Vector2(400, 170), new Vector2(200, 6), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn2_Tolvane);
 
-        var (noMoney, noMoneyLayout) = Arranged(shopScreen, "Not enough cash", modal: true);
+        var (noMoney, noMoneyLayout) = Screen(shopScreen, "Not enough cash", modal: true);
         var noMoneyCard = CardBlock(noMoneyLayout, "Card", new Vector2(820, 700));
         Text(noMoneyCard, "Title", "Not enough cash", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
         Text(noMoneyCard, "Body", $"Characters cost {shop.Price}. Win levels to earn more cash!", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(700, 170), new Vector2(0, 80));
@@ -209,7 +209,7 @@ public static class MenuSceneBuilder
 
         // ------------------------------------------------------------ settings
         // The flow shows the rectangle banner with this panel: its rows go above and below it.
-        var (settings, settingsLayout) = Arranged(canvas, "Settings", rectangle: true, backdrop: PaintCard);
+        var (settings, settingsLayout) = Screen(canvas, "Settings", rectangle: true, backdrop: PaintCard);
         Text(settingsLayout.Block("Title block", new Vector2(800, 130)), "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 130));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
         var (soundOnLook, soundOffLook) = SwitchRow(settingsLayout, "Sound", "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
@@ -227,7 +227,7 @@ public static class MenuSceneBuilder
         Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit
-        var (exit, exitLayout) = Arranged(canvas, "Exit");
+        var (exit, exitLayout) = Screen(canvas, "Exit");
         var exitCard = CardBlock(exitLayout, "Card", new Vector2(840, 600));
         Text(exitCard, "Title", "Leave Skyvault?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(780, 130), new Vector2(0, -120));
         Text(exitCard, "Body", "Your progress is saved.", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(720, 80), new Vector2(0, 30));
@@ -235,7 +235,7 @@ public static class MenuSceneBuilder
         Named(Candy(exitCard, "Exit no", "NO", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(170, 110), Green, TypeScale.Heading)).OnClick(menu.ExitNO_Btn_Tolvane);
 
         // ------------------------------------------------------------ name entry
-        var (namePanel, nameLayout) = Arranged(canvas, "Player name");
+        var (namePanel, nameLayout) = Screen(canvas, "Player name");
         var nameCard = CardBlock(nameLayout, "Card", new Vector2(900, 760));
         Text(nameCard, "Title", "What's your name?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -110));
         var field = Rect(nameCard, "Field", new Vector2(0.5f), new Vector2(740, 140), new Vector2(0, 60));
@@ -256,7 +256,7 @@ public static class MenuSceneBuilder
 
         // ------------------------------------------------------------ loading
         // Play and a level choice show the rectangle banner while this panel is up.
-        var (loading, loadingLayout) = Arranged(canvas, "Loading", rectangle: true, sky: true);
+        var (loading, loadingLayout) = Screen(canvas, "Loading", rectangle: true, sky: true);
         Text(loadingLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), shadow: true);
         Text(loadingLayout.Block("Caption block", new Vector2(800, 100)), "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100));
         var dotRow = loadingLayout.Block("Dots", new Vector2(300, 100));
@@ -270,7 +270,7 @@ public static class MenuSceneBuilder
         loading.Add(new LoadingDots { Dots = dots });
 
         // ------------------------------------------------------------ share sheet
-        var (sheet, sheetLayout) = Arranged(canvas, "Share sheet", modal: true);
+        var (sheet, sheetLayout) = Screen(canvas, "Share sheet", modal: true);
         var sheetCard = CardBlock(sheetLayout, "Card", new Vector2(1000, 720));
         var sheetTitle = Text(sheetCard, "Title", "Share", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
         var sheetText = Text(sheetCard, "Link", "", TypeScale.Caption, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
@@ -350,24 +350,6 @@ public static class MenuSceneBuilder
 
     // ---------------------------------------------------------------- pieces
 
-    /// <summary>
-    /// A full-window panel laid out as blocks around the ads that can be on screen with it (the
-    /// bottom strip always, the centre rectangle when <paramref name="rectangle"/>). A modal one
-    /// dims what lies behind it and keeps presses from reaching it.
-    /// </summary>
-    private static (SceneObject Screen, KeepOutLayout Layout) Arranged(SceneObject parent, string name, bool rectangle = false,
-        bool modal = false, bool sky = false, Action<SceneObject>? backdrop = null)
-    {
-        var screen = Fill(parent, name);
-        if (modal) Fill(screen, "Dim").Add(new Panel { Color = Dim });
-        if (sky)
-        {
-            screen.Add(new Panel { Color = White, Sprite = SkySprite });
-            Clouds(screen);
-        }
-        return (screen, ScreenBlocks.Arrange(screen, rectangle, backdrop));
-    }
-
     /// <summary>A white card with its drop shadow as one block; returns the card.</summary>
     private static SceneObject CardBlock(KeepOutLayout layout, string name, Vector2 size) =>
         CardAt(layout.Block(name + " block", size + new Vector2(0, 14)), name, size, new Vector2(0, 7));
@@ -445,7 +427,7 @@ public static class MenuSceneBuilder
             var overlay = Fill(slot, "Lock", -2, -14, -2, -4);
             overlay.Add(new Panel { Color = new Vector4(0.3f, 0.33f, 0.5f, 0.92f), CornerRadius = cell * 0.42f });
             LockIcon(overlay, new Vector2(0, 26), 0.62f);
-            Text(overlay, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), TypeScale.Body, White, new Vector2(0.5f, 0), new Vector2(140, 56), new Vector2(0, 46));
+            Text(overlay, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, White, new Vector2(0.5f, 0), new Vector2(150, 64), new Vector2(0, 44));
             var locked = overlay.Add(new LockedLevel { LevelNumber = i + 1, Shaken = slot.Get<RectLayout>(), Click_sound_Source = click });
             overlay.Add(new Button()).OnClick(locked.Pressed);
             overlays[i] = overlay;
