@@ -92,7 +92,7 @@ public static class LevelScreens
         playLayout.Placement = 1f;
         playLayout.HeightUnits = 1500;
         var play = ButtonBlock(playLayout, "Play button", "PLAY", new Vector2(560, 200), Green, TypeScale.Title);
-        var hint = playLayout.Block("Hint", new Vector2(900, 200));
+        var hint = playLayout.Block("Hint", new Vector2(960, 220));
         UiBuild.Panel(hint, Pill, 44);
         Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", TypeScale.Body, White);
 
@@ -369,7 +369,7 @@ public static class LevelScreens
     /// <summary>A small outlined button for an outside page, in the pause screen's row of links.</summary>
     private static Button LinkButton(SceneObject row, string name, string caption, float x)
     {
-        var obj = UiBuild.Rect(row, name, new Vector2(0.5f), new Vector2(270, 120), new Vector2(x, 0));
+        var obj = UiBuild.Rect(row, name, new Vector2(0.5f), new Vector2(280, 120), new Vector2(x, 0));
         var panel = UiBuild.Panel(obj, White, 40);
         panel.OutlineColor = Blue;
         panel.OutlineWidth = 6;

@@ -188,9 +188,9 @@ public static class MenuSceneBuilder
             // Inside the select button, so its badge reads as part of the button it marks.
             var marker = Fill(select.Owner, "Selected", -8, -8, -8, -8);
             marker.Add(new Panel { Color = new Vector4(0, 0, 0, 0), CornerRadius = 120, OutlineColor = Green, OutlineWidth = 12, BlocksPointer = false });
-            var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(264, 60), new Vector2(0, -24));
+            var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(290, 60), new Vector2(0, -24));
             badge.Add(new Panel { Color = Green, CornerRadius = 30, BlocksPointer = false });
-            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(252, 54));
+            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(280, 54));
             marker.SetActive(false);
             markers[k] = marker;
         }

@@ -13,7 +13,11 @@ public static class TextFit
     /// <summary>Shrinking stops at this share of the asked size, as the host's text drawing does.</summary>
     public const float SmallestShare = 0.5f;
 
-    /// <summary>An estimate of a line's width in pixels at the given size.</summary>
+    /// <summary>
+    /// An estimate of a line's width in pixels at the given size. The widths per character class
+    /// are a little above those of the wide bold sans-serif faces a desktop picks for the game
+    /// (about 0.76 em for capitals and 0.64 em for small letters), so the estimate errs wide.
+    /// </summary>
     public static float EstimateWidth(string text, float px)
     {
         float em = 0;
@@ -21,13 +25,14 @@ public static class TextFit
         {
             em += c switch
             {
-                ' ' => 0.28f,
-                'i' or 'l' or 'j' or '.' or ',' or '!' or '\'' or ':' or '|' => 0.3f,
-                'm' or 'w' or 'M' or 'W' => 0.86f,
-                _ when char.IsUpper(c) || char.IsDigit(c) => 0.66f,
+                ' ' or 'i' or 'l' or 'j' or '.' or ',' or '!' or '\'' or ':' or ';' or '|' => 0.37f,
+                'm' or 'w' => 1.06f,
+                'M' or 'W' => 1.12f,
+                _ when char.IsUpper(c) => 0.79f,
+                _ when char.IsDigit(c) => 0.72f,
                 _ when char.IsLowSurrogate(c) => 0f,
-                _ when c >= 0x2000 => 1f,
-                _ => 0.55f,
+                _ when c >= 0x2000 => 1.02f,
+                _ => 0.66f,
             };
         }
         return em * px;
