@@ -27,8 +27,9 @@ internal static class GameSetup
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
     public static void AddOverlays(GameHost host)
     {
-        host.Overlays.Add(new ToastLayer(host.Engine));
         host.Overlays.Add(new AdsLayer(host.Engine));
+        // Over the ads: a toast sits on the bottom banner's strip and takes its presses first.
+        host.Overlays.Add(new ToastLayer(host.Engine));
         host.Engine.Sharing().Clipboard = new WindowClipboard();
     }
 

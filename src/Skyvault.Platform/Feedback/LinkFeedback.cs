@@ -34,7 +34,7 @@ public sealed class LinkFeedback : IUrlOpener
         _engine.Toasts().Show(Describe(url), "Copy link", () => CopyLink(_engine, url), Toaster.Seconds * 2));
 
     private static string Describe(string url) =>
-        WebHost(url) is { } host ? $"Could not open {host}: no browser answered" : "Could not open your mail app";
+        WebHost(url) is { } host ? $"Can't open {host}" : "Can't open your mail app";
 
     /// <summary>The host of a web address; null for a mail link (or anything else).</summary>
     private static string? WebHost(string url) =>

@@ -35,13 +35,13 @@ public sealed class LinkFeedbackTests
         links.ReportFailure(url);
         t.Step();
         var toast = t.Engine.Toasts().Current!;
-        Assert.Equal("Could not open skyvault.example: no browser answered", toast.Text);
+        Assert.Equal("Can't open skyvault.example", toast.Text);
         Assert.Equal("Copy link", toast.ActionCaption);
 
         Assert.True(t.Engine.Toasts().PressAction());
         Assert.Equal(url, t.Engine.Sharing().Clipboard.Text);
         Assert.Equal("Link copied", t.Engine.Toasts().Current?.Text);
-        Assert.Contains("Toast: Could not open skyvault.example: no browser answered [Copy link]", log);
+        Assert.Contains("Toast: Can't open skyvault.example [Copy link]", log);
     }
 
     [Fact]
