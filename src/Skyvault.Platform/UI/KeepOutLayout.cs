@@ -140,54 +140,32 @@ public sealed class KeepOutLayout : Behaviour
     }
 
     /// <summary>
-    /// The best scale, up to <paramref name="cap"/>, for the blocks split in order over the regions,
-    /// and the split: split[r] is the index of the first block of region r. Of the splits that
-    /// reach that scale, the one whose regions are filled most evenly wins, so a wide window uses
-    /// both sides of the rectangle rather than one.
+    /// The best scale, up to <paramref name="cap"/>, for the blocks split in reading order over
+    /// one or two regions, and the split: split[r] is the index of the first block of region r (a
+    /// region may stay empty). Of the splits that reach that scale, the one that fills the two
+    /// regions most evenly wins, so a wide window uses both sides of the rectangle rather than one.
     /// </summary>
     private float Distribute(List<ScreenRect> regions, List<int> split, float cap)
     {
         split.Clear();
         int n = Blocks.Count;
         if (regions.Count == 0) return 0;
-        if (regions.Count == 1)
-        {
-            split.Add(0);
-            return MathF.Min(cap, Fit(0, n, regions[0]));
-        }
-        int cuts = regions.Count > 2 ? 2 : 1;
+        split.Add(0);
+        if (regions.Count == 1) return MathF.Min(cap, Fit(0, n, regions[0]));
+
         float best = 0;
-        for (int pass = 0; pass < 2; pass++)
+        for (int a = 0; a <= n; a++) best = MathF.Max(best, MathF.Min(Fit(0, a, regions[0]), Fit(a, n, regions[1])));
+        best = MathF.Min(cap, best);
+        int cut = 0;
+        float bestSpread = float.MaxValue;
+        for (int a = 0; a <= n; a++)
         {
-            float target = MathF.Min(cap, best) * 0.999f;
-            float bestSpread = float.MaxValue;
-            for (int a = 0; a <= n; a++)
-            {
-                for (int b = cuts > 1 ? a : n; b <= n; b++)
-                {
-                    int end1 = cuts > 1 ? b : n;
-                    float s = MathF.Min(Fit(0, a, regions[0]), Fit(a, end1, regions[1]));
-                    if (cuts > 1) s = MathF.Min(s, Fit(b, n, regions[2]));
-                    if (pass == 0)
-                    {
-                        best = MathF.Max(best, s);
-                        continue;
-                    }
-                    if (s < target) continue;
-                    float h0 = Height(0, a), h1 = Height(a, end1), h2 = cuts > 1 ? Height(b, n) : h1;
-                    float spread = MathF.Max(h0, MathF.Max(h1, h2)) - MathF.Min(h0, MathF.Min(h1, h2));
-                    if (spread < bestSpread)
-                    {
-                        bestSpread = spread;
-                        split.Clear();
-                        split.Add(0);
-                        split.Add(a);
-                        if (cuts > 1) split.Add(b);
-                    }
-                }
-            }
+            if (MathF.Min(Fit(0, a, regions[0]), Fit(a, n, regions[1])) < best * 0.999f) continue;
+            float spread = MathF.Abs(Height(0, a) - Height(a, n));
+            if (spread < bestSpread) { bestSpread = spread; cut = a; }
         }
-        return MathF.Min(cap, best);
+        split.Add(cut);
+        return best;
     }
 
     private float Height(int from, int to) => to <= from ? 0 : StackSize(from, to).Height;
