@@ -7,15 +7,15 @@ using Tolvane;
 namespace Skyvault.Game.Tests.Scenes;
 
 /// <summary>
-/// The layout check puts each screen up with the ads the flow can show over it. Played through
-/// the real flow and ad manager, no screen ever has an ad over it that the check's table leaves out.
+/// Which ads are over which screen, played through the real flow and ad manager: no screen ever
+/// has an ad over it that the layout check leaves out, and removing ads takes every banner down.
 /// </summary>
-public sealed class LayoutCheckTableTests : IDisposable
+public sealed class AdsOverScreensTests : IDisposable
 {
     private readonly GameTestEngine _t;
     private LevelScene _level = null!;
 
-    public LayoutCheckTableTests()
+    public AdsOverScreensTests()
     {
         AdManager_Tolvane.instance = null;
         LevelAds.Calls = LevelAds.AdManager;
@@ -148,6 +148,44 @@ public sealed class LayoutCheckTableTests : IDisposable
             w.Click("Levels mode");
             Play(0.5f);
             Holds();
+        }
+        finally
+        {
+            if (AdManager_Tolvane.instance is { } a && a.Owner.Engine == w.Engine) a.Owner.Destroy();
+        }
+    }
+
+    [Fact]
+    public void Turning_remove_ads_on_in_settings_takes_both_banners_down_at_once_and_none_comes_back()
+    {
+        var store = SavedStore.InMemory();
+        store.SetInt("PP", 10);
+        var w = new MenuWorld(store, withAds: true);
+        try
+        {
+            void Play(float seconds)
+            {
+                for (int i = 0; i < (int)(seconds / GameTestEngine.Frame); i++)
+                {
+                    var ad = w.Engine.Ads.Presenter;
+                    if (ad.IsCovering && ad.IsClosable) ad.Close();
+                    w.Game.Step();
+                }
+            }
+            Play(2f);
+            w.Click("Settings");
+            Play(3f);
+            Assert.Equal(2, w.Engine.Ads.Banners.Count(b => b.IsVisible));
+
+            w.Click("Remove ads off");
+            Assert.DoesNotContain(w.Engine.Ads.Banners, b => b.IsVisible);
+            Assert.Equal(1, w.Store.GetInt("RemoveAds"));
+
+            w.Click("Back from settings");
+            w.Click("Play");
+            Play(4f);
+            Assert.DoesNotContain(w.Engine.Ads.Banners, b => b.IsVisible);
+            Assert.False(w.Engine.Ads.IsCoveringScreen);
         }
         finally
         {
