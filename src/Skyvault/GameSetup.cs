@@ -57,7 +57,7 @@ internal static class GameSetup
         public bool HandleInput(InputState input)
         {
             bool covering = AdOverlayRenderer.HandleKeys(engine.Ads, input, OtherCloseKey());
-            return _renderer.HandlePointer(input.PointerPosition, input.PointerPressed) || covering;
+            return AdOverlayRenderer.HandlePointer(engine.Ads, input.PointerPosition, input.PointerPressed, input.ScreenSize) || covering;
         }
 
         /// <summary>Space, or a gamepad's B or Start: close keys the engine's input does not carry.</summary>

@@ -32,8 +32,6 @@ public sealed class AdOverlayRenderer
     private static readonly int[] LaneHeights = [9, 6, 4];
     private static readonly Color[] MiniColours = [Yellow, Red, Blue];
 
-    private AdsSdk? _sdk;
-    private int _width, _height;
     private AdCreative? _wrappedFor;
     private int _wrappedSize, _wrappedWidth;
     private readonly List<string> _bodyLines = new();
@@ -66,9 +64,6 @@ public sealed class AdOverlayRenderer
 
     public void Draw(AdsSdk sdk, int screenW, int screenH)
     {
-        _sdk = sdk;
-        _width = screenW;
-        _height = screenH;
         var banners = sdk.Banners;
         for (int i = 0; i < banners.Count; i++)
         {
@@ -83,15 +78,14 @@ public sealed class AdOverlayRenderer
     /// covers the game (a press on its close control closes it, one on its body or button is an
     /// ad click), and a press on a visible banner (which opens its page).
     /// </summary>
-    public bool HandlePointer(Vector2 pos, bool pressed)
+    public static bool HandlePointer(AdsSdk sdk, Vector2 pos, bool pressed, Vector2 screen)
     {
-        var sdk = _sdk;
-        if (sdk is null) return false;
+        int w = (int)screen.X, h = (int)screen.Y;
         if (sdk.Presenter.IsCovering)
         {
             if (!pressed) return true;
-            if (AdLayout.CloseControl(_width, _height).Contains(pos)) sdk.Presenter.Close();
-            else if (AdLayout.Card(_width, _height).Contains(pos)) sdk.ClickFullScreen();
+            if (AdLayout.CloseControl(w, h).Contains(pos)) sdk.Presenter.Close();
+            else if (AdLayout.Card(w, h).Contains(pos)) sdk.ClickFullScreen();
             return true;
         }
         if (!pressed) return false;
@@ -99,7 +93,7 @@ public sealed class AdOverlayRenderer
         for (int i = banners.Count - 1; i >= 0; i--)
         {
             var b = banners[i];
-            if (b.IsVisible && AdLayout.Banner(b.Place, b.Size, _width, _height).Contains(pos))
+            if (b.IsVisible && AdLayout.Banner(b.Place, b.Size, w, h).Contains(pos))
             {
                 sdk.OpenBanner(b);
                 return true;
