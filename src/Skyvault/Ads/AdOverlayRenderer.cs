@@ -176,7 +176,7 @@ public sealed class AdOverlayRenderer
         DrawCentred("SKYVAULT", c.X + c.Width / 2, y, title, Paper);
         y += title * 1.25f;
         int headline = Math.Max(12, (int)TypeScale.OfWidth(TypeScale.Heading, c.Width));
-        DrawCentred(ad.Kind == FullScreenAdKind.BannerPage ? "Thanks for stopping by!" : creative.Headline, c.X + c.Width / 2, y, headline, accent);
+        DrawCentred(ad.Kind == FullScreenAdKind.BannerPage ? "Opened in your browser" : creative.Headline, c.X + c.Width / 2, y, headline, accent);
         y += headline * 1.6f;
         int body = Math.Max(10, (int)TypeScale.OfWidth(TypeScale.Body, c.Width));
         foreach (var line in Wrap(creative, body, (int)(c.Width - 2 * pad)))
