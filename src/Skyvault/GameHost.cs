@@ -124,23 +124,10 @@ public sealed class GameHost
 
     private int RunWindowed()
     {
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("skyvault: no display to open a window on (check DISPLAY); --headless runs without one");
-            return 1;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
-        if (!Raylib.IsWindowReady())
+        if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out string? problem))
         {
-            // Some drivers offer no multisampled surface; a plain one still shows the game.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("skyvault: could not open a window (is there a display?); --headless runs without one");
+            Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -238,31 +225,4 @@ public sealed class GameHost
             return false;
         }
     }
-
-    /// <summary>
-    /// On Linux a window needs an X11 display that answers; the window library crashes the process
-    /// rather than failing cleanly without one, so ask the display first.
-    /// </summary>
-    private static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
-        {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
 }
