@@ -50,6 +50,6 @@ public static class NoticeScreen
     /// <summary>The screen of a second copy of the game: it says why and quits.</summary>
     public static void BuildFolderInUse(Engine engine) =>
         Build(engine, FolderInUseLine,
-            "Close the other window first, or give this one its own folder with --save-dir.",
+            "Close the other copy of the game first, or give this one a folder of its own with --save-dir.",
             Quit, engine.RequestQuit);
 }
