@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyvault.Game.Race;
 using Skyvault.Platform;
-using Skyvault.Game.Levels;
 using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Art;

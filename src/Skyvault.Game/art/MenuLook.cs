@@ -1,30 +1,14 @@
 using System.Numerics;
 using Skyvault.Platform;
-using Skyvault.Game.Levels;
 using Skyvault.Game.Scenes;
+
+using static Skyvault.Game.Art.Palette;
 
 namespace Skyvault.Game.Art;
 
-/// <summary>The menu's bright, rounded look: colours and the few kinds of controls every panel is made of.</summary>
+/// <summary>The menu's bright, rounded look: the few kinds of controls every panel is made of, in <see cref="Palette"/>'s colours.</summary>
 internal static class MenuLook
 {
-    public static readonly Vector4 Ink = new(0.14f, 0.16f, 0.32f, 1f);
-    public static readonly Vector4 SoftInk = new(0.35f, 0.38f, 0.55f, 1f);
-    public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
-    public static readonly Vector4 Card = new(1f, 1f, 1f, 0.97f);
-    public static readonly Vector4 CardEdge = new(0.78f, 0.86f, 1f, 1f);
-    public static readonly Vector4 Yellow = new(1f, 0.8f, 0.18f, 1f);
-    public static readonly Vector4 Pink = new(1f, 0.42f, 0.62f, 1f);
-    public static readonly Vector4 Teal = new(0.16f, 0.78f, 0.74f, 1f);
-    public static readonly Vector4 Orange = new(1f, 0.55f, 0.24f, 1f);
-    public static readonly Vector4 Purple = new(0.58f, 0.44f, 0.96f, 1f);
-    public static readonly Vector4 Green = new(0.3f, 0.8f, 0.42f, 1f);
-    public static readonly Vector4 Red = new(0.94f, 0.33f, 0.36f, 1f);
-    public static readonly Vector4 Blue = new(0.28f, 0.56f, 1f, 1f);
-    public static readonly Vector4 Grey = new(0.7f, 0.74f, 0.84f, 1f);
-    public static readonly Vector4 Dim = new(0.08f, 0.1f, 0.22f, 0.6f);
-    public static readonly Vector4 TextShadow = new(0f, 0f, 0f, 0.28f);
-
     /// <summary>The portrait column every panel lays its content in; it always fits the window whole.</summary>
     public static readonly Vector2 Column = new(1080, 1920);
 
@@ -32,7 +16,7 @@ internal static class MenuLook
     private static Sprite? _disc;
 
     /// <summary>A soft vertical gradient from a deep morning blue to a pale horizon.</summary>
-    public static Sprite Sky => _sky ??= Sprite.Paint("Menu sky", 8, 256, (u, v) =>
+    public static Sprite SkySprite => _sky ??= Sprite.Paint("Menu sky", 8, 256, (u, v) =>
     {
         var top = new Vector3(0.33f, 0.62f, 1f);
         var mid = new Vector3(0.55f, 0.8f, 1f);
@@ -47,8 +31,6 @@ internal static class MenuLook
 
     /// <summary>A thick ring, the shackle of a lock.</summary>
     public static Sprite Ring => _ring ??= UiBuild.Disc(96, 0.22f);
-
-    public static Vector4 Darker(Vector4 c, float by = 0.75f) => new(c.X * by, c.Y * by, c.Z * by, c.W);
 
     public static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null) =>
         UiBuild.Rect(parent, name, anchor, size, position, pivot);
@@ -66,7 +48,7 @@ internal static class MenuLook
         if (modal) Fill(screen, "Dim").Add(new Panel { Color = Dim });
         if (sky)
         {
-            screen.Add(new Panel { Color = White, Sprite = Sky });
+            screen.Add(new Panel { Color = White, Sprite = SkySprite });
             Clouds(screen);
         }
         var column = Rect(screen, "Column", new Vector2(0.5f), Column);
@@ -109,7 +91,7 @@ internal static class MenuLook
     }
 
     /// <summary>A candy button: a coloured rounded face over a darker lip, with a white caption.</summary>
-    public static Button Candy(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 position, Vector4 colour, float fontSize = 64, Vector4? textColour = null)
+    public static Button Candy(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 position, Vector4 colour, float fontSize = TypeScale.Heading, Vector4? textColour = null)
     {
         var obj = Rect(parent, name, anchor, size, position);
         var button = obj.Add(new Button());
@@ -128,8 +110,8 @@ internal static class MenuLook
     /// <summary>A round icon button with a caption below it.</summary>
     public static Button Round(SceneObject parent, string name, string glyph, string caption, Vector2 position, Vector4 colour)
     {
-        var button = Candy(parent, name, glyph, new Vector2(0.5f), new Vector2(150, 150), position, colour, 58);
-        Text(button.Owner, "Below", caption, 38, Ink, new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, -52));
+        var button = Candy(parent, name, glyph, new Vector2(0.5f), new Vector2(150, 150), position, colour, TypeScale.Button);
+        Text(button.Owner, "Below", caption, TypeScale.Caption, Ink, new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, -52));
         return button;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyvault.Game.Levels;
 using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Art;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyvault.Platform;
-using Skyvault.Game.Levels;
 using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Art;

@@ -1,5 +1,4 @@
 using Skyvault.Platform;
-using Skyvault.Game.Levels;
 using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Autoplay;

@@ -1,3 +1,4 @@
+// autoplay/: the computer at the player's controls: the racing bot behind the stick, the menu bot, the ad closer and the whole-game run.
 using System.Globalization;
 using Skyvault.Game.Race;
 using Skyvault.Platform;

@@ -1,6 +1,5 @@
 using Skyvault.Game.Meta;
 using Skyvault.Platform;
-using Skyvault.Game.Levels;
 using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Autoplay;

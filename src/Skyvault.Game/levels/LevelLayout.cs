@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skyvault.Game.Autoplay;
 using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Levels;

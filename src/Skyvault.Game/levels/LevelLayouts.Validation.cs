@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyvault.Game.Autoplay;
 using Skyvault.Game.Scenes;
 

@@ -1,4 +1,4 @@
-using System.Numerics;
+// levels/: the game's levels as data: the layout types, the table of 59 levels, its generation and validation, and the stair geometry the race rules fix.
 using Skyvault.Game.Autoplay;
 using Skyvault.Game.Scenes;
 

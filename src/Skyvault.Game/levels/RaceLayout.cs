@@ -1,5 +1,4 @@
 using Skyvault.Game.Race;
-using Skyvault.Game.Autoplay;
 using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Levels;

@@ -1,3 +1,4 @@
+// scenes/: turns data into live scenes: the build list, the menu and level scene builders, the level screens and the race fixture builder.
 using Skyvault.Platform;
 using Skyvault.Game.Art;
 using Skyvault.Game.Autoplay;

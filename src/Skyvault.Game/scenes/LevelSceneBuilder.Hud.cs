@@ -1,9 +1,6 @@
-using Tolvane;
 using System.Numerics;
-using Skyvault.Game.Flow;
 using Skyvault.Game.Race;
 using Skyvault.Platform;
-using Skyvault.Game.Art;
 using Skyvault.Game.Autoplay;
 using Skyvault.Game.Levels;
 

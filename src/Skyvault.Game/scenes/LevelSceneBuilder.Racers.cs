@@ -1,10 +1,7 @@
-using Tolvane;
 using System.Numerics;
-using Skyvault.Game.Flow;
 using Skyvault.Game.Race;
 using Skyvault.Platform;
 using Skyvault.Game.Art;
-using Skyvault.Game.Autoplay;
 using Skyvault.Game.Levels;
 
 namespace Skyvault.Game.Scenes;

@@ -1,6 +1,5 @@
 using Tolvane;
 using System.Numerics;
-using Skyvault.Game.Flow;
 using Skyvault.Game.Race;
 using Skyvault.Platform;
 using Skyvault.Game.Art;

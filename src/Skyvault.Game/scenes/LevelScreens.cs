@@ -2,8 +2,8 @@ using System.Numerics;
 using Skyvault.Game.Flow;
 using Skyvault.Platform;
 using static Skyvault.Game.Art.FlowArt;
+using static Skyvault.Game.Art.Palette;
 using Skyvault.Game.Art;
-using Skyvault.Game.Levels;
 
 namespace Skyvault.Game.Scenes;
 
@@ -61,9 +61,9 @@ public sealed class LevelScreenSet
 /// </summary>
 public static class LevelScreens
 {
-    private const float TitleSize = 84;
-    private const float ButtonText = 60;
-    private const float BodyText = 50;
+    private const float TitleSize = TypeScale.Title;
+    private const float ButtonText = TypeScale.Button;
+    private const float BodyText = TypeScale.Body;
 
     /// <summary>Builds the screens under <paramref name="canvasRoot"/> (given a canvas when it has none). Call before the root goes live.</summary>
     public static LevelScreenSet Build(SceneObject canvasRoot, LevelScreensOptions? options = null)
@@ -80,7 +80,7 @@ public static class LevelScreens
         var top = UiBuild.Fill(root, "Top bar");
         var levelPill = UiBuild.Rect(top, "Level pill", new Vector2(0.5f, 1), new Vector2(380, 104), new Vector2(0, -36), new Vector2(0.5f, 1));
         UiBuild.Panel(levelPill, Pill, 52);
-        var levelLabel = Text(UiBuild.Fill(levelPill, "Level", 24, 6, 24, 6), "Level - 1", 56, White);
+        var levelLabel = Text(UiBuild.Fill(levelPill, "Level", 24, 6, 24, 6), "Level - 1", TypeScale.Button, White);
         var cashLabel = CounterPill(top, "Cash pill", new Vector2(-30, -36), Gold, Disc, "0");
 
         // Pre-race: the play button.
@@ -89,8 +89,8 @@ public static class LevelScreens
         // Below the play button, so it never hides the racers waiting at the start.
         var hint = UiBuild.Rect(playPanel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900, 200), new Vector2(0, -730));
         UiBuild.Panel(hint, Pill, 44);
-        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", 50, White);
-        var play = RoundButton(playPanel, "Play button", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(560, 200), new Vector2(0, -460), Green, 92);
+        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", TypeScale.Body, White);
+        var play = RoundButton(playPanel, "Play button", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(560, 200), new Vector2(0, -460), Green, TypeScale.Title);
 
         // In race: pause and the coin total.
         var inRace = Screen(root, "In-race screen");
@@ -109,22 +109,22 @@ public static class LevelScreens
         var cashPaid = ValueRow(completeCard, "Cash row", "CASH", -440, Gold, Disc, "+");
         var coinsWon = ValueRow(completeCard, "Coins row", "COINS", -570, Yellow, Star, "+");
         var balanceComplete = ValueRow(completeCard, "Balance row", "BALANCE", -700, Gold, Disc, "");
-        var next = RoundButton(completeCard, "Next level button", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Green, 70);
+        var next = RoundButton(completeCard, "Next level button", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Green, TypeScale.Heading);
         var retryComplete = RoundButton(completeCard, "Retry button", "RETRY", new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 130), Orange, ButtonText);
 
         // Level failed.
         var fail = Screen(root, "Level fail screen", dim: true);
         var failCard = Card(fail, "Card", new Vector2(920, 1040), Red, "LEVEL FAILED");
         Text(UiBuild.Rect(failCard, "Message", new Vector2(0.5f, 1), new Vector2(800, 160), new Vector2(0, -200), new Vector2(0.5f, 1)),
-            "So close! Give it another go.", 56, Ink);
+            "So close! Give it another go.", TypeScale.Button, Ink);
         var balanceFail = ValueRow(failCard, "Balance row", "BALANCE", -420, Gold, Disc, "");
-        var retryFail = RoundButton(failCard, "Retry button", "RETRY", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Orange, 70);
+        var retryFail = RoundButton(failCard, "Retry button", "RETRY", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Orange, TypeScale.Heading);
         var menuFail = RoundButton(failCard, "Menu button", "MENU", new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 130), Blue, ButtonText);
 
         // Pause.
         var pause = Screen(root, "Pause screen", dim: true);
         var pauseCard = Card(pause, "Card", new Vector2(920, 1080), Blue, "PAUSED");
-        var resume = RoundButton(pauseCard, "Resume button", "RESUME", new Vector2(0.5f, 1), new Vector2(680, 170), new Vector2(0, -300), Green, 70);
+        var resume = RoundButton(pauseCard, "Resume button", "RESUME", new Vector2(0.5f, 1), new Vector2(680, 170), new Vector2(0, -300), Green, TypeScale.Heading);
         var retryPause = RoundButton(pauseCard, "Retry button", "RETRY", new Vector2(0.5f, 1), new Vector2(600, 140), new Vector2(0, -500), Orange, ButtonText);
         var menuPause = RoundButton(pauseCard, "Menu button", "MENU", new Vector2(0.5f, 1), new Vector2(600, 140), new Vector2(0, -680), Blue, ButtonText);
         var privacy = LinkButton(pauseCard, "Privacy button", "PRIVACY", -280);
@@ -135,7 +135,7 @@ public static class LevelScreens
         var rate = Screen(root, "Rate prompt", dim: true);
         var rateCard = Card(rate, "Card", new Vector2(940, 860), Purple, "RATE US");
         Text(UiBuild.Rect(rateCard, "Question", new Vector2(0.5f, 1), new Vector2(820, 150), new Vector2(0, -190), new Vector2(0.5f, 1)),
-            "Enjoying Skyvault? Tap a star!", 56, Ink);
+            "Enjoying Skyvault? Tap a star!", TypeScale.Button, Ink);
         var starButtons = new Button[5];
         var litStars = new SceneObject[5];
         for (int i = 0; i < 5; i++)
@@ -161,7 +161,7 @@ public static class LevelScreens
         var loading = Screen(root, "Loading screen");
         UiBuild.Panel(loading, DeepSky);
         var brand = UiBuild.Rect(loading, "Title", new Vector2(0.5f), new Vector2(900, 200), new Vector2(0, 440));
-        Text(brand, "SKYVAULT", 150, Yellow).ShadowColor = new Vector4(0, 0, 0, 0.45f);
+        Text(brand, "SKYVAULT", TypeScale.Hero, Yellow).ShadowColor = new Vector4(0, 0, 0, 0.45f);
         Vector4[] steps = [Yellow, Red, Blue];
         for (int i = 0; i < 3; i++)
         {
@@ -172,7 +172,7 @@ public static class LevelScreens
         }
         var loadingCard = UiBuild.Rect(loading, "Badge", new Vector2(0.5f), new Vector2(720, 240), new Vector2(0, -160));
         UiBuild.Panel(loadingCard, Pill, 80);
-        var loadingText = Text(UiBuild.Fill(loadingCard, "Text", 30, 30, 30, 30), "LOADING", 88, White);
+        var loadingText = Text(UiBuild.Fill(loadingCard, "Text", 30, 30, 30, 30), "LOADING", TypeScale.Title, White);
         loading.Add(new LoadingLabelDots { Label = loadingText });
 
         // Behaviours, filled as scene data.
@@ -276,7 +276,7 @@ public static class LevelScreens
         panel.OutlineColor = accent;
         panel.OutlineWidth = 10;
         var ribbon = UiBuild.Rect(card, "Ribbon", new Vector2(0.5f, 1), new Vector2(size.X - 120, 150), new Vector2(0, 60), new Vector2(0.5f, 1));
-        UiBuild.Panel(ribbon, accent, 50).OutlineColor = Shade(accent);
+        UiBuild.Panel(ribbon, accent, 50).OutlineColor = Darker(accent);
         ribbon.Get<Panel>()!.OutlineWidth = 8;
         Text(UiBuild.Fill(ribbon, "Title", 30, 10, 30, 10), title, TitleSize, White);
         return card;
@@ -289,7 +289,7 @@ public static class LevelScreens
         UiBuild.Panel(pill, Pill, 52);
         var iconObj = UiBuild.Rect(pill, "Icon", new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(14, 0), new Vector2(0, 0.5f));
         UiBuild.Panel(iconObj, iconColor, sprite: icon);
-        var label = Text(UiBuild.Fill(pill, "Value", 104, 6, 24, 6), text, 60, White);
+        var label = Text(UiBuild.Fill(pill, "Value", 104, 6, 24, 6), text, TypeScale.Button, White);
         label.Alignment = TextAlignment.Right;
         return label;
     }
@@ -303,10 +303,10 @@ public static class LevelScreens
         captionLabel.Alignment = TextAlignment.Left;
         if (prefix.Length > 0)
         {
-            var prefixLabel = Text(UiBuild.Rect(row, "Sign", new Vector2(1, 0.5f), new Vector2(60, 90), new Vector2(-300, 0), new Vector2(1, 0.5f)), prefix, 60, Ink);
+            var prefixLabel = Text(UiBuild.Rect(row, "Sign", new Vector2(1, 0.5f), new Vector2(60, 90), new Vector2(-300, 0), new Vector2(1, 0.5f)), prefix, TypeScale.Button, Ink);
             prefixLabel.Alignment = TextAlignment.Right;
         }
-        var value = Text(UiBuild.Fill(row, "Value", 460, 6, 120, 6), "0", 64, Ink);
+        var value = Text(UiBuild.Fill(row, "Value", 460, 6, 120, 6), "0", TypeScale.Heading, Ink);
         value.Alignment = TextAlignment.Left;
         var iconObj = UiBuild.Rect(row, "Icon", new Vector2(1, 0.5f), new Vector2(76, 76), new Vector2(-26, 0), new Vector2(1, 0.5f));
         UiBuild.Panel(iconObj, iconColor, sprite: icon);
@@ -318,10 +318,10 @@ public static class LevelScreens
     {
         float radius = MathF.Min(size.X, size.Y) * 0.45f;
         var lip = UiBuild.Rect(parent, name + " lip", anchor, size, position + new Vector2(0, -12));
-        UiBuild.Panel(lip, Shade(color), radius).BlocksPointer = false;
+        UiBuild.Panel(lip, Darker(color), radius).BlocksPointer = false;
         var obj = UiBuild.Rect(parent, name, anchor, size, position);
         var panel = UiBuild.Panel(obj, color, radius);
-        panel.OutlineColor = Shade(color, 0.85f);
+        panel.OutlineColor = Darker(color, 0.85f);
         panel.OutlineWidth = 4;
         var button = obj.Add(new Button());
         Text(UiBuild.Fill(obj, "Caption", 24, 10, 24, 14), caption, fontSize, White);
@@ -333,7 +333,7 @@ public static class LevelScreens
     {
         var size = new Vector2(124, 124);
         var lip = UiBuild.Rect(parent, name + " lip", new Vector2(0, 1), size, position + new Vector2(0, -10), new Vector2(0, 1));
-        UiBuild.Panel(lip, Shade(color), 36).BlocksPointer = false;
+        UiBuild.Panel(lip, Darker(color), 36).BlocksPointer = false;
         var obj = UiBuild.Rect(parent, name, new Vector2(0, 1), size, position, new Vector2(0, 1));
         UiBuild.Panel(obj, color, 36);
         var button = obj.Add(new Button());
@@ -353,7 +353,7 @@ public static class LevelScreens
         panel.OutlineColor = Blue;
         panel.OutlineWidth = 6;
         var button = obj.Add(new Button());
-        Text(UiBuild.Fill(obj, "Caption", 14, 8, 14, 8), caption, 44, Blue).ShadowColor = new Vector4(0, 0, 0, 0);
+        Text(UiBuild.Fill(obj, "Caption", 14, 8, 14, 8), caption, TypeScale.Body, Blue).ShadowColor = new Vector4(0, 0, 0, 0);
         return button;
     }
 }

@@ -4,6 +4,7 @@ using Skyvault.Game.Meta;
 using Skyvault.Platform;
 using Tolvane;
 using static Skyvault.Game.Art.MenuLook;
+using static Skyvault.Game.Art.Palette;
 using Skyvault.Game.Art;
 using Skyvault.Game.Autoplay;
 
@@ -82,39 +83,39 @@ public static class MenuSceneBuilder
 
         var canvas = UiBuild.Canvas("Menu canvas");
         canvas.SetParent(root, keepWorldPose: false);
-        Fill(canvas, "Sky").Add(new Panel { Color = White, Sprite = Sky });
+        Fill(canvas, "Sky").Add(new Panel { Color = White, Sprite = SkySprite });
         Clouds(canvas);
 
         // ------------------------------------------------------------ privacy
         var (privacy, privacyColumn) = Screen(canvas, "Privacy");
         var privacyCard = CardAt(privacyColumn, "Card", new Vector2(920, 1240), new Vector2(0, 20));
-        Text(privacyCard, "Title", "Welcome to Skyvault!", 88, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
+        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
         Text(privacyCard, "Body",
             "Race up the sky, build your stairs and beat Red and Blue to the top.\n\n"
             + "Your progress is kept on this device only. Ads help keep Skyvault free.\n\n"
             + "Please read our privacy policy and accept it to play.",
-            50, SoftInk, new Vector2(0.5f), new Vector2(780, 640), new Vector2(0, 90));
-        var policy = Named(Candy(privacyCard, "Privacy policy", "Privacy policy", new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 330), Blue, 54));
-        var accept = Named(Candy(privacyCard, "Accept", "Accept & play", new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 140), Green, 66));
+            TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 640), new Vector2(0, 90));
+        var policy = Named(Candy(privacyCard, "Privacy policy", "Privacy policy", new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 330), Blue, TypeScale.Button));
+        var accept = Named(Candy(privacyCard, "Accept", "Accept & play", new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 140), Green, TypeScale.Heading));
 
         // ------------------------------------------------------------ main menu
         var (main, mainColumn) = Screen(canvas, "Main menu");
-        var namePill = Named(Candy(mainColumn, "Name", "", new Vector2(0, 1), new Vector2(420, 110), new Vector2(250, -90), White, 46, Ink));
+        var namePill = Named(Candy(mainColumn, "Name", "", new Vector2(0, 1), new Vector2(420, 110), new Vector2(250, -90), White, TypeScale.Body, Ink));
         var nameCaption = namePill.Owner.FindInChildren<TextLabel>()!;
         nameCaption.Owner.Add(new PlayerNameLabel { Label = nameCaption });
         var cashPill = CashPill(mainColumn, "Cash", new Vector2(1, 1), new Vector2(-220, -90));
-        var title = Text(mainColumn, "Title", "SKYVAULT", 170, White, new Vector2(0.5f, 1), new Vector2(1000, 220), new Vector2(0, -300), shadow: true);
+        var title = Text(mainColumn, "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f, 1), new Vector2(1000, 220), new Vector2(0, -300), shadow: true);
         title.ShadowColor = new Vector4(0.1f, 0.2f, 0.55f, 0.45f);
-        Text(mainColumn, "Tagline", "Build the stairs. Reach the top.", 54, Ink, new Vector2(0.5f, 1), new Vector2(1000, 80), new Vector2(0, -430));
+        Text(mainColumn, "Tagline", "Build the stairs. Reach the top.", TypeScale.Button, Ink, new Vector2(0.5f, 1), new Vector2(1000, 80), new Vector2(0, -430));
         var hero = Rect(mainColumn, "Your character", new Vector2(0.5f), new Vector2(520, 520), new Vector2(0, 160));
         Rect(hero, "Glow", new Vector2(0.5f), new Vector2(520, 520)).Add(new Panel { Color = new Vector4(1, 1, 1, 0.45f), Sprite = Disc, BlocksPointer = false });
         var heroPicture = Fill(hero, "Picture", 40, 40, 40, 40);
         heroPicture.Add(new Panel { Color = White, PreserveAspect = true, BlocksPointer = false });
         heroPicture.Add(new carSprite { sprites = [.. cards.Select(c => c.Picture)] });
-        Named(Candy(mainColumn, "Play", "PLAY", new Vector2(0.5f), new Vector2(640, 190), new Vector2(0, -200), Yellow, 96)).OnClick(menu.Play_Btn_Tolvane);
-        Named(Candy(mainColumn, "Shop", "SHOP", new Vector2(0.5f), new Vector2(310, 150), new Vector2(-165, -410), Pink, 64)).OnClick(menu.Shop_Btn_Tolvane);
-        Named(Candy(mainColumn, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, -410), Teal, 56)).OnClick(menu.Setting_Btn_Tolvane);
-        Named(Candy(mainColumn, "Exit", "EXIT", new Vector2(0.5f), new Vector2(310, 120), new Vector2(0, -580), Orange, 54)).OnClick(menu.ExitButton_Tolvane);
+        Named(Candy(mainColumn, "Play", "PLAY", new Vector2(0.5f), new Vector2(640, 190), new Vector2(0, -200), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn_Tolvane);
+        Named(Candy(mainColumn, "Shop", "SHOP", new Vector2(0.5f), new Vector2(310, 150), new Vector2(-165, -410), Pink, TypeScale.Heading)).OnClick(menu.Shop_Btn_Tolvane);
+        Named(Candy(mainColumn, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, -410), Teal, TypeScale.Button)).OnClick(menu.Setting_Btn_Tolvane);
+        Named(Candy(mainColumn, "Exit", "EXIT", new Vector2(0.5f), new Vector2(310, 120), new Vector2(0, -580), Orange, TypeScale.Button)).OnClick(menu.ExitButton_Tolvane);
         var linkRow = Rect(mainColumn, "Links", new Vector2(0.5f, 0), new Vector2(1000, 240), new Vector2(0, 190));
         Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), Blue)).OnClick(menu.pp_Btn_Tolvane);
         Named(Round(linkRow, "Rate", "★", "Rate", new Vector2(-200, 30), Yellow)).OnClick(menu.RateUs_Btn_Tolvane);
@@ -124,25 +125,25 @@ public static class MenuSceneBuilder
 
         // ------------------------------------------------------------ mode
         var (mode, modeColumn) = Screen(canvas, "Mode");
-        Text(modeColumn, "Title", "Choose a mode", 110, White, new Vector2(0.5f, 1), new Vector2(1000, 160), new Vector2(0, -260), shadow: true);
-        var levelsMode = Named(Candy(modeColumn, "Levels mode", "LEVELS", new Vector2(0.5f), new Vector2(760, 440), new Vector2(0, 120), Purple, 120));
+        Text(modeColumn, "Title", "Choose a mode", TypeScale.Display, White, new Vector2(0.5f, 1), new Vector2(1000, 160), new Vector2(0, -260), shadow: true);
+        var levelsMode = Named(Candy(modeColumn, "Levels mode", "LEVELS", new Vector2(0.5f), new Vector2(760, 440), new Vector2(0, 120), Purple, TypeScale.Display));
         Text(levelsMode.Owner.GetChild(1), "Subtitle",
-            $"{LevelCount} climbs to the sky", 52, White, new Vector2(0.5f, 0), new Vector2(700, 80), new Vector2(0, 70), shadow: true);
+            $"{LevelCount} climbs to the sky", TypeScale.Body, White, new Vector2(0.5f, 0), new Vector2(700, 80), new Vector2(0, 70), shadow: true);
         levelsMode.OnClick(menu.Mode_Levels_Tolvane);
-        Named(Candy(modeColumn, "Back to menu", "BACK", new Vector2(0.5f), new Vector2(380, 150), new Vector2(0, -500), Grey, 60)).OnClick(menu.BackMode_Menu_Tolvane);
+        Named(Candy(modeColumn, "Back to menu", "BACK", new Vector2(0.5f), new Vector2(380, 150), new Vector2(0, -500), Grey, TypeScale.Button)).OnClick(menu.BackMode_Menu_Tolvane);
 
         // ------------------------------------------------------------ level select
         var (levelSelect, levelColumn) = Screen(canvas, "Level select");
         var levels = levelSelect.Add<LevelManager_Tolvane>();
-        Text(levelColumn, "Title", "Levels", 120, White, new Vector2(0.5f, 1), new Vector2(1000, 170), new Vector2(0, -130), shadow: true);
+        Text(levelColumn, "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f, 1), new Vector2(1000, 170), new Vector2(0, -130), shadow: true);
         var levelButtons = LevelGrid(levelColumn, levels, out var lockOverlays);
         foreach (var b in levelButtons) Named(b);
-        Named(Candy(levelColumn, "Back to mode", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 120), Grey, 60)).OnClick(menu.BackLevel_Mode_Tolvane);
+        Named(Candy(levelColumn, "Back to mode", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 120), Grey, TypeScale.Button)).OnClick(menu.BackLevel_Mode_Tolvane);
 
         // ------------------------------------------------------------ character selection and shop
         // Its own sky: it may open over the main menu and has to cover it.
         var (shopScreen, shopColumn) = Screen(canvas, "Characters", sky: true);
-        Text(shopColumn, "Title", "Characters", 100, White, new Vector2(0, 1), new Vector2(620, 150), new Vector2(340, -100), shadow: true);
+        Text(shopColumn, "Title", "Characters", TypeScale.Display, White, new Vector2(0, 1), new Vector2(620, 150), new Vector2(340, -100), shadow: true);
         var shopCash = CashPill(shopColumn, "Cash", new Vector2(1, 1), new Vector2(-220, -100));
         var stage = CardAt(shopColumn, "Stage", new Vector2(960, 520), new Vector2(0, -460), new Vector2(0.5f, 1));
         var models = new SceneObject[SkinPictures.Count];
@@ -150,7 +151,7 @@ public static class MenuSceneBuilder
         {
             var model = Fill(stage, "Model " + k, 260, 70, 260, 20);
             model.Add(new Panel { Color = White, Sprite = cards[k].Picture, PreserveAspect = true, BlocksPointer = false });
-            Text(model, "Name", cards[k].Name, 56, Ink, new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, -25));
+            Text(model, "Name", cards[k].Name, TypeScale.Button, Ink, new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, -25));
             model.SetActive(false);
             models[k] = model;
         }
@@ -162,11 +163,11 @@ public static class MenuSceneBuilder
             int col = k % 3, row = k / 3;
             var cellAt = new Vector2(-320 + col * 320, 280 - row * 280);
             var cell = Rect(grid, "Cell " + k, new Vector2(0.5f), new Vector2(296, 260), cellAt);
-            var select = Named(Candy(cell, "Select " + k, "", new Vector2(0.5f), new Vector2(296, 260), Vector2.Zero, White, 40, Ink));
+            var select = Named(Candy(cell, "Select " + k, "", new Vector2(0.5f), new Vector2(296, 260), Vector2.Zero, White, TypeScale.Caption, Ink));
             var face = select.Owner.GetChild(1);
             var thumb = Fill(face, "Picture", 50, 66, 50, 10);
             thumb.Add(new Panel { Color = White, Sprite = cards[k].Picture, PreserveAspect = true, BlocksPointer = false });
-            Text(face, "Name", cards[k].Name, 38, Ink, new Vector2(0.5f, 0), new Vector2(280, 50), new Vector2(0, 40));
+            Text(face, "Name", cards[k].Name, TypeScale.Caption, Ink, new Vector2(0.5f, 0), new Vector2(280, 50), new Vector2(0, 40));
             select.OnClick(shop.Select_Char, k.ToString(CultureInfo.InvariantCulture));
 
 
@@ -174,7 +175,7 @@ public static class MenuSceneBuilder
             var overlay = Fill(cell, "Lock");
             overlay.Add(new Panel { Color = new Vector4(0.16f, 0.18f, 0.34f, 0.82f), CornerRadius = 110 });
             LockIcon(overlay, new Vector2(0, 62), 0.8f);
-            var buy = Named(Candy(overlay, "Buy " + k, "", new Vector2(0.5f, 0), new Vector2(230, 96), new Vector2(0, 62), Yellow, 44, Ink));
+            var buy = Named(Candy(overlay, "Buy " + k, "", new Vector2(0.5f, 0), new Vector2(230, 96), new Vector2(0, 62), Yellow, TypeScale.Body, Ink));
             PriceTag(buy.Owner.GetChild(1), shop.Price);
             buy.OnClick(shop.Buy, k.ToString(CultureInfo.InvariantCulture));
             locks[k] = overlay;
@@ -184,26 +185,26 @@ public static class MenuSceneBuilder
             marker.Add(new Panel { Color = new Vector4(0, 0, 0, 0), CornerRadius = 120, OutlineColor = Green, OutlineWidth = 12, BlocksPointer = false });
             var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(220, 56), new Vector2(0, 6));
             badge.Add(new Panel { Color = Green, CornerRadius = 28, BlocksPointer = false });
-            Text(badge, "Caption", "✓ Selected", 34, White, new Vector2(0.5f), new Vector2(190, 50));
+            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(190, 50));
             marker.SetActive(false);
             markers[k] = marker;
         }
-        Named(Candy(shopColumn, "Back from shop", "BACK", new Vector2(0.5f, 0), new Vector2(360, 150), new Vector2(-220, 120), Grey, 60));
-        Named(Candy(shopColumn, "Play from shop", "PLAY", new Vector2(0.5f, 0), new Vector2(400, 170), new Vector2(220, 120), Yellow, 80)).OnClick(menu.Play_Btn2_Tolvane);
+        Named(Candy(shopColumn, "Back from shop", "BACK", new Vector2(0.5f, 0), new Vector2(360, 150), new Vector2(-220, 120), Grey, TypeScale.Button));
+        Named(Candy(shopColumn, "Play from shop", "PLAY", new Vector2(0.5f, 0), new Vector2(400, 170), new Vector2(220, 120), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn2_Tolvane);
 
         var (noMoney, noMoneyColumn) = Screen(shopScreen, "Not enough cash", modal: true);
         var noMoneyCard = CardAt(noMoneyColumn, "Card", new Vector2(820, 700), Vector2.Zero);
-        Text(noMoneyCard, "Title", "Not enough cash", 80, Ink, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
-        Text(noMoneyCard, "Body", $"Characters cost {shop.Price}. Win levels to earn more cash!", 46, SoftInk, new Vector2(0.5f), new Vector2(700, 170), new Vector2(0, 80));
+        Text(noMoneyCard, "Title", "Not enough cash", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
+        Text(noMoneyCard, "Body", $"Characters cost {shop.Price}. Win levels to earn more cash!", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(700, 170), new Vector2(0, 80));
         var lowCash = CashPill(noMoneyCard, "Cash", new Vector2(0.5f), new Vector2(0, -70));
-        var closeNoMoney = Named(Candy(noMoneyCard, "Close", "OK", new Vector2(0.5f, 0), new Vector2(360, 140), new Vector2(0, 110), Green, 64));
+        var closeNoMoney = Named(Candy(noMoneyCard, "Close", "OK", new Vector2(0.5f, 0), new Vector2(360, 140), new Vector2(0, 110), Green, TypeScale.Heading));
         closeNoMoney.OnClick(menu.SetFalse_Tolvane, noMoney);
         noMoney.SetActive(false);
 
         // ------------------------------------------------------------ settings
         var (settings, settingsColumn) = Screen(canvas, "Settings");
         var settingsCard = CardAt(settingsColumn, "Card", new Vector2(920, 1180), new Vector2(0, 40));
-        Text(settingsCard, "Title", "Settings", 96, Ink, new Vector2(0.5f, 1), new Vector2(800, 140), new Vector2(0, -110));
+        Text(settingsCard, "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(800, 140), new Vector2(0, -110));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
         var (soundOnLook, soundOffLook) = SwitchRow(settingsCard, "Sound", "Sound", 0, SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
         soundOnLook.OnClick(menu.Sound_On_Tolvane);
@@ -217,27 +218,27 @@ public static class MenuSceneBuilder
         var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsCard, "Remove ads", "Remove ads", 3, SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
-        Named(Candy(settingsCard, "Back from settings", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 110), Grey, 60)).OnClick(menu.BackShop_Menu_Tolvane);
+        Named(Candy(settingsCard, "Back from settings", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 110), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit
         var (exit, exitColumn) = Screen(canvas, "Exit");
         var exitCard = CardAt(exitColumn, "Card", new Vector2(840, 600), Vector2.Zero);
-        Text(exitCard, "Title", "Leave Skyvault?", 84, Ink, new Vector2(0.5f, 1), new Vector2(780, 130), new Vector2(0, -120));
-        Text(exitCard, "Body", "Your progress is saved.", 48, SoftInk, new Vector2(0.5f), new Vector2(720, 80), new Vector2(0, 30));
-        Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), Red, 64)).OnClick(menu.ExitYes_Btn_Tolvane);
-        Named(Candy(exitCard, "Exit no", "NO", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(170, 110), Green, 64)).OnClick(menu.ExitNO_Btn_Tolvane);
+        Text(exitCard, "Title", "Leave Skyvault?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(780, 130), new Vector2(0, -120));
+        Text(exitCard, "Body", "Your progress is saved.", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(720, 80), new Vector2(0, 30));
+        Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), Red, TypeScale.Heading)).OnClick(menu.ExitYes_Btn_Tolvane);
+        Named(Candy(exitCard, "Exit no", "NO", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(170, 110), Green, TypeScale.Heading)).OnClick(menu.ExitNO_Btn_Tolvane);
 
         // ------------------------------------------------------------ name entry
         var (namePanel, nameColumn) = Screen(canvas, "Player name");
         var nameCard = CardAt(nameColumn, "Card", new Vector2(900, 760), new Vector2(0, 120));
-        Text(nameCard, "Title", "What's your name?", 80, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -110));
+        Text(nameCard, "Title", "What's your name?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -110));
         var field = Rect(nameCard, "Field", new Vector2(0.5f), new Vector2(740, 140), new Vector2(0, 60));
         field.Add(new Panel { Color = new Vector4(0.95f, 0.97f, 1f, 1f), CornerRadius = 44, OutlineColor = Blue, OutlineWidth = 6 });
-        var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = 60, Alignment = TextAlignment.Center });
-        var warning = Text(nameCard, "Warning", "Please type a name first", 46, Red, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
+        var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = TypeScale.Button, Alignment = TextAlignment.Center });
+        var warning = Text(nameCard, "Warning", "Please type a name first", TypeScale.Body, Red, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
         warning.SetActive(false);
-        var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Green, 64));
-        var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Grey, 54));
+        var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Green, TypeScale.Heading));
+        var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Grey, TypeScale.Button));
         var names = namePanel.Add(new SceneManagment { InputText = input, WarningText = warning, MainMenu = main, User_Name = namePanel });
         confirm.OnClick(names.NameInfo);
         confirm.OnClick(names.mainmenu);
@@ -249,8 +250,8 @@ public static class MenuSceneBuilder
 
         // ------------------------------------------------------------ loading
         var (loading, loadingColumn) = Screen(canvas, "Loading", sky: true);
-        Text(loadingColumn, "Title", "SKYVAULT", 150, White, new Vector2(0.5f), new Vector2(1000, 200), new Vector2(0, 220), shadow: true);
-        Text(loadingColumn, "Caption", "Loading…", 70, Ink, new Vector2(0.5f), new Vector2(800, 100), new Vector2(0, 20));
+        Text(loadingColumn, "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), new Vector2(0, 220), shadow: true);
+        Text(loadingColumn, "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100), new Vector2(0, 20));
         var dots = new RectLayout[3];
         for (int i = 0; i < dots.Length; i++)
         {
@@ -263,11 +264,11 @@ public static class MenuSceneBuilder
         // ------------------------------------------------------------ share sheet
         var (sheet, sheetColumn) = Screen(canvas, "Share sheet", modal: true);
         var sheetCard = CardAt(sheetColumn, "Card", new Vector2(1000, 720), new Vector2(0, 40 + 360), new Vector2(0.5f, 0));
-        var sheetTitle = Text(sheetCard, "Title", "Share", 80, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
-        var sheetText = Text(sheetCard, "Link", "", 40, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
-        var copy = Named(Candy(sheetCard, "Copy link", ShareSheet.CopyLink, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(-225, -340), Teal, 56));
-        var mail = Named(Candy(sheetCard, "Email", ShareSheet.Email, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(225, -340), Purple, 56));
-        var cancelShare = Named(Candy(sheetCard, "Cancel share", "CANCEL", new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 100), Grey, 54));
+        var sheetTitle = Text(sheetCard, "Title", "Share", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
+        var sheetText = Text(sheetCard, "Link", "", TypeScale.Caption, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
+        var copy = Named(Candy(sheetCard, "Copy link", ShareSheet.CopyLink, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(-225, -340), Teal, TypeScale.Button));
+        var mail = Named(Candy(sheetCard, "Email", ShareSheet.Email, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(225, -340), Purple, TypeScale.Button));
+        var cancelShare = Named(Candy(sheetCard, "Cancel share", "CANCEL", new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 100), Grey, TypeScale.Button));
         var sheetPanel = root.CreateChild("Share sheet logic").Add(new ShareSheetPanel { Panel = sheet, Title = sheetTitle, SharedText = sheetText, Click_sound_Source = clickSource });
         copy.OnClick(sheetPanel.Copy_Link);
         mail.OnClick(sheetPanel.Email);
@@ -349,7 +350,7 @@ public static class MenuSceneBuilder
         var coin = Rect(pill, "Coin", new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(60, 0));
         coin.Add(new Panel { Color = Yellow, Sprite = Disc, BlocksPointer = false });
         Rect(coin, "Inner", new Vector2(0.5f), new Vector2(46, 46)).Add(new Panel { Color = Darker(Yellow, 0.88f), Sprite = Disc, BlocksPointer = false });
-        var label = Rect(pill, "Amount", new Vector2(0.5f), new Vector2(220, 90), new Vector2(40, 0)).Add(new TextLabel { Text = "0", FontSize = 60, Color = Ink });
+        var label = Rect(pill, "Amount", new Vector2(0.5f), new Vector2(220, 90), new Vector2(40, 0)).Add(new TextLabel { Text = "0", FontSize = TypeScale.Button, Color = Ink });
         return label;
     }
 
@@ -358,7 +359,7 @@ public static class MenuSceneBuilder
         var coin = Rect(face, "Coin", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(46, 0));
         coin.Add(new Panel { Color = Darker(Yellow, 0.8f), Sprite = Disc, BlocksPointer = false });
         Rect(face, "Price", new Vector2(0.5f), new Vector2(150, 70), new Vector2(22, 0))
-            .Add(new TextLabel { Text = price.ToString(CultureInfo.InvariantCulture), FontSize = 46, Color = Ink });
+            .Add(new TextLabel { Text = price.ToString(CultureInfo.InvariantCulture), FontSize = TypeScale.Body, Color = Ink });
     }
 
     private static void LockIcon(SceneObject parent, Vector2 above, float scale)
@@ -397,7 +398,7 @@ public static class MenuSceneBuilder
             var at = new Vector2(-rowWidth / 2 + cell / 2 + col * (cell + gap), -30 - cell / 2 - row * (cell + gap));
             var slot = Rect(content, "Slot " + (i + 1), new Vector2(0.5f, 1), new Vector2(cell, cell), at);
             var colour = (i / columns % 4) switch { 0 => Yellow, 1 => Teal, 2 => Pink, _ => Purple };
-            var button = Candy(slot, "Level " + (i + 1), (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f), new Vector2(cell, cell), Vector2.Zero, colour, 70);
+            var button = Candy(slot, "Level " + (i + 1), (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f), new Vector2(cell, cell), Vector2.Zero, colour, TypeScale.Heading);
             // The button at position i carries level value i, whose scene sits at build index i + 1.
             button.OnClick(levels.SelectLevels_Tolvane, i);
             buttons[i] = button;
@@ -415,9 +416,9 @@ public static class MenuSceneBuilder
     {
         var line = Rect(card, name, new Vector2(0.5f, 1), new Vector2(800, 170), new Vector2(0, -300 - row * 190));
         line.Add(new Panel { Color = new Vector4(0.93f, 0.96f, 1f, 1f), CornerRadius = 60, BlocksPointer = false });
-        Rect(line, "Caption", new Vector2(0, 0.5f), new Vector2(470, 120), new Vector2(270, 0)).Add(new TextLabel { Text = caption, FontSize = 56, Color = Ink, Alignment = TextAlignment.Left });
-        var on = named(Candy(line, name + " on", "ON", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Green, 52));
-        var off = named(Candy(line, name + " off", "OFF", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Grey, 52));
+        Rect(line, "Caption", new Vector2(0, 0.5f), new Vector2(470, 120), new Vector2(270, 0)).Add(new TextLabel { Text = caption, FontSize = TypeScale.Button, Color = Ink, Alignment = TextAlignment.Left });
+        var on = named(Candy(line, name + " on", "ON", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Green, TypeScale.Body));
+        var off = named(Candy(line, name + " off", "OFF", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Grey, TypeScale.Body));
         line.Add(new SettingSwitchView { Key = key, Value = value, ValueMeansOn = valueMeansOn, OnLook = on.Owner, OffLook = off.Owner });
         return (on, off);
     }

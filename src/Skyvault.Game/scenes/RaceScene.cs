@@ -1,7 +1,6 @@
 using Skyvault.Game.Flow;
 using Skyvault.Game.Race;
 using Skyvault.Platform;
-using Skyvault.Game.Autoplay;
 using Skyvault.Game.Levels;
 
 namespace Skyvault.Game.Scenes;
