@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyvault.Game.Art;
 using Skyvault.Platform;
 using static Skyvault.Game.Art.MenuLook;
+using static Skyvault.Game.Art.Palette;
 
 namespace Skyvault.Game.Scenes;
 
@@ -19,13 +21,13 @@ public static class NoticeScreen
     public static Button Build(Engine engine, string title, string body, string caption, Action action)
     {
         var root = UiBuild.Canvas(RootName, sortOrder: 100);
-        Fill(root, "Sky").Add(new Panel { Color = White, Sprite = Sky });
+        Fill(root, "Sky").Add(new Panel { Color = White, Sprite = SkySprite });
         Clouds(root);
         var (_, column) = Screen(root, "Message");
         var card = CardAt(column, "Card", new Vector2(920, 900), new Vector2(0, 40));
-        Text(card, "Title", title, 76, Ink, new Vector2(0.5f, 1), new Vector2(820, 200), new Vector2(0, -150));
-        Text(card, "Body", body, 48, SoftInk, new Vector2(0.5f), new Vector2(780, 360), new Vector2(0, 20));
-        var button = Candy(card, caption, caption, new Vector2(0.5f, 0), new Vector2(560, 160), new Vector2(0, 150), caption == Quit ? Orange : Green, 62);
+        Text(card, "Title", title, TypeScale.Heading, Ink, new Vector2(0.5f, 1), new Vector2(820, 200), new Vector2(0, -150));
+        Text(card, "Body", body, TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 360), new Vector2(0, 20));
+        var button = Candy(card, caption, caption, new Vector2(0.5f, 0), new Vector2(560, 160), new Vector2(0, 150), caption == Quit ? Orange : Green, TypeScale.Heading);
         button.OnClick(action);
         engine.AddRoot(root);
         return button;
