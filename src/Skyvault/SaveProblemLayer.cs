@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyvault.Game.Art;
 using Skyvault.Platform;
 
 namespace Skyvault;
@@ -10,8 +11,7 @@ namespace Skyvault;
 internal sealed class SaveProblemLayer : IOverlayLayer
 {
     private const double ShowSeconds = 8;
-    private static readonly Vector4 Back = new(0.55f, 0.1f, 0.14f, 0.94f);
-    private static readonly Vector4 Ink = new(1f, 1f, 1f, 1f);
+    private static readonly Vector4 Back = Palette.Darker(Palette.Red, 0.6f) with { W = 0.94f };
     private string? _message;
     private double _shownAt = double.NaN;
 
@@ -35,6 +35,6 @@ internal sealed class SaveProblemLayer : IOverlayLayer
         float s = canvas.Scale;
         var bar = new ScreenRect(24 * s, 24 * s, canvas.ScreenSize.X - 48 * s, 150 * s);
         canvas.FillRect(bar, Back, 28 * s);
-        canvas.DrawText(_message, new ScreenRect(bar.X + 24 * s, bar.Y + 10 * s, bar.Width - 48 * s, bar.Height - 20 * s), 40 * s, Ink);
+        canvas.DrawText(_message, new ScreenRect(bar.X + 24 * s, bar.Y + 10 * s, bar.Width - 48 * s, bar.Height - 20 * s), TypeScale.Caption * s, Palette.White);
     }
 }

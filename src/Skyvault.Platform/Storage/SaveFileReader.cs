@@ -54,15 +54,7 @@ internal static class SaveFileReader
         {
             Parse(StripByteOrderMark(bytes), ints, strings, skipped);
         }
-        catch (JsonException e)
-        {
-            ints.Clear();
-            strings.Clear();
-            skipped.Clear();
-            reason = e.Message;
-            return Outcome.Unreadable;
-        }
-        catch (FormatException e)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             ints.Clear();
             strings.Clear();
