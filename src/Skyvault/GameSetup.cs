@@ -56,15 +56,9 @@ internal static class GameSetup
 
         public bool HandleInput(InputState input)
         {
-            bool covering = AdOverlayRenderer.HandleKeys(engine.Ads, input, OtherCloseKey());
+            bool covering = AdOverlayRenderer.HandleKeys(engine.Ads, input);
             return AdOverlayRenderer.HandlePointer(engine.Ads, input.PointerPosition, input.PointerPressed, input.ScreenSize) || covering;
         }
-
-        /// <summary>Space, or a gamepad's B or Start: close keys the engine's input does not carry.</summary>
-        private static bool OtherCloseKey() => Raylib.IsWindowReady()
-            && (Raylib.IsKeyPressed(KeyboardKey.Space)
-                || (Raylib.IsGamepadAvailable(0)
-                    && (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))));
 
         public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, canvas);
     }

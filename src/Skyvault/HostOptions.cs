@@ -45,7 +45,8 @@ public sealed class HostOptions
           --window-size WxH   open the window at this size, such as 1280x720
           --help              show this text
 
-        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc = pause or back, F11 = full screen.
+        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen.
+        Menus: arrows / Tab / Shift+Tab / D-pad = move the focus, Enter / Space / A = press.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)

@@ -66,7 +66,7 @@ public sealed class AdInputTests
     [InlineData("escape")]
     [InlineData("enter")]
     [InlineData("backspace")]
-    [InlineData("space or pad")]
+    [InlineData("space or a pad button")]
     public void A_close_key_closes_an_interstitial_once_its_close_control_works(string key)
     {
         var e = Make();
@@ -77,7 +77,7 @@ public sealed class AdInputTests
 
         Press(e, key);
         Assert.True(e.Ads.IsCoveringScreen);
-        Assert.False(e.Input.EscapePressed || e.Input.EnterPressed || e.Input.BackspacePressed);
+        Assert.False(e.Input.EscapePressed || e.Input.EnterPressed || e.Input.BackspacePressed || e.Input.ActivatePressed);
         Seconds(e, 2f);
         Press(e, key);
         Assert.False(e.Ads.IsCoveringScreen);
@@ -105,7 +105,7 @@ public sealed class AdInputTests
 
         late.Show();
         Seconds(e, 5.1f);
-        Press(e, "space or pad");
+        Press(e, "space or a pad button");
         Seconds(e, 0.1f);
         Assert.False(e.Ads.IsCoveringScreen);
         Assert.Equal(10, paid);
@@ -117,8 +117,9 @@ public sealed class AdInputTests
         input.EscapePressed = key == "escape";
         input.EnterPressed = key == "enter";
         input.BackspacePressed = key == "backspace";
+        input.ActivatePressed = key == "space or a pad button";
         input.Typed.Add(' ');
-        AdOverlayRenderer.HandleKeys(e.Ads, input, key == "space or pad");
+        AdOverlayRenderer.HandleKeys(e.Ads, input);
         Assert.Empty(input.Typed);
     }
 }

@@ -4,10 +4,11 @@ using Skyvault.Platform;
 namespace Skyvault.Game.Meta;
 
 /// <summary>
-/// The lock over a level button that is not open yet. Pressing it gives the player an answer
-/// instead of nothing: the lock shakes and a hint says which level opens it.
+/// The lock over a level button that is not open yet. A tap on it gives the player an answer
+/// instead of nothing: the lock shakes and a hint says which level opens it. It takes the pointer
+/// but is no button, so the keyboard focus passes over locked levels as before.
 /// </summary>
-public sealed class LockedLevel : Behaviour
+public sealed class LockedLevel : Behaviour, IPointerPressTarget, IPointerReleaseTarget
 {
     /// <summary>Real seconds a shake lasts.</summary>
     public const float ShakeSeconds = 0.4f;
@@ -21,6 +22,7 @@ public sealed class LockedLevel : Behaviour
 
     private double _shakeStart = double.NaN;
     private Vector2 _rest;
+    private bool _pressed;
 
     /// <summary>The hint a press gives: the level before this one opens it.</summary>
     public string Hint => $"Finish level {LevelNumber - 1} first";
@@ -35,6 +37,17 @@ public sealed class LockedLevel : Behaviour
         if (Shaken is null) return;
         if (!IsShaking) _rest = Shaken.AnchoredPosition;
         _shakeStart = Engine.Clock.UnscaledTime;
+    }
+
+    public void OnPointerPressed(PointerEvent e) => _pressed = true;
+
+    /// <summary>A tap is a press and a release on the lock; a drag that became a scroll never releases here.</summary>
+    public void OnPointerReleased(PointerEvent e)
+    {
+        if (!_pressed) return;
+        _pressed = false;
+        var layout = Owner.Get<RectLayout>();
+        if (layout is null || layout.ContainsScreenPoint(e.Position, UiSystem.EventCameraFor(layout.RootCanvas))) Pressed();
     }
 
     public override void OnFrame()
@@ -53,6 +66,7 @@ public sealed class LockedLevel : Behaviour
 
     public override void OnDisabled()
     {
+        _pressed = false;
         if (!IsShaking || Shaken is null) return;
         Shaken.AnchoredPosition = _rest;
         _shakeStart = double.NaN;

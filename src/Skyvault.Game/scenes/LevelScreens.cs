@@ -138,6 +138,9 @@ public static class LevelScreens
         var rateSimple = LinkButton(links, "Rate button", "RATE US", 0);
         var moreGames = LinkButton(links, "More games button", "MORE GAMES", 290);
 
+        // Each screen's main action: the keyboard and gamepad focus starts there.
+        foreach (var main in new[] { play, next, retryFail, resume }) main.Owner.Add(new FocusStart());
+
         // Rate prompt: five stars and three answer groups.
         var rate = Screen(root, "Rate prompt", dim: true);
         var rateLayout = ScreenBlocks.Arrange(rate, rectangle: false, CardBackdrop(Purple));

@@ -328,6 +328,9 @@ public static class MenuSceneBuilder
             ],
         });
 
+        // Each screen's main action: the keyboard and gamepad focus starts there.
+        foreach (var name in new[] { "Accept", "Play", "Levels mode", "Exit no" }) buttons[name].Owner.Add(new FocusStart());
+
         // Every panel starts hidden; the menu's start step opens the first one.
         foreach (var panel in new[] { privacy, main, mode, levelSelect, shopScreen, settings, exit, namePanel, loading, sheet })
             panel.SetActive(false);
@@ -428,8 +431,7 @@ public static class MenuSceneBuilder
             overlay.Add(new Panel { Color = new Vector4(0.3f, 0.33f, 0.5f, 0.92f), CornerRadius = cell * 0.42f });
             LockIcon(overlay, new Vector2(0, 26), 0.62f);
             Text(overlay, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, White, new Vector2(0.5f, 0), new Vector2(150, 64), new Vector2(0, 44));
-            var locked = overlay.Add(new LockedLevel { LevelNumber = i + 1, Shaken = slot.Get<RectLayout>(), Click_sound_Source = click });
-            overlay.Add(new Button()).OnClick(locked.Pressed);
+            overlay.Add(new LockedLevel { LevelNumber = i + 1, Shaken = slot.Get<RectLayout>(), Click_sound_Source = click });
             overlays[i] = overlay;
         }
         return buttons;

@@ -103,17 +103,19 @@ public sealed class AdOverlayRenderer
     }
 
     /// <summary>
-    /// While a full-screen ad covers the game, Esc, Enter, Backspace and the extra close keys
-    /// (Space, a gamepad's B or Start, read by the caller) do what the close control does, and no
-    /// key reaches the game beneath. True while an ad covers the game.
+    /// While a full-screen ad covers the game, Esc (and a gamepad's B or Start), Enter, Backspace
+    /// and the press keys (Space, a gamepad's A) do what the close control does, and no key
+    /// reaches the game beneath. True while an ad covers the game.
     /// </summary>
-    public static bool HandleKeys(AdsSdk sdk, InputState input, bool otherCloseKey)
+    public static bool HandleKeys(AdsSdk sdk, InputState input)
     {
         if (!sdk.Presenter.IsCovering) return false;
-        if (input.EscapePressed || input.EnterPressed || input.BackspacePressed || otherCloseKey) sdk.Presenter.Close();
+        if (input.EscapePressed || input.EnterPressed || input.BackspacePressed || input.ActivatePressed) sdk.Presenter.Close();
         input.EscapePressed = false;
         input.EnterPressed = false;
         input.BackspacePressed = false;
+        input.ActivatePressed = false;
+        input.Navigation = NavigationMove.None;
         input.Typed.Clear();
         input.Steering = Vector2.Zero;
         return true;
