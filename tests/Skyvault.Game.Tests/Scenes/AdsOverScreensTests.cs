@@ -29,14 +29,29 @@ public sealed class AdsOverScreensTests : IDisposable
         if (AdManager_Tolvane.instance is { } m && m.Owner.Engine == _t.Engine) m.Owner.Destroy();
     }
 
+    private void Play(float seconds) => Play(_t, seconds);
+
     /// <summary>Steps real time, closing every full-screen ad once it can close and has paid out, as a player would.</summary>
-    private void Play(float seconds)
+    private static void Play(GameTestEngine t, float seconds)
     {
         for (int i = 0; i < (int)(seconds / GameTestEngine.Frame); i++)
         {
-            var ad = _t.Engine.Ads.Presenter;
+            var ad = t.Engine.Ads.Presenter;
             if (ad.IsCovering && ad.IsClosable && (!ad.IsRewarded || ad.RewardEarned)) ad.Close();
-            _t.Step();
+            t.Step();
+        }
+    }
+
+    /// <summary>The menu with its ad manager, for one test; the manager goes when the test is done.</summary>
+    private static void WithMenu(Action<MenuWorld> test)
+    {
+        var store = SavedStore.InMemory();
+        store.SetInt("PP", 10);
+        var w = new MenuWorld(store, withAds: true);
+        try { test(w); }
+        finally
+        {
+            if (AdManager_Tolvane.instance is { } a && a.Owner.Engine == w.Engine) a.Owner.Destroy();
         }
     }
 
@@ -97,99 +112,61 @@ public sealed class AdsOverScreensTests : IDisposable
     }
 
     [Fact]
-    public void Through_the_menu_every_banner_up_is_one_the_check_puts_there()
+    public void Through_the_menu_every_banner_up_is_one_the_check_puts_there() => WithMenu(w =>
     {
-        var store = SavedStore.InMemory();
-        store.SetInt("PP", 10);
-        var w = new MenuWorld(store, withAds: true);
-        try
+        var m = w.Scene.Menu;
+        var panels = new (SceneObject? Panel, string Stage)[]
         {
-            var m = w.Scene.Menu;
-            var panels = new (SceneObject? Panel, string Stage)[]
-            {
-                (m.Main_Menu_Pannel_Tolvane, "main menu"), (m.Sett_panel_Tolvane, "settings"), (m.Mode_Pan_Tolvane, "mode"),
-                (m.Lvl_Select_Pannel_Tolvane, "level select"), (m.Shop_Pan_Tolvane, "shop"), (m.Exit_Pan_Tolvane, "exit question"),
-                (m.Loading_pnl_Tolvane, "menu loading"),
-            };
-            void Play(float seconds)
-            {
-                for (int i = 0; i < (int)(seconds / GameTestEngine.Frame); i++)
-                {
-                    var ad = w.Engine.Ads.Presenter;
-                    if (ad.IsCovering && ad.IsClosable && (!ad.IsRewarded || ad.RewardEarned)) ad.Close();
-                    w.Game.Step();
-                }
-            }
-            void Holds()
-            {
-                var top = panels.Last(p => w.Shown(p.Panel));
-                var stage = LayoutCheckRun.MenuStages(w.Scene).First(st => st.Name == top.Stage);
-                bool rectangleUp = w.Engine.Ads.Banners.Any(b => b.IsVisible && b.Place == AdSpots.RectanglePlace);
-                Assert.True(!rectangleUp || stage.Rectangle, $"the rectangle banner is over '{top.Stage}', which the layout check leaves without one");
-            }
+            (m.Main_Menu_Pannel_Tolvane, "main menu"), (m.Sett_panel_Tolvane, "settings"), (m.Mode_Pan_Tolvane, "mode"),
+            (m.Lvl_Select_Pannel_Tolvane, "level select"), (m.Shop_Pan_Tolvane, "shop"), (m.Exit_Pan_Tolvane, "exit question"),
+            (m.Loading_pnl_Tolvane, "menu loading"),
+        };
+        void Holds()
+        {
+            var top = panels.Last(p => w.Shown(p.Panel));
+            var stage = LayoutCheckRun.MenuStages(w.Scene).First(st => st.Name == top.Stage);
+            bool rectangleUp = w.Engine.Ads.Banners.Any(b => b.IsVisible && b.Place == AdSpots.RectanglePlace);
+            Assert.True(!rectangleUp || stage.Rectangle, $"the rectangle banner is over '{top.Stage}', which the layout check leaves without one");
+        }
 
-            Play(2f);
-            Holds();
-            w.Click("Settings");
-            Play(3f);
-            Assert.Contains(w.Engine.Ads.Banners, b => b.IsVisible && b.Place == AdSpots.RectanglePlace);
-            Holds();
-            w.Click("Back from settings");
-            Play(0.5f);
-            Holds();
-            w.Click("Exit");
-            Holds();
-            w.Click("Exit no");
-            w.Click("Play");
-            Play(1f);
-            Holds();
-            Play(3f);
-            Holds();
-            w.Click("Levels mode");
-            Play(0.5f);
-            Holds();
-        }
-        finally
-        {
-            if (AdManager_Tolvane.instance is { } a && a.Owner.Engine == w.Engine) a.Owner.Destroy();
-        }
-    }
+        Play(w.Game, 2f);
+        Holds();
+        w.Click("Settings");
+        Play(w.Game, 3f);
+        Assert.Contains(w.Engine.Ads.Banners, b => b.IsVisible && b.Place == AdSpots.RectanglePlace);
+        Holds();
+        w.Click("Back from settings");
+        Play(w.Game, 0.5f);
+        Holds();
+        w.Click("Exit");
+        Holds();
+        w.Click("Exit no");
+        w.Click("Play");
+        Play(w.Game, 1f);
+        Holds();
+        Play(w.Game, 3f);
+        Holds();
+        w.Click("Levels mode");
+        Play(w.Game, 0.5f);
+        Holds();
+    });
 
     [Fact]
-    public void Turning_remove_ads_on_in_settings_takes_both_banners_down_at_once_and_none_comes_back()
+    public void Turning_remove_ads_on_in_settings_takes_both_banners_down_at_once_and_none_comes_back() => WithMenu(w =>
     {
-        var store = SavedStore.InMemory();
-        store.SetInt("PP", 10);
-        var w = new MenuWorld(store, withAds: true);
-        try
-        {
-            void Play(float seconds)
-            {
-                for (int i = 0; i < (int)(seconds / GameTestEngine.Frame); i++)
-                {
-                    var ad = w.Engine.Ads.Presenter;
-                    if (ad.IsCovering && ad.IsClosable) ad.Close();
-                    w.Game.Step();
-                }
-            }
-            Play(2f);
-            w.Click("Settings");
-            Play(3f);
-            Assert.Equal(2, w.Engine.Ads.Banners.Count(b => b.IsVisible));
+        Play(w.Game, 2f);
+        w.Click("Settings");
+        Play(w.Game, 3f);
+        Assert.Equal(2, w.Engine.Ads.Banners.Count(b => b.IsVisible));
 
-            w.Click("Remove ads off");
-            Assert.DoesNotContain(w.Engine.Ads.Banners, b => b.IsVisible);
-            Assert.Equal(1, w.Store.GetInt("RemoveAds"));
+        w.Click("Remove ads off");
+        Assert.DoesNotContain(w.Engine.Ads.Banners, b => b.IsVisible);
+        Assert.Equal(1, w.Store.GetInt("RemoveAds"));
 
-            w.Click("Back from settings");
-            w.Click("Play");
-            Play(4f);
-            Assert.DoesNotContain(w.Engine.Ads.Banners, b => b.IsVisible);
-            Assert.False(w.Engine.Ads.IsCoveringScreen);
-        }
-        finally
-        {
-            if (AdManager_Tolvane.instance is { } a && a.Owner.Engine == w.Engine) a.Owner.Destroy();
-        }
-    }
+        w.Click("Back from settings");
+        w.Click("Play");
+        Play(w.Game, 4f);
+        Assert.DoesNotContain(w.Engine.Ads.Banners, b => b.IsVisible);
+        Assert.False(w.Engine.Ads.IsCoveringScreen);
+    });
 }
