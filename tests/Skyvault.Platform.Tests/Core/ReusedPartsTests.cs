@@ -43,17 +43,22 @@ public class ReusedPartsTests
         return root;
     });
 
+    /// <summary>An engine with one copy of the token template, live for a frame.</summary>
+    private static (TestEngine T, ObjectTemplate Template, SceneObject First, Token Token) LiveCopy(List<string>? journal = null, Action<SceneObject>? extra = null)
+    {
+        var t = new TestEngine();
+        var template = TokenTemplate(journal ?? new List<string>(), extra);
+        var first = t.Engine.Instantiate(template, null);
+        t.Step();
+        return (t, template, first, first.Get<Token>()!);
+    }
+
     [Fact]
     public void A_destroyed_copy_stays_absent_for_good_while_its_parts_serve_the_next_as_built()
     {
-        var t = new TestEngine();
         var journal = new List<string>();
-        var template = TokenTemplate(journal);
-
         // A copy played with: state changed on every kind of part.
-        var first = t.Engine.Instantiate(template, null);
-        t.Step();
-        var token = first.Get<Token>()!;
+        var (t, template, first, token) = LiveCopy(journal);
         var look = first.GetChild(0);
         token.Taken = true;
         first.LocalPosition = new Vector3(5, 0, 0);
@@ -99,12 +104,7 @@ public class ReusedPartsTests
     [Fact]
     public void Parts_serve_again_only_from_the_frame_after_their_tree_was_destroyed()
     {
-        var t = new TestEngine();
-        var journal = new List<string>();
-        var template = TokenTemplate(journal);
-        var first = t.Engine.Instantiate(template, null);
-        var token = first.Get<Token>()!;
-        t.Step();
+        var (t, template, first, token) = LiveCopy();
 
         first.Destroy();
         var sameFrame = t.Engine.Instantiate(template, null);
@@ -129,11 +129,7 @@ public class ReusedPartsTests
     [MemberData(nameof(Changes))]
     public void A_tree_changed_after_it_was_built_is_not_reused(string change, Action<SceneObject> apply)
     {
-        var t = new TestEngine();
-        var template = TokenTemplate(new List<string>());
-        var first = t.Engine.Instantiate(template, null);
-        var token = first.Get<Token>()!;
-        t.Step();
+        var (t, template, first, token) = LiveCopy();
 
         apply(first);
         first.Destroy();
@@ -146,11 +142,7 @@ public class ReusedPartsTests
     [Fact]
     public void A_template_with_a_part_that_cannot_serve_again_always_builds()
     {
-        var t = new TestEngine();
-        var template = TokenTemplate(new List<string>(), o => o.Add(new Recorder()));
-        var first = t.Engine.Instantiate(template, null);
-        var token = first.Get<Token>()!;
-        t.Step();
+        var (t, template, first, token) = LiveCopy(extra: o => o.Add(new Recorder()));
 
         first.Destroy();
         t.Step();
@@ -162,12 +154,8 @@ public class ReusedPartsTests
     [Fact]
     public void A_routine_started_on_a_destroyed_copy_does_not_resume_on_the_next()
     {
-        var t = new TestEngine();
         var journal = new List<string>();
-        var template = TokenTemplate(journal);
-        var first = t.Engine.Instantiate(template, null);
-        t.Step();
-        var token = first.Get<Token>()!;
+        var (t, template, first, token) = LiveCopy(journal);
         token.StartRoutine(token.MarkLater());
         // The next copy is made in the first frame its parts are free, before routines resume.
         SceneObject? second = null;
