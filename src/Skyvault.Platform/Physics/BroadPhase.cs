@@ -15,7 +15,7 @@ internal sealed class BroadPhase
     private const int MaxCellsPerQuery = 512;
     private const int CoordLimit = 1 << 20;
 
-    private readonly Dictionary<long, List<BoxCollider>>[] _cells;
+    private readonly CellTable[] _cells;
     private readonly List<BoxCollider>[] _members;
     private readonly List<BoxCollider> _huge = new();
     private readonly Stack<List<BoxCollider>> _spareCells = new();
@@ -23,11 +23,11 @@ internal sealed class BroadPhase
 
     public BroadPhase()
     {
-        _cells = new Dictionary<long, List<BoxCollider>>[CellSizes.Length];
+        _cells = new CellTable[CellSizes.Length];
         _members = new List<BoxCollider>[CellSizes.Length];
         for (int i = 0; i < CellSizes.Length; i++)
         {
-            _cells[i] = new Dictionary<long, List<BoxCollider>>();
+            _cells[i] = new CellTable();
             _members[i] = new List<BoxCollider>();
         }
     }
