@@ -24,7 +24,9 @@ public readonly struct UiDrawItem(UiDrawKind kind, Component source, ScreenRect 
 /// <summary>
 /// Lays out every canvas, keeps the drawing order the host draws in, and dispatches pointer and
 /// keyboard input at the start of a frame. The topmost target is the one drawn last: canvases by
-/// sort order (then the order they appeared), within a canvas by tree order.
+/// sort order (then the order they appeared), within a canvas by tree order. The tree is walked
+/// only when something asks: a press, a scroll or the keyboard focus at dispatch, and the host
+/// reading the draw list; a frame without them leaves the interface alone.
 /// </summary>
 public sealed class UiSystem
 {
