@@ -14,6 +14,9 @@ public static partial class LevelLayouts
         new("Meadow", new(0.50f, 0.76f, 0.95f, 1), new(0.92f, 0.97f, 0.85f, 1), new(0.93f, 0.96f, 0.90f, 1), new(0.48f, 0.66f, 0.42f, 1), new(0.98f, 0.84f, 0.40f, 1)),
     ];
 
+    /// <summary>Which of an etape's three stairs, counted from the left, has placeholders instead of an indexer.</summary>
+    public const int PlaceholderStair = 1;
+
     /// <summary>Builds the layout of level <paramref name="number"/> (1 … 59) from its fixed seed.</summary>
     public static LevelLayout Generate(int number)
     {
@@ -22,7 +25,6 @@ public static partial class LevelLayouts
 
         int etapeCount = 3 + (number - 1) / 15;
         int baseSteps = 5 + (int)MathF.Round(progress * 6f);
-        int maxStairs = number <= 8 ? 2 : 3;
 
         var etapes = new List<EtapeLayout>(etapeCount);
         float y = 0f;
@@ -34,19 +36,16 @@ public static partial class LevelLayouts
             float farEdge = nearEdge + depth;
             int steps = Math.Min(baseSteps + e / 3 + rng.Next(0, 3), 14);
 
-            // One indexer stair per etape: an opponent that finishes an indexer stair while another
-            // indexer of its etape stands would turn back to build that one too. Beside it stand one
-            // or two placeholder stairs, which every racer may build over but opponents never
-            // choose, so the player need not take (and end) the opponents' stair.
-            int stairCount = 2 + rng.Next(0, maxStairs - 1);
-            float[] xs = stairCount switch { 2 => [-3.2f, 3.2f], _ => [-4.6f, 0f, 4.6f] };
-            int indexerStair = rng.Next(0, stairCount);
-
+            // An indexer stair at each side, one for each opponent, so the one that comes second
+            // always finds a stair of its etape still to build; the placeholder stair between them,
+            // which opponents never choose, lets the player go up without ending theirs.
+            const int stairCount = 3;
+            float[] xs = [-4.6f, 0f, 4.6f];
             var stairs = new List<LevelStairLayout>(stairCount);
             var indexers = new List<IndexerLayout>();
             for (int s = 0; s < stairCount; s++)
             {
-                bool indexer = s == indexerStair;
+                bool indexer = s != PlaceholderStair;
                 string name = $"Stair {e}-{s}";
                 var root = new Vector3(xs[s] - StairGeometry.FirstStep.X, y - StairGeometry.RootBelowPlatform, farEdge - StairGeometry.FootEdge);
                 stairs.Add(Stair(name, root, steps, indexer));
@@ -74,8 +73,10 @@ public static partial class LevelLayouts
 
         var opponents = new List<RacerLayout>();
         float speed = 2.6f + 1.5f * progress;
+        // Both opponents on every level: the piece field lays out all three colours from the start,
+        // so a level without Blue would show pieces nobody collects.
         opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
-        if (number >= 3) opponents.Add(new RacerLayout("Blue", new Vector3(2.6f, 0f, startZ), 0f, speed - 0.1f + 0.1f * rng.Next(0, 3)));
+        opponents.Add(new RacerLayout("Blue", new Vector3(2.6f, 0f, startZ), 0f, speed - 0.1f + 0.1f * rng.Next(0, 3)));
 
         var finish = Finish(y, nearEdge);
         float courseEnd = nearEdge + finish.Size.Y;

@@ -7,7 +7,7 @@ namespace Skyvault.Game.Levels;
 /// <summary>
 /// The table of the game's 59 levels. Every layout is generated from its level number with a
 /// fixed seed, so the table is the same on every run; it is validated once, when first read.
-/// Later levels have more etapes, longer stairs, more stairs to choose from and faster opponents.
+/// Later levels have more etapes, longer stairs and faster opponents.
 /// </summary>
 public static partial class LevelLayouts
 {

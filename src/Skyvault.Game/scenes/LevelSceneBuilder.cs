@@ -84,6 +84,8 @@ public static partial class LevelSceneBuilder
                 stairs.Add(BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, layout.Theme));
         var player = BuildPlayer(layout.Player, skin);
         var opponents = layout.Opponents.Select(BuildOpponent).ToList();
+        var map = LevelNavMap.For(layout);
+        foreach (var o in opponents) o.Agent.Map = map;
         var (finish, done) = BuildFinish(layout.Finish);
         var fall = BuildFall(layout.Fall);
         var camera = BuildCamera(layout.Camera, layout.Theme);
