@@ -29,6 +29,14 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// </summary>
     public bool ContinuesAfterResult = true;
 
+    /// <summary>How well the bot plays; set before the scene starts.</summary>
+    public BotSkill Skill = BotSkill.Good;
+
+    private HumanSteering? _human;
+    /// <summary>Share of a stair's pieces the average player collects before heading for it, drawn per etape.</summary>
+    private float _appetite = 1f;
+    private bool _careful;
+
     private SceneObject? _screenSeen;
     private double _screenSince;
 
@@ -56,6 +64,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     public override void OnStarted()
     {
         if (Scene is not null) _lastPosition = Scene.Player.Object.Position;
+        if (Skill == BotSkill.Average) _human = new HumanSteering(Engine.Random.Range(0, int.MaxValue));
     }
 
     public override void OnFrame()
@@ -66,6 +75,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         var player = scene.Player;
         var body = player.Object;
         PressThroughScreens(scene);
+        if (Skill == BotSkill.Idle) return;
         var state = scene.Race.currentGameState;
         int etape = player.Racer.currentEtape;
         bool atFinish = etape >= scene.Etapes.Count;
@@ -76,8 +86,10 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         if (etape != _etape)
         {
             _etape = etape;
-            _stair = atFinish ? null : ChooseStair(scene, etape, body.Position);
+            _stair = atFinish ? null : ChooseStair(scene, etape, body.Position, _human);
             _mode = atFinish ? Mode.Finish : Mode.Collect;
+            // Now and then a new player sets off with too few bricks and runs out on the stair.
+            _appetite = _human is { } h && h.Chance() < 0.35 ? 0.5f + 0.3f * (float)h.Chance() : 1f;
         }
 
         Vector2 wanted = _mode switch
@@ -87,6 +99,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         };
         _steer = Unstick(wanted, body.Position);
         if (!atFinish && _mode == Mode.Collect) _steer = KeepOffArrivals(scene.Layout.Etapes[etape], body.Position, _steer);
+        if (_human is not null) _steer = _human.Steer(_steer, Engine.Clock.DeltaTime, _careful || atFinish);
     }
 
     /// <summary>
@@ -148,7 +161,8 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         int pending = CountPieces(scene.Etapes[etape], popped: true, at, out _);
         int lying = CountPieces(scene.Etapes[etape], popped: false, at, out var nearest);
         Target = nearest;
-        int needed = StepsToBuild(stair);
+        int needed = Math.Max(1, (int)MathF.Ceiling(StepsToBuild(stair) * _appetite));
+        _careful = local.Z > StairGeometry.FootEdge - 2.5f && _mode != Mode.Collect;
 
         switch (_mode)
         {
@@ -253,8 +267,14 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// The stair to take from an etape: the one with the fewest pieces still to spend, placeholder
     /// stairs first (no opponent builds there), then the nearest.
     /// </summary>
-    private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at)
+    private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at, HumanSteering? human)
     {
+        // A new player often just takes a stair, without weighing which is best.
+        if (human is not null && human.Chance() < 0.3)
+        {
+            var ofEtape = scene.Stairs.Where(s => s.Etape == etape).ToArray();
+            if (ofEtape.Length > 0) return ofEtape[(int)(human.Chance() * ofEtape.Length)];
+        }
         LevelStairParts? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in scene.Stairs)

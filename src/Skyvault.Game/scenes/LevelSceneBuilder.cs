@@ -29,7 +29,7 @@ public static partial class LevelSceneBuilder
     /// Builds the level into <paramref name="engine"/>, whose current scene should be empty. With
     /// <paramref name="autoplay"/> the player's racer is steered by an <see cref="AutoplayBot"/>.
     /// </summary>
-    public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false)
+    public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false, BotSkill skill = BotSkill.Good)
     {
         var skin = Skins.Selected(engine.Store);
 
@@ -60,7 +60,7 @@ public static partial class LevelSceneBuilder
         if (autoplay)
         {
             var botObject = new SceneObject("Autoplay");
-            var bot = botObject.Add(new AutoplayBot { Scene = scene, Stick = race.Stick });
+            var bot = botObject.Add(new AutoplayBot { Scene = scene, Stick = race.Stick, Skill = skill });
             race.Player.Mover.Source = bot;
             engine.AddRoot(botObject);
         }
