@@ -14,9 +14,6 @@ public static partial class LevelLayouts
         new("Meadow", new(0.50f, 0.76f, 0.95f, 1), new(0.92f, 0.97f, 0.85f, 1), new(0.93f, 0.96f, 0.90f, 1), new(0.48f, 0.66f, 0.42f, 1), new(0.98f, 0.84f, 0.40f, 1)),
     ];
 
-    /// <summary>Which of an etape's three stairs, counted from the left, has placeholders instead of an indexer.</summary>
-    public const int PlaceholderStair = 1;
-
     /// <summary>Builds the layout of level <paramref name="number"/> (1 … 59) from its fixed seed.</summary>
     public static LevelLayout Generate(int number)
     {
@@ -36,20 +33,19 @@ public static partial class LevelLayouts
             float farEdge = nearEdge + depth;
             int steps = Math.Min(baseSteps + e / 3 + rng.Next(0, 3), 14);
 
-            // An indexer stair at each side, one for each opponent, so the one that comes second
-            // always finds a stair of its etape still to build; the placeholder stair between them,
-            // which opponents never choose, lets the player go up without ending theirs.
+            // An indexer stair for each racer: whoever finishes one (the player included) leaves
+            // every opponent still on the etape a stair to build. Opponents choose among indexers
+            // only, so with fewer a late one would find none and stand still for good.
             const int stairCount = 3;
             float[] xs = [-4.6f, 0f, 4.6f];
             var stairs = new List<LevelStairLayout>(stairCount);
             var indexers = new List<IndexerLayout>();
             for (int s = 0; s < stairCount; s++)
             {
-                bool indexer = s != PlaceholderStair;
                 string name = $"Stair {e}-{s}";
                 var root = new Vector3(xs[s] - StairGeometry.FirstStep.X, y - StairGeometry.RootBelowPlatform, farEdge - StairGeometry.FootEdge);
-                stairs.Add(Stair(name, root, steps, indexer));
-                if (indexer) indexers.Add(Indexer(name));
+                stairs.Add(Stair(name, root, steps, indexer: true));
+                indexers.Add(Indexer(name));
             }
 
             etapes.Add(new EtapeLayout

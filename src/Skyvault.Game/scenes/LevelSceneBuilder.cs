@@ -84,7 +84,7 @@ public static partial class LevelSceneBuilder
                 stairs.Add(BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, layout.Theme));
         var player = BuildPlayer(layout.Player, skin);
         var opponents = layout.Opponents.Select(BuildOpponent).ToList();
-        var map = LevelNavMap.For(layout);
+        var map = LevelNavMap.For(layout, stairs);
         foreach (var o in opponents) o.Agent.Map = map;
         var (finish, done) = BuildFinish(layout.Finish);
         var fall = BuildFall(layout.Fall);

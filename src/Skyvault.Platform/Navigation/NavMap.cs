@@ -9,34 +9,39 @@ namespace Skyvault.Platform;
 /// </summary>
 /// <remarks>
 /// Areas must not overlap in the ground plane (heights are not compared). A doorway is a pair of
-/// points, one just inside each area; the agent crosses it in a straight line. Routes are worked
-/// out once, when first asked for after a change, so planning costs nothing per step.
+/// points, one just inside each area; the agent crosses it in a straight line. The way is searched
+/// afresh on every step (maps are small), so doorways that open and close are followed at once.
 /// </remarks>
 public sealed class NavMap
 {
     private readonly List<(Vector2 Min, Vector2 Max)> _areas = new();
-    private readonly List<(int From, int To, Vector2 Exit, Vector2 Entry)> _doors = new();
-    // _firstDoor[from * count + to]: index into _doors of the first doorway on the way, or -1.
-    private int[]? _firstDoor;
+    private readonly List<Door> _doors = new();
+    // Scratch for the search, sized to the map so that planning allocates nothing.
+    private int[] _hops = [];
+    private int[] _queue = [];
+
+    private readonly record struct Door(int From, int To, Vector2 Exit, Vector2 Entry, Func<bool>? IsOpen);
 
     /// <summary>Ground-plane points are (x, z).</summary>
     public int AddArea(Vector2 min, Vector2 max)
     {
         _areas.Add((Vector2.Min(min, max), Vector2.Max(min, max)));
-        _firstDoor = null;
+        _hops = new int[_areas.Count];
+        _queue = new int[_areas.Count];
         return _areas.Count - 1;
     }
 
     /// <summary>
     /// Joins two areas both ways: <paramref name="inA"/> lies in area <paramref name="a"/> by the
-    /// doorway, <paramref name="inB"/> in area <paramref name="b"/>.
+    /// doorway, <paramref name="inB"/> in area <paramref name="b"/>. A doorway with
+    /// <paramref name="isOpen"/> is used only while that says it is open (a stair not built yet
+    /// cannot be walked down from its top).
     /// </summary>
-    public void Join(int a, int b, Vector2 inA, Vector2 inB)
+    public void Join(int a, int b, Vector2 inA, Vector2 inB, Func<bool>? isOpen = null)
     {
         if ((uint)a >= (uint)_areas.Count || (uint)b >= (uint)_areas.Count || a == b) throw new ArgumentOutOfRangeException(nameof(b), "a doorway joins two different areas of the map");
-        _doors.Add((a, b, inA, inB));
-        _doors.Add((b, a, inB, inA));
-        _firstDoor = null;
+        _doors.Add(new Door(a, b, inA, inB, isOpen));
+        _doors.Add(new Door(b, a, inB, inA, isOpen));
     }
 
     public int AreaCount => _areas.Count;
@@ -62,20 +67,62 @@ public sealed class NavMap
 
     /// <summary>
     /// Where an agent at <paramref name="from"/> should head to reach <paramref name="to"/>: the
-    /// destination itself when both lie in one area (or no route joins them), else the next
-    /// doorway point. <paramref name="reach"/> is how near a doorway's near point counts as reached.
+    /// destination itself when both lie in one area (or no open way joins them), else the next
+    /// doorway point on the way through the fewest areas (of several such ways, the one whose first
+    /// doorway is nearest). <paramref name="reach"/> is how near a
+    /// doorway's near point counts as reached.
     /// </summary>
     public Vector3 NextPoint(Vector3 from, Vector3 to, float reach)
     {
         int a = AreaOf(from), b = AreaOf(to);
         if (a < 0 || b < 0 || a == b) return to;
-        var table = Routes();
-        int door = table[a * _areas.Count + b];
+        int door = FirstDoorTowards(a, b, new Vector2(from.X, from.Z));
         if (door < 0) return to;
-        var (_, _, exit, entry) = _doors[door];
-        var point = Passing(new Vector2(from.X, from.Z), exit, entry, reach) ? entry : exit;
+        var d = _doors[door];
+        var point = Passing(new Vector2(from.X, from.Z), d.Exit, d.Entry, reach) ? d.Entry : d.Exit;
         return new Vector3(point.X, from.Y, point.Y);
     }
+
+    /// <summary>
+    /// The doorway out of <paramref name="start"/> that begins a fewest-areas way to
+    /// <paramref name="goal"/> over open doorways, the nearest to <paramref name="from"/> of
+    /// several such; or -1 when no way is open.
+    /// </summary>
+    private int FirstDoorTowards(int start, int goal, Vector2 from)
+    {
+        // Areas' distances from the goal, counted in doorways, breadth first from the goal.
+        Array.Fill(_hops, int.MaxValue);
+        _hops[goal] = 0;
+        int head = 0, tail = 0;
+        _queue[tail++] = goal;
+        while (head < tail)
+        {
+            int here = _queue[head++];
+            for (int i = 0; i < _doors.Count; i++)
+            {
+                var door = _doors[i];
+                if (door.To != here || _hops[door.From] != int.MaxValue || !IsOpen(door)) continue;
+                _hops[door.From] = _hops[here] + 1;
+                _queue[tail++] = door.From;
+            }
+        }
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            var door = _doors[i];
+            if (door.From != start || _hops[door.To] != _hops[start] - 1 || !IsOpen(door)) continue;
+            float d = Vector2.DistanceSquared(from, door.Exit);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static bool IsOpen(in Door door) => door.IsOpen is not { } open || open();
 
     /// <summary>Whether <paramref name="p"/> has reached the doorway: within reach of the line from its near point to its far point, past the near point's reach.</summary>
     private static bool Passing(Vector2 p, Vector2 exit, Vector2 entry, float reach)
@@ -85,37 +132,5 @@ public sealed class NavMap
         float t = length2 > 0f ? Vector2.Dot(p - exit, along) / length2 : 0f;
         var nearest = exit + Math.Clamp(t, 0f, 1f) * along;
         return Vector2.DistanceSquared(p, nearest) <= reach * reach && (t >= 0f || Vector2.DistanceSquared(p, exit) <= reach * reach);
-    }
-
-    /// <summary>Fewest-areas routes from every area to every other, by a breadth-first search from each.</summary>
-    private int[] Routes()
-    {
-        if (_firstDoor is { } ready) return ready;
-        int n = _areas.Count;
-        var table = new int[n * n];
-        Array.Fill(table, -1);
-        var queue = new Queue<int>();
-        var seen = new bool[n];
-        for (int start = 0; start < n; start++)
-        {
-            Array.Clear(seen);
-            seen[start] = true;
-            queue.Enqueue(start);
-            while (queue.Count > 0)
-            {
-                int here = queue.Dequeue();
-                for (int d = 0; d < _doors.Count; d++)
-                {
-                    var door = _doors[d];
-                    if (door.From != here || seen[door.To]) continue;
-                    seen[door.To] = true;
-                    // The first doorway out of the start is the one this branch of the search took.
-                    table[start * n + door.To] = here == start ? d : table[start * n + here];
-                    queue.Enqueue(door.To);
-                }
-            }
-        }
-        _firstDoor = table;
-        return table;
     }
 }

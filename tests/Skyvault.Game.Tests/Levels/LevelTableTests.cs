@@ -95,12 +95,10 @@ public class LevelTableTests
     }
 
     [Fact]
-    public void Both_kinds_of_stair_appear_across_the_game()
+    public void Every_etape_has_an_indexer_stair_for_each_racer()
     {
-        var stairs = Table.SelectMany(l => l.Etapes.SelectMany(e => e.Stairs.Select(s => (s, e)))).ToArray();
-        Assert.Contains(stairs, p => p.e.Indexers.Any(i => i.Stair == p.s.Name));
-        Assert.Contains(stairs, p => p.s.Placeholders.Count > 0);
-        Assert.Contains(Table, l => l.Etapes.Any(e => e.Stairs.Count == 3));
+        // Opponents choose among indexers only; the player may finish one of them first.
+        Assert.All(Table, l => Assert.All(l.Etapes, e => Assert.True(e.Indexers.Count >= l.Opponents.Count + 1, $"level {l.Number}")));
     }
 
     [Fact]

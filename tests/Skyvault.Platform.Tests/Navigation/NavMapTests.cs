@@ -38,6 +38,28 @@ public class NavMapTests
     }
 
     [Fact]
+    public void A_closed_doorway_is_gone_round_and_of_two_equal_ways_the_nearer_doorway_is_taken()
+    {
+        // Two stairs up from the low platform; the left one's top is closed (not built yet).
+        var map = new NavMap();
+        int low = map.AddArea(new Vector2(-5, 0), new Vector2(5, 10));
+        int left = map.AddArea(new Vector2(-4, 10), new Vector2(-2, 15));
+        int right = map.AddArea(new Vector2(2, 10), new Vector2(4, 15));
+        int high = map.AddArea(new Vector2(-5, 15), new Vector2(5, 25));
+        bool leftBuilt = false;
+        map.Join(low, left, new Vector2(-3, 9), new Vector2(-3, 10.5f));
+        map.Join(left, high, new Vector2(-3, 14.5f), new Vector2(-3, 16), () => leftBuilt);
+        map.Join(low, right, new Vector2(3, 9), new Vector2(3, 10.5f));
+        map.Join(right, high, new Vector2(3, 14.5f), new Vector2(3, 16));
+
+        // From the left of the high platform down to the low one: only the right stair is open.
+        Assert.Equal(3f, map.NextPoint(new Vector3(-4, 4, 20), new Vector3(-4, 0, 5), 0.35f).X, 3);
+        leftBuilt = true;
+        Assert.Equal(-3f, map.NextPoint(new Vector3(-4, 4, 20), new Vector3(-4, 0, 5), 0.35f).X, 3);
+        Assert.Equal(3f, map.NextPoint(new Vector3(4, 4, 20), new Vector3(-4, 0, 5), 0.35f).X, 3);
+    }
+
+    [Fact]
     public void A_point_off_every_area_belongs_to_the_nearest_and_a_doorway_needs_two_areas()
     {
         var map = Course();
