@@ -4,8 +4,8 @@ namespace Skyvault.Game.Autoplay;
 
 /// <summary>
 /// Turns the direction a bot means to go into the one an average new player's thumb gives: late by
-/// a reaction time, off by a slowly wandering angle, and now and then off on a short detour. Near a
-/// stair the thumb is steadier, as a player slows down to climb.
+/// a reaction time, off by a slowly wandering angle, and now and then off on a short detour. Lining
+/// up with a stair, on one, or by an edge the thumb is careful and exact.
 /// </summary>
 internal sealed class HumanSteering(int seed)
 {
@@ -14,7 +14,7 @@ internal sealed class HumanSteering(int seed)
     private readonly Vector2[] _history = new Vector2[HistoryLength];
     private int _next;
     private float _sinceSample;
-    private readonly float _reaction = 0.3f + 0.15f * (seed % 3);
+    private readonly float _reaction = 0.3f + 0.05f * (seed % 3);
     private float _angle, _angleTarget, _angleTimer;
     private float _detourFor, _detourIn = 6f, _detourAngle;
 
@@ -30,8 +30,9 @@ internal sealed class HumanSteering(int seed)
             _history[_next] = intended;
             _next = (_next + 1) % HistoryLength;
         }
-        float delay = careful ? _reaction * 0.5f : _reaction;
-        int back = Math.Clamp((int)(delay / SampleTime), 1, HistoryLength - 1);
+        // Lining up with a stair, on one, or by an edge the player slows down and steers with care.
+        if (careful) return intended;
+        int back = Math.Clamp((int)(_reaction / SampleTime), 1, HistoryLength - 1);
         Vector2 late = _history[(_next - back + HistoryLength) % HistoryLength];
         if (late == Vector2.Zero) return late;
 
@@ -43,21 +44,18 @@ internal sealed class HumanSteering(int seed)
         }
         _angle += Math.Clamp(_angleTarget - _angle, -dt, dt);
 
-        float off = careful ? _angle * 0.3f : _angle;
-        if (!careful)
+        float off = _angle;
+        _detourIn -= dt;
+        if (_detourIn <= 0f)
         {
-            _detourIn -= dt;
-            if (_detourIn <= 0f)
-            {
-                _detourIn = 7f + 8f * (float)_random.NextDouble();
-                _detourFor = 0.6f + 0.8f * (float)_random.NextDouble();
-                _detourAngle = (_random.Next(2) == 0 ? -1f : 1f) * (1.0f + 0.6f * (float)_random.NextDouble());
-            }
-            if (_detourFor > 0f)
-            {
-                _detourFor -= dt;
-                off += _detourAngle;
-            }
+            _detourIn = 6f + 8f * (float)_random.NextDouble();
+            _detourFor = 0.6f + 0.8f * (float)_random.NextDouble();
+            _detourAngle = (_random.Next(2) == 0 ? -1f : 1f) * (1.0f + 0.6f * (float)_random.NextDouble());
+        }
+        if (_detourFor > 0f)
+        {
+            _detourFor -= dt;
+            off += _detourAngle;
         }
         return Rotate(late, off);
     }

@@ -20,8 +20,8 @@ public static partial class LevelLayouts
         var rng = new LayoutRandom(0x5EEDu + (uint)number * 7919u);
         float progress = (number - 1) / (float)(Count - 1); // 0 at level 1, 1 at level 59
 
-        int etapeCount = 3 + (number - 1) / 15;
-        int baseSteps = 5 + (int)MathF.Round(progress * 6f);
+        int etapeCount = 3 + (int)MathF.Round(progress * 2f);
+        int baseSteps = 4 + (int)MathF.Round(progress * 2f);
 
         var etapes = new List<EtapeLayout>(etapeCount);
         float y = 0f;
@@ -31,7 +31,7 @@ public static partial class LevelLayouts
             float depth = e == 0 ? 12f : 10f + rng.Next(0, 3);
             var center = new Vector3(0f, y, nearEdge + depth / 2f);
             float farEdge = nearEdge + depth;
-            int steps = Math.Min(baseSteps + e / 3 + rng.Next(0, 3), 14);
+            int steps = Math.Min(baseSteps + rng.Next(0, 2), 6);
 
             // An indexer stair for each racer: whoever finishes one (the player included) leaves
             // every opponent still on the etape a stair to build. Opponents choose among indexers
@@ -68,7 +68,7 @@ public static partial class LevelLayouts
         var player = new RacerLayout(PlayerColor, new Vector3(0f, 0f, startZ), 0f, PlayerSpeed);
 
         var opponents = new List<RacerLayout>();
-        float speed = 2.6f + 1.5f * progress;
+        float speed = number < 10 ? 2.4f + 0.1f * (number - 1) : 2.9f + 1.9f * progress;
         // Both opponents on every level: the piece field lays out all three colours from the start,
         // so a level without Blue would show pieces nobody collects.
         opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
