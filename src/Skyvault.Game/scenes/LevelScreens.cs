@@ -89,7 +89,7 @@ public static class LevelScreens
         // Below the play button, so it never hides the racers waiting at the start.
         var hint = UiBuild.Rect(playPanel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900, 200), new Vector2(0, -730));
         UiBuild.Panel(hint, Pill, 44);
-        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", TypeScale.Body, White);
+        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up the YELLOW bricks, your colour, build the stairs and reach the top first!", TypeScale.Body, White);
         var play = RoundButton(playPanel, "Play button", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(560, 200), new Vector2(0, -460), Green, TypeScale.Title);
 
         // In race: pause and the coin total.
