@@ -17,6 +17,10 @@ public class CommandLineTests
     [InlineData("unexpected argument 'extra'", "extra")]
     [InlineData("--scene: no scene is named 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("--scene 99: no scene has that name, and there are only 61 build indices", "--headless", "--scene", "99")]
+    [InlineData("--bot needs good, average or idle, got 'great'", "--autoplay", "--bot", "great")]
+    [InlineData("--each-level needs --headless and --autoplay", "--autoplay", "--each-level", "3")]
+    [InlineData("--each-level goes up to 59, the number of levels, got 60", "--headless", "--autoplay", "--each-level", "60")]
+    [InlineData("--each-level and --levels are two kinds of run; give one", "--headless", "--autoplay", "--each-level", "3", "--levels", "3")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
     {
         using var save = new TempDir();
