@@ -20,7 +20,7 @@ public static class PlayerMarks
 
         // The belt turns with the hips, so it stays on the figure as it runs.
         var hips = model.Children.FirstOrDefault(c => c.Name == "Hips") ?? model;
-        LevelArt.Shape(hips, ShapeKind.Cylinder, yellow, new Vector3(0.68f, 0.12f, 0.54f), new Vector3(0f, 0.06f, 0f));
+        LevelArt.Shape(hips.CreateChild("Belt"), ShapeKind.Cylinder, yellow, new Vector3(0.68f, 0.12f, 0.54f), new Vector3(0f, 0.06f, 0f));
 
         // A pointer above the head, tip down.
         var pointer = LevelArt.Shape(marks, ShapeKind.Box, yellow, new Vector3(0.26f, 0.26f, 0.26f), new Vector3(0f, RacerFigure.Height + 0.55f, 0f), shadow: false);
