@@ -163,14 +163,15 @@ public sealed class GameHost
 
     /// <summary>
     /// Plays each of levels 1 to <paramref name="count"/> once and prints one line per race (and
-    /// one per opponent that stood still). A stuck race, a standing opponent or an error makes
-    /// the exit status 1.
+    /// one per opponent that stood still), then a summary line. A stuck race, a standing opponent
+    /// or an error makes the exit status 1.
     /// </summary>
     private int RunEachLevel(int count)
     {
         QuietLog();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
     }
 

@@ -83,7 +83,9 @@ public class AutoplayLevelsTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
+        int won = result == "won" ? 3 : 0;
+        Assert.Matches($@"^3 races: {won} won, {3 - won} lost \({3 - won} to an opponent, 0 by a fall\), 0 stuck, 0 with an opponent standing still; median \d+\.\d s, longest \d+\.\d s$", lines[3]);
         for (int i = 0; i < 3; i++)
         {
             var m = EachLevelLine.Match(lines[i]);
@@ -92,7 +94,7 @@ public class AutoplayLevelsTests
             Assert.Equal(result, m.Groups[2].Value);
         }
         // A lost race names the opponent that got there first.
-        if (result == "lost") Assert.All(lines, l => Assert.Contains("finished first", l));
+        if (result == "lost") Assert.All(lines[..3], l => Assert.Contains("finished first", l));
     }
 
     [Fact]
@@ -118,7 +120,7 @@ public class AutoplayLevelsTests
 
         Assert.Equal(1, status);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.True(lines.Length == 2, output.ToString());
+        Assert.True(lines.Length == 3, output.ToString());
         Assert.Matches(@"^Level 1: won in \d+\.\d s; Red etape 0/3, Blue etape \d/3$", lines[0]);
         Assert.Matches(@"^Level 1: Red stood still for \d+\.\d s from 0\.0 s at \(-2\.6, 0\.0, -4\.7\) on etape 0$", lines[1]);
     }

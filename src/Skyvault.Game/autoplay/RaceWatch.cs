@@ -100,6 +100,24 @@ public sealed record RaceReport(LevelOutcome Outcome, IReadOnlyList<string> Prog
     /// <summary>Stuck (nobody finished in time) or with an opponent standing still.</summary>
     public bool Failed => Outcome.Result is LevelResult.Stuck or LevelResult.GaveUp || Stood.Count > 0;
 
+    /// <summary>
+    /// One line over many races: how many were won, lost (to an opponent or by a fall), stuck, or
+    /// had an opponent standing still, and the median and longest race time.
+    /// </summary>
+    public static string Summary(IReadOnlyList<RaceReport> reports)
+    {
+        int won = reports.Count(r => r.Outcome.Result == LevelResult.Won);
+        var lost = reports.Where(r => r.Outcome.Result == LevelResult.Lost).ToArray();
+        int toOpponent = lost.Count(r => r.Progress.Any(p => p.EndsWith(" finished first", StringComparison.Ordinal)));
+        int stuck = reports.Count(r => r.Outcome.Result is LevelResult.Stuck or LevelResult.GaveUp);
+        int standing = reports.Count(r => r.Stood.Count > 0);
+        var times = reports.Where(r => r.Outcome.Result is LevelResult.Won or LevelResult.Lost).Select(r => r.Outcome.RaceSeconds).Order().ToArray();
+        float median = times.Length == 0 ? 0f : times.Length % 2 == 1 ? times[times.Length / 2] : (times[times.Length / 2 - 1] + times[times.Length / 2]) / 2f;
+        float longest = times.Length == 0 ? 0f : times[^1];
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{reports.Count} races: {won} won, {lost.Length} lost ({toOpponent} to an opponent, {lost.Length - toOpponent} by a fall), {stuck} stuck, {standing} with an opponent standing still; median {median:0.0} s, longest {longest:0.0} s");
+    }
+
     /// <summary>"Level 7: won in 39.4 s; Red etape 3/4, Blue finished first", then a line for each opponent that stood still.</summary>
     public override string ToString()
     {

@@ -14,6 +14,9 @@ public static partial class LevelLayouts
         new("Meadow", new(0.50f, 0.76f, 0.95f, 1), new(0.92f, 0.97f, 0.85f, 1), new(0.93f, 0.96f, 0.90f, 1), new(0.48f, 0.66f, 0.42f, 1), new(0.98f, 0.84f, 0.40f, 1)),
     ];
 
+    private const float LastEtapeExtraDepth = 6f;
+    private const int LastEtapeExtraSteps = 2;
+
     /// <summary>Builds the layout of level <paramref name="number"/> (1 … 59) from its fixed seed.</summary>
     public static LevelLayout Generate(int number)
     {
@@ -28,16 +31,19 @@ public static partial class LevelLayouts
         float nearEdge = -6f; // z where the current platform begins
         for (int e = 0; e < etapeCount; e++)
         {
-            float depth = e == 0 ? 12f : 10f + rng.Next(0, 3);
+            // The last etape is the longest, so the race is decided there: an opponent close
+            // behind is still on it when the player crosses the line.
+            bool last = e == etapeCount - 1;
+            float depth = e == 0 ? 12f : 10f + rng.Next(0, 3) + (last ? LastEtapeExtraDepth : 0f);
             var center = new Vector3(0f, y, nearEdge + depth / 2f);
             float farEdge = nearEdge + depth;
-            int steps = Math.Min(baseSteps + rng.Next(0, 2), 6);
+            int steps = Math.Min(baseSteps + rng.Next(0, 2), 6) + (last ? LastEtapeExtraSteps : 0);
 
-            // An indexer stair for each racer: whoever finishes one (the player included) leaves
-            // every opponent still on the etape a stair to build. Opponents choose among indexers
-            // only, so with fewer a late one would find none and stand still for good.
-            const int stairCount = 3;
-            float[] xs = [-4.6f, 0f, 4.6f];
+            // An indexer stair for each racer and one to spare: whoever finishes one (the player
+            // included; an opponent can end two) leaves every opponent still on the etape a stair
+            // to build. Opponents choose among indexers only; finding none, one would stand still.
+            const int stairCount = 4;
+            float[] xs = [-6f, -2f, 2f, 6f];
             var stairs = new List<LevelStairLayout>(stairCount);
             var indexers = new List<IndexerLayout>();
             for (int s = 0; s < stairCount; s++)
@@ -68,7 +74,7 @@ public static partial class LevelLayouts
         var player = new RacerLayout(PlayerColor, new Vector3(0f, 0f, startZ), 0f, PlayerSpeed);
 
         var opponents = new List<RacerLayout>();
-        float speed = number < 10 ? 2.4f + 0.1f * (number - 1) : 2.9f + 1.9f * progress;
+        float speed = number < 10 ? 2.4f + 0.1f * (number - 1) : 2.9f + 1.5f * progress;
         // Both opponents on every level: the piece field lays out all three colours from the start,
         // so a level without Blue would show pieces nobody collects.
         opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
@@ -149,7 +155,7 @@ public static partial class LevelLayouts
             float stagger = r % 2 == 0 ? -0.45f : 0.45f;
             for (int c = 0; c < columns; c++)
             {
-                float x = -5.4f + 1.8f * c + stagger;
+                float x = -6.3f + 2.1f * c + stagger;
                 slots.Add(new Vector3(x + rng.Jitter(0.25f), 0f, z + rng.Jitter(0.25f)));
             }
         }

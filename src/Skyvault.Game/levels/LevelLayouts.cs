@@ -24,7 +24,7 @@ public static partial class LevelLayouts
         new("EnnemieBuildStairs", "Blue"),
     ];
 
-    public const float PlatformWidth = 14f;
+    public const float PlatformWidth = 16f;
     public const float StairWidth = 2.6f;
     public const float PlayerSpeed = 5.5f;
 

@@ -25,7 +25,7 @@ public class LevelTableTests
             foreach (var etape in level.Etapes)
             {
                 Assert.True(etape.Slots.Count >= 28, $"level {level.Number}");
-                Assert.InRange(etape.Stairs.Count, 1, 3);
+                Assert.InRange(etape.Stairs.Count, 1, 4);
                 // An indexer stair for each opponent: the one that finishes second still finds one to build.
                 Assert.True(etape.Indexers.Count >= level.Opponents.Count, $"level {level.Number}");
                 foreach (var slot in etape.Slots)
