@@ -48,7 +48,9 @@ public sealed class GameHost
         }
         Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
-        StartIndex = GameSetup.StartIndex(buildList, options.Scene);
+        StartIndex = options.ShowScreen is { } shown && scenes is null
+            ? (Game.Scenes.LayoutCheckRun.IsLevelScreen(shown) ? 1 : 0)
+            : GameSetup.StartIndex(buildList, options.Scene);
         Engine = new Engine(new EngineOptions
         {
             Log = Log,
@@ -62,9 +64,12 @@ public sealed class GameHost
                 FillRate = options.AdsFill ?? 1.0,
                 // Nobody is there to close a full-screen ad in a headless run; the autoplay bots close theirs.
                 AutoCloseAfter = options.Headless && !options.Autoplay ? 1f : null,
+                ClickUrl = Game.GameSettings.Current.StorePageUrl,
             },
         });
         Game.Scenes.NoticeScreen.ShowOnBuildFailure(Engine);
+        // Every outside page the game opens is announced, and a failure offers to copy the link.
+        Engine.Links = new LinkFeedback(Engine, Engine.Links);
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         if (scenes is null) GameSetup.AddOverlays(this);
         Overlays.Add(new SaveProblemLayer(Engine));
@@ -184,7 +189,8 @@ public sealed class GameHost
     private int RunWindowed()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out string? problem))
+        var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out string? problem))
         {
             Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
