@@ -133,6 +133,7 @@ public sealed class GameHost
     private int RunHeadless()
     {
         if (_options.Autoplay && _options.Levels is int levels) return RunAutoplayLevels(levels);
+        if (_options.Autoplay && _options.EachLevel is int each) return RunEachLevel(each);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
         var screen = Engine.Input.ScreenSize;
@@ -158,15 +159,32 @@ public sealed class GameHost
     /// </summary>
     private int RunAutoplayLevels(int levels)
     {
-        Log.SetSink(line =>
-        {
-            if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-        });
+        QuietLog();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
+
+    /// <summary>
+    /// Plays each of levels 1 to <paramref name="count"/> once and prints one line per race (and
+    /// one per opponent that stood still), then a summary line. A stuck race, a standing opponent
+    /// or an error makes the exit status 1.
+    /// </summary>
+    private int RunEachLevel(int count)
+    {
+        QuietLog();
+        var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
+        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
+        return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>The game's own log lines stay out of a run's report; errors go to the error output.</summary>
+    private void QuietLog() => Log.SetSink(line =>
+    {
+        if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+    });
 
     private int RunWindowed()
     {
