@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyvault.Audio;
 using Skyvault.Graphics;
+using Skyvault.Graphics.Text;
 using Skyvault.Input;
 using Skyvault.Platform;
 
@@ -129,6 +130,7 @@ public sealed class GameHost
             Console.Error.WriteLine("skyvault: no display to open a window on (check DISPLAY); --headless runs without one");
             return 1;
         }
+        var early = WindowlessStart.Begin(Engine, StartIndex);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
@@ -140,17 +142,25 @@ public sealed class GameHost
         }
         if (!Raylib.IsWindowReady())
         {
+            early.Abandon();
             Console.Error.WriteLine("skyvault: could not open a window (is there a display?); --headless runs without one");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
 
-        var audio = RaylibAudioBackend.TryOpen(Log);
-        if (audio is not null) AudioOutput.Use(Engine, audio);
-        SoundSynth.Prepare();
-
-        var text = new TextRenderer(Log);
+        RaylibAudioBackend? audio;
+        FontChain fonts;
+        try
+        {
+            (audio, fonts) = early.Finish();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        var text = new TextRenderer(Log, fonts);
         var sprites = new SpriteTextures();
         var overlay = new OverlayCanvas(text, sprites);
         var ui = new UiRenderer(overlay);
@@ -159,7 +169,6 @@ public sealed class GameHost
         int exitCode = 0;
         try
         {
-            Engine.LoadSceneNow(StartIndex);
             bool first = true;
             for (int frame = 0; ; frame++)
             {
@@ -195,6 +204,8 @@ public sealed class GameHost
                 stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (frame == 0 && _options.StartTime)
+                    _out.WriteLine($"start: first frame shown {Stopwatch.GetElapsedTime(Program.StartedAt).TotalMilliseconds:0} ms after the program started");
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }

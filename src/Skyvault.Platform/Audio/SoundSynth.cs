@@ -2,15 +2,17 @@ namespace Skyvault.Platform;
 
 /// <summary>
 /// The game's sounds, made by code rather than loaded: a short click and two looping music tracks
-/// built from soft chords, a bass line and an arpeggio. Each is made once, on first use.
+/// built from soft chords, a bass line and an arpeggio. Each is made once: the click on first use,
+/// the music on worker threads from first use (or <see cref="Prepare"/>) so that nothing waits for
+/// the few hundred milliseconds of synthesis.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
     private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
-    private static readonly Lazy<AudioClip> MenuClip = new(MakeMenuMusic);
-    private static readonly Lazy<AudioClip> LevelClip = new(MakeLevelMusic);
+    private static readonly Lazy<AudioClip> MenuClip = new(() => AudioClip.MadeInBackground("Menu Music", SampleRate, MakeMenuMusic));
+    private static readonly Lazy<AudioClip> LevelClip = new(() => AudioClip.MadeInBackground("Level Music", SampleRate, MakeLevelMusic));
 
     /// <summary>A short, soft tick for buttons.</summary>
     public static AudioClip Click => ClickClip.Value;
@@ -19,7 +21,7 @@ public static class SoundSynth
     /// <summary>A brighter, quicker loop for the races.</summary>
     public static AudioClip LevelMusic => LevelClip.Value;
 
-    /// <summary>Makes every clip now, so the first use costs nothing.</summary>
+    /// <summary>Starts making every clip now, so each is ready by the time it is first played.</summary>
     public static void Prepare()
     {
         _ = Click;
@@ -50,11 +52,11 @@ public static class SoundSynth
     private static readonly int[][] MenuChords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
     private static readonly int[][] LevelChords = [[57, 60, 64], [53, 57, 60], [60, 64, 67], [55, 59, 62]];
 
-    private static AudioClip MakeMenuMusic() =>
-        new("Menu Music", RenderLoop(MenuChords, bpm: 92, repeats: 2, arpPerBeat: 2, bassEvery: 2, hats: false), SampleRate);
+    private static short[] MakeMenuMusic() =>
+        RenderLoop(MenuChords, bpm: 92, repeats: 2, arpPerBeat: 2, bassEvery: 2, hats: false);
 
-    private static AudioClip MakeLevelMusic() =>
-        new("Level Music", RenderLoop(LevelChords, bpm: 118, repeats: 2, arpPerBeat: 4, bassEvery: 1, hats: true), SampleRate);
+    private static short[] MakeLevelMusic() =>
+        RenderLoop(LevelChords, bpm: 118, repeats: 2, arpPerBeat: 4, bassEvery: 1, hats: true);
 
     /// <summary>
     /// One bar per chord, four beats a bar. Notes that ring past the end wrap round to the start,

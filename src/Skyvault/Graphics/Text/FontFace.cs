@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Skyvault.Graphics.Text;
+
+/// <summary>
+/// One scalable font file, read into memory on first use. Rasterising needs no window, so it may
+/// run on any thread, one at a time per face.
+/// </summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    private readonly Lock _lock = new();
+    private byte* _data;
+    private int _length;
+    private bool _unreadable;
+
+    /// <param name="coverage">The characters the file has, when fontconfig said so; null when not known.</param>
+    public FontFace(string path, int index, CodepointRanges? coverage)
+    {
+        Path = path;
+        Index = index;
+        Coverage = coverage;
+    }
+
+    public string Path { get; }
+    /// <summary>Which face of a collection file (.ttc); 0 for a single font.</summary>
+    public int Index { get; }
+    public CodepointRanges? Coverage { get; }
+
+    /// <summary>False only when the coverage is known and lacks the character.</summary>
+    public bool MayHave(int codepoint) => Coverage is null || Coverage.Contains(codepoint);
+
+    /// <summary>The character at a pixel size, or null when this face has no drawing of it or cannot be read.</summary>
+    public RasterGlyph? Rasterise(int codepoint, int pixelSize)
+    {
+        lock (_lock)
+        {
+            if (!EnsureLoaded()) return null;
+            int cp = codepoint;
+            var glyphs = Raylib.LoadFontData(_data, _length, pixelSize, &cp, 1, FontType.Default);
+            if (glyphs is null) return null;
+            try
+            {
+                var g = glyphs[0];
+                // A missing character comes back with neither a picture nor an advance.
+                if (g.Image.Data is null && g.AdvanceX == 0) return null;
+                int w = g.Image.Data is null ? 0 : g.Image.Width, h = g.Image.Data is null ? 0 : g.Image.Height;
+                var coverage = new byte[w * h];
+                if (w * h > 0) new ReadOnlySpan<byte>(g.Image.Data, w * h).CopyTo(coverage);
+                float advance = g.AdvanceX != 0 ? g.AdvanceX : w;
+                return new RasterGlyph(w, h, g.OffsetX, g.OffsetY, advance, coverage);
+            }
+            finally
+            {
+                Raylib.UnloadFontData(glyphs, 1);
+            }
+        }
+    }
+
+    private bool EnsureLoaded()
+    {
+        if (_data is not null) return true;
+        if (_unreadable) return false;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(Path);
+            if (FontCollection.IsCollection(bytes)) bytes = FontCollection.ExtractFace(bytes, Index);
+            _data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(_data, bytes.Length));
+            _length = bytes.Length;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _unreadable = true; // the next face in the chain stands in
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_data is not null) NativeMemory.Free(_data);
+            _data = null;
+        }
+    }
+}
