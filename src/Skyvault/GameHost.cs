@@ -150,7 +150,7 @@ public sealed class GameHost
         Raylib.SetWindowMinSize(240, 320);
 
         RaylibAudioBackend? audio;
-        FontChain fonts;
+        FontSet fonts;
         try
         {
             (audio, fonts) = early.Finish();
@@ -204,8 +204,13 @@ public sealed class GameHost
                 stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
-                if (frame == 0 && _options.StartTime)
-                    _out.WriteLine($"start: first frame shown {Stopwatch.GetElapsedTime(Program.StartedAt).TotalMilliseconds:0} ms after the program started");
+                if (frame == 0)
+                {
+                    if (_options.StartTime)
+                        _out.WriteLine($"start: first frame shown {Stopwatch.GetElapsedTime(Program.StartedAt).TotalMilliseconds:0} ms after the program started");
+                    // Made only now so that it never slows the start; the menu's music fades in once ready.
+                    if (audio is not null) SoundSynth.Prepare();
+                }
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }

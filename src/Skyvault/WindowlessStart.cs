@@ -12,9 +12,9 @@ namespace Skyvault;
 internal sealed class WindowlessStart
 {
     private readonly Task<RaylibAudioBackend?> _sceneAndSound;
-    private readonly Task<FontChain> _fonts;
+    private readonly Task<FontSet> _fonts;
 
-    private WindowlessStart(Task<RaylibAudioBackend?> sceneAndSound, Task<FontChain> fonts)
+    private WindowlessStart(Task<RaylibAudioBackend?> sceneAndSound, Task<FontSet> fonts)
     {
         _sceneAndSound = sceneAndSound;
         _fonts = fonts;
@@ -22,8 +22,7 @@ internal sealed class WindowlessStart
 
     public static WindowlessStart Begin(Engine engine, int startIndex)
     {
-        SoundSynth.Prepare();
-        var fonts = Task.Run(FontChain.FindSystemFonts);
+        var fonts = Task.Run(FontSet.Prepare);
         var scene = Task.Run(() =>
         {
             // The scene's awaits must come back to the engine's frame, as they would from the main thread.
@@ -49,7 +48,7 @@ internal sealed class WindowlessStart
     }
 
     /// <summary>Waits for the work; the scene's own exception, if it threw, is rethrown as it was.</summary>
-    public (RaylibAudioBackend? Audio, FontChain Fonts) Finish()
+    public (RaylibAudioBackend? Audio, FontSet Fonts) Finish()
     {
         var fonts = _fonts.GetAwaiter().GetResult();
         try

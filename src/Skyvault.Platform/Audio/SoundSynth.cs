@@ -3,8 +3,8 @@ namespace Skyvault.Platform;
 /// <summary>
 /// The game's sounds, made by code rather than loaded: a short click and two looping music tracks
 /// built from soft chords, a bass line and an arpeggio. Each is made once: the click on first use,
-/// the music on worker threads from first use (or <see cref="Prepare"/>) so that nothing waits for
-/// the few hundred milliseconds of synthesis.
+/// the music on worker threads after <see cref="Prepare"/> (or waited for at the first read of its
+/// samples), so that nothing waits for the few hundred milliseconds of synthesis.
 /// </summary>
 public static class SoundSynth
 {
@@ -21,12 +21,12 @@ public static class SoundSynth
     /// <summary>A brighter, quicker loop for the races.</summary>
     public static AudioClip LevelMusic => LevelClip.Value;
 
-    /// <summary>Starts making every clip now, so each is ready by the time it is first played.</summary>
+    /// <summary>Starts making the music on worker threads; a looping source already playing it starts once it is ready.</summary>
     public static void Prepare()
     {
         _ = Click;
-        _ = MenuMusic;
-        _ = LevelMusic;
+        MenuMusic.StartMaking();
+        LevelMusic.StartMaking();
     }
 
     private static AudioClip MakeClick()

@@ -15,27 +15,19 @@ namespace Skyvault.Graphics;
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    private static readonly int[] BakedSizes = [32, 64, 128];
-    private readonly FontChain _chain;
+    private readonly FontSet _fonts;
     private readonly GlyphAtlas[] _atlases;
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
 
     /// <summary>The main font's file; null when the built-in font is used.</summary>
-    public string? FontPath => _chain.Main?.Path;
+    public string? FontPath => _fonts.Chain.Main?.Path;
 
-    /// <param name="fonts">The fonts to draw with (this renderer disposes them); may be found before the window opens.</param>
-    public TextRenderer(Log log, FontChain fonts)
+    /// <param name="fonts">The fonts to draw with (this renderer disposes them); made ready before the window opens.</param>
+    public TextRenderer(Log log, FontSet fonts)
     {
-        _chain = fonts;
-        if (fonts.Main is { } main && main.Rasterise('A', BakedSizes[0]) is null)
-        {
-            log.Write($"Font '{main.Path}' could not be loaded; using the built-in font");
-            fonts.Dispose();
-            _chain = new FontChain([]);
-        }
-        _atlases = _chain.Main is null
-            ? [new GlyphAtlas(BuiltInFont.BaseSize, (cp, _) => BuiltInFont.Rasterise(cp), smooth: false)]
-            : [.. BakedSizes.Select(size => new GlyphAtlas(size, (cp, px) => _chain.Rasterise(cp, px, out _), smooth: true))];
+        _fonts = fonts;
+        if (fonts.Problem is not null) log.Write(fonts.Problem);
+        _atlases = fonts.Atlases.Length > 0 ? fonts.Atlases : [new GlyphAtlas(BuiltInFont.BaseSize, (cp, _) => BuiltInFont.Rasterise(cp), smooth: false)];
     }
 
     /// <summary>The glyph a character is drawn with at a pixel size (baking it if needed); for tests.</summary>
@@ -243,6 +235,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Dispose()
     {
         foreach (var atlas in _atlases) atlas.Dispose();
-        _chain.Dispose();
+        _fonts.Dispose();
     }
 }

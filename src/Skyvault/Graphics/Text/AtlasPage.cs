@@ -88,13 +88,9 @@ internal sealed unsafe class AtlasPage : IDisposable
         }
         _dirtyTop = int.MaxValue;
         _dirtyBottom = 0;
-        if (smooth)
-        {
-            // Mipmaps keep glyphs smooth when drawn well below the size they were baked at.
-            Raylib.GenTextureMipmaps(ref _texture);
-            Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(_texture, TextureFilter.Point);
+        // No mipmaps: making them costs a software renderer 12 ms or more a page every time a glyph
+        // is added. The baked sizes are close enough that a glyph is never drawn below half size.
+        Raylib.SetTextureFilter(_texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
     }
 
     public void Dispose()
