@@ -31,6 +31,15 @@ internal sealed class FontChain : IDisposable
         return null;
     }
 
+    /// <summary>Several characters at one size, each from the first face that has it; null where none has.</summary>
+    public RasterGlyph?[] Rasterise(int[] codepoints, int pixelSize)
+    {
+        var result = Main?.Rasterise(codepoints, pixelSize) ?? new RasterGlyph?[codepoints.Length];
+        for (int i = 0; i < result.Length; i++)
+            result[i] ??= Rasterise(codepoints[i], pixelSize, out _);
+        return result;
+    }
+
     /// <summary>The system's fonts: through fontconfig, or else the first font found in the usual folders.</summary>
     public static FontChain FindSystemFonts()
     {
@@ -77,7 +86,7 @@ internal sealed class FontChain : IDisposable
             var parts = line.Split('\t');
             if (parts.Length < 3 || !Scalable(parts[0]) || !int.TryParse(parts[1], out int index) || !seen.Add((parts[0], index))) continue;
             if (!File.Exists(parts[0])) continue;
-            faces.Add(new FontFace(parts[0], index, CodepointRanges.Parse(parts[2])));
+            faces.Add(new FontFace(parts[0], index, parts[2]));
         }
         return faces;
     }

@@ -13,48 +13,60 @@ internal sealed unsafe class FontFace : IDisposable
     private byte* _data;
     private int _length;
     private bool _unreadable;
+    private readonly string? _charset;
+    private CodepointRanges? _coverage;
 
-    /// <param name="coverage">The characters the file has, when fontconfig said so; null when not known.</param>
-    public FontFace(string path, int index, CodepointRanges? coverage)
+    /// <param name="charset">The characters the file has in fontconfig's words, read when first needed; null when not known.</param>
+    public FontFace(string path, int index, string? charset)
     {
         Path = path;
         Index = index;
-        Coverage = coverage;
+        _charset = charset;
     }
 
     public string Path { get; }
     /// <summary>Which face of a collection file (.ttc); 0 for a single font.</summary>
     public int Index { get; }
-    public CodepointRanges? Coverage { get; }
+    /// <summary>The characters the face has; null when not known.</summary>
+    public CodepointRanges? Coverage => _charset is null ? null : _coverage ??= CodepointRanges.Parse(_charset);
 
     /// <summary>False only when the coverage is known and lacks the character.</summary>
-    public bool MayHave(int codepoint) => Coverage is null || Coverage.Contains(codepoint);
+    public bool MayHave(int codepoint) => Coverage?.Contains(codepoint) ?? true;
 
     /// <summary>The character at a pixel size, or null when this face has no drawing of it or cannot be read.</summary>
-    public RasterGlyph? Rasterise(int codepoint, int pixelSize)
+    public RasterGlyph? Rasterise(int codepoint, int pixelSize) => Rasterise([codepoint], pixelSize)[0];
+
+    /// <summary>Several characters in one go (the font is set up once); null for each the face lacks.</summary>
+    public RasterGlyph?[] Rasterise(int[] codepoints, int pixelSize)
     {
+        var result = new RasterGlyph?[codepoints.Length];
         lock (_lock)
         {
-            if (!EnsureLoaded()) return null;
-            int cp = codepoint;
-            var glyphs = Raylib.LoadFontData(_data, _length, pixelSize, &cp, 1, FontType.Default);
-            if (glyphs is null) return null;
+            if (codepoints.Length == 0 || !EnsureLoaded()) return result;
+            GlyphInfo* glyphs;
+            fixed (int* cps = codepoints) glyphs = Raylib.LoadFontData(_data, _length, pixelSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null) return result;
             try
             {
-                var g = glyphs[0];
-                // A missing character comes back with neither a picture nor an advance.
-                if (g.Image.Data is null && g.AdvanceX == 0) return null;
-                int w = g.Image.Data is null ? 0 : g.Image.Width, h = g.Image.Data is null ? 0 : g.Image.Height;
-                var coverage = new byte[w * h];
-                if (w * h > 0) new ReadOnlySpan<byte>(g.Image.Data, w * h).CopyTo(coverage);
-                float advance = g.AdvanceX != 0 ? g.AdvanceX : w;
-                return new RasterGlyph(w, h, g.OffsetX, g.OffsetY, advance, coverage);
+                for (int i = 0; i < codepoints.Length; i++) result[i] = ToRaster(glyphs[i]);
             }
             finally
             {
-                Raylib.UnloadFontData(glyphs, 1);
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
             }
         }
+        return result;
+    }
+
+    private static RasterGlyph? ToRaster(GlyphInfo g)
+    {
+        // A missing character comes back with neither a picture nor an advance.
+        if (g.Image.Data is null && g.AdvanceX == 0) return null;
+        int w = g.Image.Data is null ? 0 : g.Image.Width, h = g.Image.Data is null ? 0 : g.Image.Height;
+        var coverage = new byte[w * h];
+        if (w * h > 0) new ReadOnlySpan<byte>(g.Image.Data, w * h).CopyTo(coverage);
+        float advance = g.AdvanceX != 0 ? g.AdvanceX : w;
+        return new RasterGlyph(w, h, g.OffsetX, g.OffsetY, advance, coverage);
     }
 
     private bool EnsureLoaded()

@@ -33,8 +33,8 @@ internal sealed class FontSet : IDisposable
             return new FontSet(new FontChain([]), []) { Problem = $"Font '{main.Path}' could not be loaded; using the built-in font" };
         }
         var atlases = BakedSizes.Select(size => new GlyphAtlas(size, (cp, px) => chain.Rasterise(cp, px, out _), smooth: true)).ToArray();
-        foreach (var atlas in atlases)
-            for (int c = 33; c < 127; c++) atlas.Get(c);
+        int[] ascii = [.. Enumerable.Range(32, 95)];
+        foreach (var atlas in atlases) atlas.Add(ascii, chain.Rasterise(ascii, atlas.PixelSize));
         return new FontSet(chain, atlases);
     }
 

@@ -23,9 +23,17 @@ internal sealed class GlyphAtlas(int pixelSize, Func<int, int, RasterGlyph?> ras
         return glyph;
     }
 
-    private Glyph Bake(int codepoint)
+    /// <summary>Bakes glyphs already rasterised together (cheaper than one by one); those already baked are skipped.</summary>
+    public void Add(int[] codepoints, RasterGlyph?[] rasters)
     {
-        var raster = rasterise(codepoint, PixelSize);
+        for (int i = 0; i < codepoints.Length; i++)
+            if (!_glyphs.ContainsKey(codepoints[i])) _glyphs[codepoints[i]] = Place(codepoints[i], rasters[i]);
+    }
+
+    private Glyph Bake(int codepoint) => Place(codepoint, rasterise(codepoint, PixelSize));
+
+    private Glyph Place(int codepoint, RasterGlyph? raster)
+    {
         if (raster is null) return new Glyph(-1, 0, 0, 0, 0, 0, 0, MathF.Round(PixelSize * 0.62f), IsBox: true);
         if (raster.Width == 0 || raster.Height == 0 || IsSpace(codepoint)) return new Glyph(-1, 0, 0, 0, 0, 0, 0, raster.Advance, IsBox: false);
         // Too big for an empty page (no font draws one this size): a box rather than endless pages.
