@@ -61,6 +61,9 @@ internal sealed unsafe class AtlasPage : IDisposable
         _dirtyBottom = Math.Max(_dirtyBottom, y + glyph.Height);
     }
 
+    /// <summary>How much ink the page has at a pixel; for tests.</summary>
+    internal byte CoverageAt(int x, int y) => _pixels[(y * Width + x) * 2 + 1];
+
     public bool NeedsUpload => _dirtyTop < _dirtyBottom || _textureHeight != Height;
 
     /// <summary>Sends what changed to the GPU; needs the window. Draws already queued are flushed before their texture is replaced.</summary>
