@@ -107,21 +107,31 @@ public static class SoundSynth
         int first = (int)(start * SampleRate);
         int count = (int)((length + release) * SampleRate);
         double w = 2 * Math.PI * freq / SampleRate;
+        // Sines and decays are stepped by multiplication rather than computed afresh each sample:
+        // the music is made several times faster, which matters on a busy machine at start-up.
+        double cosStep = Math.Cos(w), sinStep = Math.Sin(w);
+        double sin = 0, cos = 1;
+        double decay = 1, decayStep = Math.Exp(-(voice == Voice.Pluck ? 7.0 : voice == Voice.Bass ? 2.5 : 0.0) / SampleRate);
+        double twang = 1, twangStep = Math.Exp(-20.0 / SampleRate);
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / SampleRate;
             double env = t < attack ? t / attack : 1;
             if (t > length) env *= Math.Max(0, 1 - (t - length) / release);
-            if (voice == Voice.Pluck) env *= Math.Exp(-t * 7);
-            if (voice == Voice.Bass) env *= Math.Exp(-t * 2.5);
-            double x = i * w;
+            env *= decay;
             double wave = voice switch
             {
-                Voice.Pad => Math.Sin(x) + 0.25 * Math.Sin(2 * x) + 0.08 * Math.Sin(3 * x),
-                Voice.Bass => Triangle(x) * 0.8 + Math.Sin(x) * 0.4,
-                _ => Math.Sin(x) + 0.3 * Math.Sin(2 * x) * Math.Exp(-t * 20),
+                // sin 2x = 2 sin x cos x; sin 3x = sin x (3 - 4 sin² x)
+                Voice.Pad => sin + 0.25 * 2 * sin * cos + 0.08 * sin * (3 - 4 * sin * sin),
+                Voice.Bass => Triangle(i * w) * 0.8 + sin * 0.4,
+                _ => sin + 0.3 * 2 * sin * cos * twang,
             };
             mix[(first + i) % n] += (float)(wave * env * gain);
+            double nextSin = sin * cosStep + cos * sinStep;
+            cos = cos * cosStep - sin * sinStep;
+            sin = nextSin;
+            decay *= decayStep;
+            twang *= twangStep;
         }
     }
 
