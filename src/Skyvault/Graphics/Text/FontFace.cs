@@ -76,7 +76,8 @@ internal sealed unsafe class FontFace : IDisposable
         try
         {
             byte[] bytes = File.ReadAllBytes(Path);
-            if (FontCollection.IsCollection(bytes)) bytes = FontCollection.ExtractFace(bytes, Index);
+            if (SfntFile.IsCollection(bytes)) bytes = SfntFile.ExtractFace(bytes, Index);
+            if (!SfntFile.IsWellFormed(bytes)) throw new InvalidDataException("not a font");
             _data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>(_data, bytes.Length));
             _length = bytes.Length;

@@ -47,7 +47,9 @@ public class FontChainTests
         using var dir = new TempDir();
         string broken = Path.Combine(dir.Path, "broken.ttc");
         File.WriteAllBytes(broken, "ttcf\0\x01\0\0\0\0\0\x05"u8.ToArray()); // a collection cut short
-        using var chain = new FontChain([new FontFace(broken, 0, null), new FontFace(Path.Combine(dir.Path, "gone.ttf"), 0, null)]);
+        string text = Path.Combine(dir.Path, "notes.ttf");
+        File.WriteAllText(text, "not a font: the rasteriser would crash on this rather than fail");
+        using var chain = new FontChain([new FontFace(broken, 0, null), new FontFace(text, 0, null), new FontFace(Path.Combine(dir.Path, "gone.ttf"), 0, null)]);
 
         Assert.Null(chain.Rasterise('A', 32, out var from));
         Assert.Null(from);

@@ -3,11 +3,39 @@ using System.Buffers.Binary;
 namespace Skyvault.Graphics.Text;
 
 /// <summary>
-/// Font collection files (.ttc) hold several faces sharing tables. The rasteriser reads only a
-/// single font, so one face is copied out into a font file of its own.
+/// Checks on TrueType/OpenType font files before the rasteriser sees them: it trusts every offset
+/// in the file and crashes the process on one that is not a font. Collection files (.ttc) hold
+/// several faces sharing tables; the rasteriser reads only a single font, so one face is copied
+/// out into a font file of its own.
 /// </summary>
-internal static class FontCollection
+internal static class SfntFile
 {
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "maxp"];
+    private static readonly (string Tag, int Length)[] FixedTables = [("head", 54), ("hhea", 36), ("maxp", 6)];
+
+    /// <summary>A single font whose table directory and fixed-size tables lie inside the file.</summary>
+    public static bool IsWellFormed(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 12) return false;
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F)) return false; // 1.0, "true", "OTTO"
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (tables == 0 || 12 + 16 * tables > file.Length) return false;
+        var lengths = new Dictionary<string, long>();
+        for (int t = 0; t < tables; t++)
+        {
+            var record = file.Slice(12 + 16 * t, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > file.Length) return false;
+            lengths[System.Text.Encoding.ASCII.GetString(record[..4])] = length;
+        }
+        foreach (var tag in RequiredTables)
+            if (!lengths.ContainsKey(tag)) return false;
+        foreach (var (tag, length) in FixedTables)
+            if (lengths[tag] < length) return false;
+        return (lengths.ContainsKey("glyf") && lengths.ContainsKey("loca")) || lengths.ContainsKey("CFF ");
+    }
+
     public static bool IsCollection(ReadOnlySpan<byte> file) => file.Length >= 12 && file[..4].SequenceEqual("ttcf"u8);
 
     /// <summary>The face's own font file: its table directory and tables, at new offsets.</summary>

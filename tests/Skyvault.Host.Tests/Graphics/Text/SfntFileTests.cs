@@ -3,7 +3,7 @@ using Skyvault.Graphics.Text;
 
 namespace Skyvault.Host.Tests.Graphics.Text;
 
-public class FontCollectionTests
+public class SfntFileTests
 {
     /// <summary>A collection of two faces: each its own "head" table, both sharing one "glyf" table.</summary>
     private static byte[] TwoFaceCollection()
@@ -41,9 +41,9 @@ public class FontCollectionTests
     [InlineData(1, "head one!!")]
     public void A_face_is_copied_out_as_a_font_file_of_its_own(int index, string head)
     {
-        var face = FontCollection.ExtractFace(TwoFaceCollection(), index);
+        var face = SfntFile.ExtractFace(TwoFaceCollection(), index);
 
-        Assert.False(FontCollection.IsCollection(face));
+        Assert.False(SfntFile.IsCollection(face));
         Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(face));
         Assert.Equal("shared glyph data", Table(face, 0));
         Assert.Equal(head, Table(face, 1));
@@ -57,6 +57,29 @@ public class FontCollectionTests
         var file = TwoFaceCollection();
         if (keep > 0) file = file[..keep];
 
-        Assert.Throws<InvalidDataException>(() => FontCollection.ExtractFace(file, index));
+        Assert.Throws<InvalidDataException>(() => SfntFile.ExtractFace(file, index));
+    }
+
+    [Theory]
+    [InlineData("whole", true)]
+    [InlineData("cut in half", false)]
+    [InlineData("a table longer than the file", false)]
+    [InlineData("no cmap table", false)]
+    [InlineData("text", false)]
+    public void Only_a_font_whose_tables_lie_inside_the_file_goes_to_the_rasteriser(string change, bool wellFormed)
+    {
+        string font = FontChainTests.SystemFont() ?? throw new InvalidOperationException("no font file on this machine; install fonts-dejavu-core");
+        var file = File.ReadAllBytes(font);
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(4));
+        int Record(string tag) => Enumerable.Range(0, tables).First(t => System.Text.Encoding.ASCII.GetString(file, 12 + 16 * t, 4) == tag) * 16 + 12;
+        switch (change)
+        {
+            case "cut in half": file = file[..(file.Length / 2)]; break;
+            case "a table longer than the file": BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(Record("glyf") + 12), (uint)file.Length); break;
+            case "no cmap table": "cmaq"u8.CopyTo(file.AsSpan(Record("cmap"))); break;
+            case "text": file = "not a font, only words"u8.ToArray(); break;
+        }
+
+        Assert.Equal(wellFormed, SfntFile.IsWellFormed(file));
     }
 }
