@@ -9,11 +9,11 @@ namespace Skyvault.StartBench;
 /// the same size and flags takes to show its first frame. Both are started the same way, one
 /// after the other in turns, under the display of the calling shell; the medians are printed.
 ///
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Skyvault.StartBench -- [--runs N] [--cold] [--game DLL]
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Skyvault.StartBench -- [--runs N] [--game DLL]...
 ///
-/// --cold gives every game run an empty cache folder (as on a first start); otherwise one cache
-/// folder is shared by all runs after a first warming run. "bare" as the only argument is the
-/// bare window itself.
+/// Several --game builds (say, before and after a change) are measured in the same turns; by
+/// default the Release build of this worktree is. "bare" as the only argument is the bare window
+/// itself.
 /// </summary>
 public static class Program
 {
@@ -23,27 +23,25 @@ public static class Program
     {
         if (args is ["bare"]) return Bare();
         int runs = 15;
-        bool cold = false;
-        string? game = null;
+        var games = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--cold": cold = true; break;
-                case "--game" when i + 1 < args.Length: game = args[++i]; break;
+                case "--game" when i + 1 < args.Length: games.Add(Path.GetFullPath(args[++i])); break;
                 default:
                     Console.Error.WriteLine($"start-bench: unexpected argument '{args[i]}'");
                     return 2;
             }
         }
-        game ??= FindGame();
-        if (game is null || !File.Exists(game))
+        if (games.Count == 0 && FindGame() is { } built) games.Add(built);
+        if (games.Count == 0 || games.Find(g => !File.Exists(g)) is { } missing)
         {
             Console.Error.WriteLine("start-bench: build the game first (dotnet build -c Release src/Skyvault) or pass --game PATH/Skyvault.dll");
             return 2;
         }
-        return Compare(game, runs, cold);
+        return Compare(games, runs);
     }
 
     /// <summary>The smallest program that shows a frame: open, clear, present, say so, close.</summary>
@@ -71,49 +69,58 @@ public static class Program
         return null;
     }
 
-    private static int Compare(string game, int runs, bool cold)
+    private static int Compare(List<string> games, int runs)
     {
         string work = Directory.CreateTempSubdirectory("skyvault-start-").FullName;
-        string save = Path.Combine(work, "save");
-        string sharedCache = Path.Combine(work, "cache");
         string self = Path.Combine(AppContext.BaseDirectory, "Skyvault.StartBench.dll");
-        string[] gameArgs = [game, "--frames", "1", "--start-time", "--save-dir", save];
+        var commands = new List<string[]> { new[] { "dotnet", self, "bare" } };
+        for (int g = 0; g < games.Count; g++)
+            commands.Add(["dotnet", games[g], "--frames", "1", "--start-time", "--save-dir", Path.Combine(work, $"save{g}")]);
         try
         {
-            // One untimed run of each warms the disk cache and, unless cold, the game's own cache.
-            Time(["dotnet", self, "bare"], sharedCache);
-            Time(["dotnet", .. gameArgs], sharedCache);
-            var bare = new List<double>();
-            var full = new List<double>();
+            // One untimed run of each warms the disk cache and makes the save folders.
+            foreach (var command in commands) Time(command, work);
+            var times = commands.Select(_ => new List<double>()).ToList();
             for (int run = 0; run < runs; run++)
             {
-                string cache = cold ? Path.Combine(work, $"cache{run}") : sharedCache;
-                // Alternate which goes first so neither always follows the other.
-                if (run % 2 == 0)
+                // Take turns in a rotating order so that none always follows another.
+                for (int k = 0; k < commands.Count; k++)
                 {
-                    bare.Add(Time(["dotnet", self, "bare"], cache));
-                    full.Add(Time(["dotnet", .. gameArgs], cache));
+                    int c = (run + k) % commands.Count;
+                    times[c].Add(TimeWithRetry(commands[c], work));
                 }
-                else
-                {
-                    full.Add(Time(["dotnet", .. gameArgs], cache));
-                    bare.Add(Time(["dotnet", self, "bare"], cache));
-                }
-                Console.WriteLine($"run {run + 1}: bare {bare[^1]:0} ms, game {full[^1]:0} ms");
+                Console.WriteLine($"run {run + 1}: " + string.Join(", ", times.Select((t, c) => $"{Label(c)} {t[^1]:0} ms")));
             }
-            double b = Median(bare), g = Median(full);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"first frame over {runs} runs{(cold ? " (cold cache)" : "")}: bare window median {b:0} ms, game median {g:0} ms, ratio {g / b:0.00}"));
+            double bare = Median(times[0]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, median of {runs} runs: bare window {bare:0} ms"));
+            for (int c = 1; c < commands.Count; c++)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {games[c - 1]}: {Median(times[c]):0} ms, ratio {Median(times[c]) / bare:0.00}"));
             return 0;
         }
         finally
         {
             Directory.Delete(work, recursive: true);
         }
+
+        string Label(int c) => c == 0 ? "bare" : games.Count == 1 ? "game" : $"game {c}";
+    }
+
+    /// <summary>One more try after a failed start: a shared display now and then drops a new client.</summary>
+    private static double TimeWithRetry(string[] command, string work)
+    {
+        try
+        {
+            return Time(command, work);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"start-bench: {e.Message}; trying again");
+            return Time(command, work);
+        }
     }
 
     /// <summary>Milliseconds from starting the process to its line saying the first frame is shown.</summary>
-    private static double Time(string[] command, string cache)
+    private static double Time(string[] command, string work)
     {
         var psi = new ProcessStartInfo(command[0])
         {
@@ -122,7 +129,9 @@ public static class Program
             UseShellExecute = false,
         };
         foreach (var a in command[1..]) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CACHE_HOME"] = cache;
+        // Nothing of the caller's own cache or state is read or changed.
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(work, "cache");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(work, "state");
         long start = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {command[0]}");
         p.ErrorDataReceived += (_, _) => { };
