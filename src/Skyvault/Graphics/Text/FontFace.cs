@@ -69,6 +69,12 @@ internal sealed unsafe class FontFace : IDisposable
         return new RasterGlyph(w, h, g.OffsetX, g.OffsetY, advance, coverage);
     }
 
+    /// <summary>True when the file reads as a font (it is read now if it was not yet).</summary>
+    public bool CanBeRead()
+    {
+        lock (_lock) return EnsureLoaded();
+    }
+
     private bool EnsureLoaded()
     {
         if (_data is not null) return true;

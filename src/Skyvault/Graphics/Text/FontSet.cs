@@ -24,18 +24,25 @@ internal sealed class FontSet : IDisposable
 
     public static FontSet Prepare() => From(FontChain.FindSystemFonts());
 
+    /// <summary>The atlases over a chain whose first readable face becomes the main font; none is the built-in font.</summary>
     public static FontSet From(FontChain chain)
     {
-        if (chain.Main is not { } main) return new FontSet(chain, []);
-        if (main.Rasterise('A', BakedSizes[0]) is null)
+        var faces = chain.Faces.ToList();
+        var unreadable = new List<string>();
+        while (faces.Count > 0 && !faces[0].CanBeRead())
         {
-            chain.Dispose();
-            return new FontSet(new FontChain([]), []) { Problem = $"Font '{main.Path}' could not be loaded; using the built-in font" };
+            unreadable.Add(faces[0].Path);
+            faces[0].Dispose();
+            faces.RemoveAt(0);
         }
+        string? problem = unreadable.Count == 0 ? null
+            : $"Font '{string.Join("', '", unreadable)}' could not be loaded; using {(faces.Count > 0 ? $"'{faces[0].Path}'" : "the built-in font")}";
+        chain = new FontChain(faces);
+        if (faces.Count == 0) return new FontSet(chain, []) { Problem = problem };
         var atlases = BakedSizes.Select(size => new GlyphAtlas(size, (cp, px) => chain.Rasterise(cp, px, out _), smooth: true)).ToArray();
         int[] ascii = [.. Enumerable.Range(32, 95)];
         foreach (var atlas in atlases) atlas.Add(ascii, chain.Rasterise(ascii, atlas.PixelSize));
-        return new FontSet(chain, atlases);
+        return new FontSet(chain, atlases) { Problem = problem };
     }
 
     public void Dispose()
