@@ -27,7 +27,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         _fonts = fonts;
         if (fonts.Problem is not null) log.Write(fonts.Problem);
-        _atlases = fonts.Atlases.Length > 0 ? fonts.Atlases : [new GlyphAtlas(BuiltInFont.BaseSize, (cp, _) => BuiltInFont.Rasterise(cp), smooth: false)];
+        _atlases = fonts.Atlases.Length > 0 ? fonts.Atlases : [new GlyphAtlas(BuiltInFont.BaseSize, (cp, _) => BuiltInFont.Rasterise(cp), smooth: false, BuiltInFont.Tracking)];
     }
 
     /// <summary>The glyph a character is drawn with at a pixel size (baking it if needed); for tests.</summary>
@@ -59,14 +59,15 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         int font = FontFor(px);
         float scale = px / _atlases[font].PixelSize;
+        float tracking = _atlases[font].Tracking * scale;
         float w = 0;
         for (int i = start; i < start + count;)
         {
             int cp = CodepointAt(text, i, out int len);
-            w += Advance(font, cp, scale);
+            w += Advance(font, cp, scale) + tracking;
             i += len;
         }
-        return w;
+        return count > 0 ? w - tracking : 0;
     }
 
     // ------------------------------------------------------------------ layout
@@ -136,6 +137,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         int lineStart = start;
         int font = FontFor(px);
         float scale = px / _atlases[font].PixelSize;
+        float tracking = _atlases[font].Tracking * scale;
         while (lineStart < end)
         {
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
@@ -147,7 +149,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             while (j < end)
             {
                 int cp = CodepointAt(text, j, out int len);
-                float step = Advance(font, cp, scale);
+                float step = Advance(font, cp, scale) + (j > lineStart ? tracking : 0);
                 if (w + step > width && fitEnd > lineStart) break;
                 w += step;
                 fitEnd = j + len;
@@ -216,7 +218,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 var dest = new Rectangle(at.X + g.OffsetX * scale, at.Y + g.OffsetY * scale, g.Width * scale, g.Height * scale);
                 Raylib.DrawTexturePro(atlas.Pages[g.Page].Texture, source, dest, Vector2.Zero, 0, color);
             }
-            pos.X += g.Advance * scale;
+            pos.X += (g.Advance + atlas.Tracking) * scale;
             i += len;
         }
     }

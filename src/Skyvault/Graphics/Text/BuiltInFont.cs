@@ -6,6 +6,8 @@ namespace Skyvault.Graphics.Text;
 internal static unsafe class BuiltInFont
 {
     public const int BaseSize = 10;
+    /// <summary>The bitmap glyphs touch; one pixel between them keeps them apart.</summary>
+    public const float Tracking = 1;
 
     public static RasterGlyph? Rasterise(int codepoint)
     {
@@ -22,8 +24,7 @@ internal static unsafe class BuiltInFont
                 var pixels = new ReadOnlySpan<byte>(image.Data, w * h * 2);
                 for (int i = 0; i < coverage.Length; i++) coverage[i] = pixels[i * 2 + 1];
             }
-            // The bitmap glyphs touch; one pixel of spacing keeps them apart.
-            float advance = (info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width) + 1;
+            float advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
             return new RasterGlyph(w, h, info.OffsetX, info.OffsetY, advance, coverage);
         }
         return null;

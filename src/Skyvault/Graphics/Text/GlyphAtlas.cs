@@ -7,12 +7,14 @@ internal readonly record struct Glyph(int Page, int X, int Y, int Width, int Hei
 /// The glyphs of one baked size, each baked the first time it is asked for: from the first font
 /// of the chain that has it, or as a box when none has.
 /// </summary>
-internal sealed class GlyphAtlas(int pixelSize, Func<int, int, RasterGlyph?> rasterise, bool smooth) : IDisposable
+internal sealed class GlyphAtlas(int pixelSize, Func<int, int, RasterGlyph?> rasterise, bool smooth, float tracking = 0) : IDisposable
 {
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly List<AtlasPage> _pages = new();
 
     public int PixelSize { get; } = pixelSize;
+    /// <summary>Room added between neighbouring glyphs, in pixels of the baked size.</summary>
+    public float Tracking { get; } = tracking;
     public IReadOnlyList<AtlasPage> Pages => _pages;
 
     public Glyph Get(int codepoint)
