@@ -40,11 +40,14 @@ internal sealed class FontChain : IDisposable
         return result;
     }
 
-    /// <summary>The system's fonts: through fontconfig, or else the first font found in the usual folders.</summary>
+    /// <summary>
+    /// The system's fonts: through fontconfig, or else from the usual folders (a main font, then
+    /// the wide-coverage fonts desktops commonly ship, each tried only when those before lack a character).
+    /// </summary>
     public static FontChain FindSystemFonts()
     {
         var faces = FromFontconfig();
-        if (faces.Count == 0 && FromUsualFolders() is { } file) faces.Add(new FontFace(file, 0, null));
+        if (faces.Count == 0) faces.AddRange(FromUsualFolders().Select(file => new FontFace(file, 0, null)));
         return new FontChain(faces);
     }
 
@@ -95,10 +98,15 @@ internal sealed class FontChain : IDisposable
         file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
         || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otc", StringComparison.OrdinalIgnoreCase);
 
-    private static readonly string[] PreferredFiles =
+    private static readonly string[] MainFiles =
         ["DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "FreeSansBold.ttf", "segoeuib.ttf", "arialbd.ttf", "verdanab.ttf"];
 
-    private static string? FromUsualFolders()
+    // Fonts with many scripts, by file name; a collection's first face is used.
+    private static readonly string[] FallbackFiles =
+        ["DejaVuSans.ttf", "NotoSansCJK-Bold.ttc", "NotoSansCJK-Regular.ttc", "DroidSansFallbackFull.ttf", "wqy-microhei.ttc",
+         "msyhbd.ttc", "msyh.ttc", "YuGothB.ttc", "malgunbd.ttf", "seguisym.ttf", "seguiemj.ttf", "Arial Unicode.ttf", "PingFang.ttc"];
+
+    private static List<string> FromUsualFolders()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string[] folders =
@@ -119,10 +127,17 @@ internal sealed class FontChain : IDisposable
                 // an unreadable folder holds nothing we can use
             }
         }
-        foreach (var name in PreferredFiles)
-            if (found.Find(f => string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase)) is { } f) return f;
-        return found.Find(f => !f.EndsWith("c", StringComparison.OrdinalIgnoreCase));
+        string? Named(string name) => found.Find(f => string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase));
+        var chain = new List<string>();
+        string? main = MainFiles.Select(Named).FirstOrDefault(f => f is not null) ?? found.Find(f => !IsCollectionName(f));
+        if (main is not null) chain.Add(main);
+        foreach (var name in FallbackFiles)
+            if (Named(name) is { } f && !chain.Contains(f)) chain.Add(f);
+        return chain;
     }
+
+    private static bool IsCollectionName(string file) =>
+        file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otc", StringComparison.OrdinalIgnoreCase);
 
     public void Dispose()
     {
