@@ -39,7 +39,8 @@ public sealed class HostOptions
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --help              show this text
 
-        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc = pause or back, F11 = full screen.
+        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen.
+        Menus: arrows / Tab / Shift+Tab / D-pad = move the focus, Enter / Space / A = press.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
