@@ -12,8 +12,9 @@ namespace Skyvault.StartBench;
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Skyvault.StartBench -- [--runs N] [--game DLL]...
 ///
 /// Several --game builds (say, before and after a change) are measured in the same turns; by
-/// default the Release build of this worktree is. "bare" as the only argument is the bare window
-/// itself.
+/// default the Release build of this worktree is. A game that is not a .dll (a native build) is
+/// started directly; so is the bare window when this bench is itself a native build, which makes
+/// the fair pair for a native game. "bare" as the only argument is the bare window itself.
 /// </summary>
 public static class Program
 {
@@ -72,10 +73,12 @@ public static class Program
     private static int Compare(List<string> games, int runs)
     {
         string work = Directory.CreateTempSubdirectory("skyvault-start-").FullName;
-        string self = Path.Combine(AppContext.BaseDirectory, "Skyvault.StartBench.dll");
-        var commands = new List<string[]> { new[] { "dotnet", self, "bare" } };
+        string self = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet"
+            ? Path.Combine(AppContext.BaseDirectory, "Skyvault.StartBench.dll")
+            : Environment.ProcessPath!;
+        var commands = new List<string[]> { Command(self, "bare") };
         for (int g = 0; g < games.Count; g++)
-            commands.Add(["dotnet", games[g], "--frames", "1", "--start-time", "--save-dir", Path.Combine(work, $"save{g}")]);
+            commands.Add(Command(games[g], "--frames", "1", "--start-time", "--save-dir", Path.Combine(work, $"save{g}")));
         try
         {
             // One untimed run of each warms the disk cache and makes the save folders.
@@ -104,6 +107,9 @@ public static class Program
 
         string Label(int c) => c == 0 ? "bare" : games.Count == 1 ? "game" : $"game {c}";
     }
+
+    private static string[] Command(string program, params string[] args) =>
+        program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? ["dotnet", program, .. args] : [program, .. args];
 
     /// <summary>One more try after a failed start: a shared display now and then drops a new client.</summary>
     private static double TimeWithRetry(string[] command, string work)
