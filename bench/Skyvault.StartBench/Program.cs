@@ -82,7 +82,7 @@ public static class Program
         try
         {
             // One untimed run of each warms the disk cache and makes the save folders.
-            foreach (var command in commands) Time(command, work);
+            foreach (var command in commands) TimeWithRetry(command, work);
             var times = commands.Select(_ => new List<double>()).ToList();
             for (int run = 0; run < runs; run++)
             {
