@@ -164,18 +164,63 @@ public sealed class GameHost
         return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
 
+    private WindowlessStart? _early;
+    private bool _windowTried, _windowOpen;
+    private string? _windowProblem;
+
+    /// <summary>
+    /// Makes the host and runs it. For a window run the window opens on this thread while the
+    /// engine is built and the first scene, sound and fonts are made ready on worker threads:
+    /// opening the window is the longest single step of a start.
+    /// </summary>
+    public static int Start(HostOptions options, TextWriter output)
+    {
+        if (options.Headless) return new GameHost(options, output).Run();
+        var making = Task.Run(() =>
+        {
+            var made = new GameHost(options, output);
+            made._early = WindowlessStart.Begin(made.Engine, made.StartIndex);
+            SynchronizationContext.SetSynchronizationContext(null);
+            return made;
+        });
+        bool open = OpenWindow(out string? problem);
+        GameHost host;
+        try
+        {
+            host = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (open) Raylib.CloseWindow();
+            throw;
+        }
+        // As if the engine had been made here: work posted from outside a frame still reaches it.
+        SynchronizationContext.SetSynchronizationContext(host.Engine.MainThread);
+        (host._windowTried, host._windowOpen, host._windowProblem) = (true, open, problem);
+        return host.Run();
+    }
+
+    /// <summary>Opens the game window once; the window library cannot be started again after a failure.</summary>
+    private static bool OpenWindow(out string? problem)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out problem))
+            return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 320);
+        return true;
+    }
+
     private int RunWindowed()
     {
-        var early = WindowlessStart.Begin(Engine, StartIndex);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out string? problem))
+        var early = _early ?? WindowlessStart.Begin(Engine, StartIndex);
+        string? problem = _windowProblem;
+        if (!(_windowTried ? _windowOpen : OpenWindow(out problem)))
         {
             early.Abandon();
             Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 320);
 
         RaylibAudioBackend? audio;
         FontSet fonts;

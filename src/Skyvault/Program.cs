@@ -22,7 +22,7 @@ public static class Program
                 output.WriteLine(HostOptions.Usage);
                 return 0;
             }
-            return new GameHost(options, output).Run();
+            return GameHost.Start(options, output);
         }
         catch (UsageException e)
         {
