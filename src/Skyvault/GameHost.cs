@@ -49,7 +49,9 @@ public sealed class GameHost
         }
         Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
-        StartIndex = GameSetup.StartIndex(buildList, options.Scene);
+        StartIndex = options.ShowScreen is { } shown && scenes is null
+            ? (Game.Scenes.LayoutCheckRun.IsLevelScreen(shown) ? 1 : 0)
+            : GameSetup.StartIndex(buildList, options.Scene);
         Engine = new Engine(new EngineOptions
         {
             Log = Log,
@@ -63,9 +65,12 @@ public sealed class GameHost
                 FillRate = options.AdsFill ?? 1.0,
                 // Nobody is there to close a full-screen ad in a headless run; the autoplay bots close theirs.
                 AutoCloseAfter = options.Headless && !options.Autoplay ? 1f : null,
+                ClickUrl = Game.GameSettings.Current.StorePageUrl,
             },
         });
         Game.Scenes.NoticeScreen.ShowOnBuildFailure(Engine);
+        // Every outside page the game opens is announced, and a failure offers to copy the link.
+        Engine.Links = new LinkFeedback(Engine, Engine.Links);
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         if (scenes is null) GameSetup.AddOverlays(this);
         Overlays.Add(new SaveProblemLayer(Engine));
@@ -129,6 +134,7 @@ public sealed class GameHost
     private int RunHeadless()
     {
         if (_options.Autoplay && _options.Levels is int levels) return RunAutoplayLevels(levels);
+        if (_options.Autoplay && _options.EachLevel is int each) return RunEachLevel(each);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
         var screen = Engine.Input.ScreenSize;
@@ -154,15 +160,32 @@ public sealed class GameHost
     /// </summary>
     private int RunAutoplayLevels(int levels)
     {
-        Log.SetSink(line =>
-        {
-            if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-        });
+        QuietLog();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
+
+    /// <summary>
+    /// Plays each of levels 1 to <paramref name="count"/> once and prints one line per race (and
+    /// one per opponent that stood still), then a summary line. A stuck race, a standing opponent
+    /// or an error makes the exit status 1.
+    /// </summary>
+    private int RunEachLevel(int count)
+    {
+        QuietLog();
+        var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
+        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
+        return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>The game's own log lines stay out of a run's report; errors go to the error output.</summary>
+    private void QuietLog() => Log.SetSink(line =>
+    {
+        if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+    });
 
     private WindowlessStart? _early;
     private bool _windowTried, _windowOpen;
@@ -183,7 +206,7 @@ public sealed class GameHost
             SynchronizationContext.SetSynchronizationContext(null);
             return made;
         });
-        bool open = OpenWindow(out string? problem);
+        bool open = OpenWindow(options, out string? problem);
         GameHost host;
         try
         {
@@ -201,10 +224,11 @@ public sealed class GameHost
     }
 
     /// <summary>Opens the game window once; the window library cannot be started again after a failure.</summary>
-    private static bool OpenWindow(out string? problem)
+    private static bool OpenWindow(HostOptions options, out string? problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!WindowStart.TryOpen(DefaultWidth, DefaultHeight, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out problem))
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out problem))
             return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
@@ -215,7 +239,7 @@ public sealed class GameHost
     {
         var early = _early ?? WindowlessStart.Begin(Engine, StartIndex);
         string? problem = _windowProblem;
-        if (!(_windowTried ? _windowOpen : OpenWindow(out problem)))
+        if (!(_windowTried ? _windowOpen : OpenWindow(_options, out problem)))
         {
             early.Abandon();
             Console.Error.WriteLine($"skyvault: {problem}");

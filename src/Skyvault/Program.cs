@@ -12,6 +12,14 @@ public static class Program
     /// <summary>When Main was entered; start-up time is counted from here.</summary>
     internal static long StartedAt { get; private set; } = System.Diagnostics.Stopwatch.GetTimestamp();
 
+    /// <summary>Prints one line per layout problem, then the summary; status 0 only when there are none.</summary>
+    private static int CheckLayout(TextWriter output)
+    {
+        var (screens, problems) = Game.Scenes.LayoutCheckRun.Run(output.WriteLine);
+        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes, {problems} problems");
+        return problems == 0 ? 0 : 1;
+    }
+
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         try
@@ -22,6 +30,7 @@ public static class Program
                 output.WriteLine(HostOptions.Usage);
                 return 0;
             }
+            if (options.CheckLayout) return CheckLayout(output);
             return GameHost.Start(options, output);
         }
         catch (UsageException e)

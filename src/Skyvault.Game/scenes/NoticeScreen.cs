@@ -23,8 +23,8 @@ public static class NoticeScreen
         var root = UiBuild.Canvas(RootName, sortOrder: 100);
         Fill(root, "Sky").Add(new Panel { Color = White, Sprite = SkySprite });
         Clouds(root);
-        var (_, column) = Screen(root, "Message");
-        var card = CardAt(column, "Card", new Vector2(920, 900), new Vector2(0, 40));
+        var (_, layout) = Screen(root, "Message");
+        var card = CardAt(layout.Block("Card block", new Vector2(920, 914)), "Card", new Vector2(920, 900), new Vector2(0, 7));
         Text(card, "Title", title, TypeScale.Heading, Ink, new Vector2(0.5f, 1), new Vector2(820, 200), new Vector2(0, -150));
         Text(card, "Body", body, TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 360), new Vector2(0, 20));
         var button = Candy(card, caption, caption, new Vector2(0.5f, 0), new Vector2(560, 160), new Vector2(0, 150), caption == Quit ? Orange : Green, TypeScale.Heading);
