@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyvault.Audio;
 using Skyvault.Graphics;
+using Skyvault.Graphics.Text;
 using Skyvault.Input;
 using Skyvault.Platform;
 
@@ -186,23 +187,77 @@ public sealed class GameHost
         if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
     });
 
-    private int RunWindowed()
+    private WindowlessStart? _early;
+    private bool _windowTried, _windowOpen;
+    private string? _windowProblem;
+
+    /// <summary>
+    /// Makes the host and runs it. For a window run the window opens on this thread while the
+    /// engine is built and the first scene, sound and fonts are made ready on worker threads:
+    /// opening the window is the longest single step of a start.
+    /// </summary>
+    public static int Start(HostOptions options, TextWriter output)
+    {
+        if (options.Headless) return new GameHost(options, output).Run();
+        var making = Task.Run(() =>
+        {
+            var made = new GameHost(options, output);
+            made._early = WindowlessStart.Begin(made.Engine, made.StartIndex);
+            SynchronizationContext.SetSynchronizationContext(null);
+            return made;
+        });
+        bool open = OpenWindow(options, out string? problem);
+        GameHost host;
+        try
+        {
+            host = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (open) Raylib.CloseWindow();
+            throw;
+        }
+        // As if the engine had been made here: work posted from outside a frame still reaches it.
+        SynchronizationContext.SetSynchronizationContext(host.Engine.MainThread);
+        (host._windowTried, host._windowOpen, host._windowProblem) = (true, open, problem);
+        return host.Run();
+    }
+
+    /// <summary>Opens the game window once; the window library cannot be started again after a failure.</summary>
+    private static bool OpenWindow(HostOptions options, out string? problem)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out string? problem))
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out problem))
+            return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 320);
+        return true;
+    }
+
+    private int RunWindowed()
+    {
+        var early = _early ?? WindowlessStart.Begin(Engine, StartIndex);
+        string? problem = _windowProblem;
+        if (!(_windowTried ? _windowOpen : OpenWindow(_options, out problem)))
         {
+            early.Abandon();
             Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 320);
 
-        var audio = RaylibAudioBackend.TryOpen(Log);
-        if (audio is not null) AudioOutput.Use(Engine, audio);
-        SoundSynth.Prepare();
-
-        var text = new TextRenderer(Log);
+        RaylibAudioBackend? audio;
+        FontSet fonts;
+        try
+        {
+            (audio, fonts) = early.Finish();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        var text = new TextRenderer(Log, fonts);
         var sprites = new SpriteTextures();
         var overlay = new OverlayCanvas(text, sprites);
         var ui = new UiRenderer(overlay);
@@ -211,7 +266,6 @@ public sealed class GameHost
         int exitCode = 0;
         try
         {
-            Engine.LoadSceneNow(StartIndex);
             bool first = true;
             for (int frame = 0; ; frame++)
             {
@@ -248,6 +302,13 @@ public sealed class GameHost
                 stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (frame == 0)
+                {
+                    if (_options.StartTime)
+                        _out.WriteLine($"start: first frame shown {Stopwatch.GetElapsedTime(Program.StartedAt).TotalMilliseconds:0} ms after the program started");
+                    // Made only now so that it never slows the start; the menu's music fades in once ready.
+                    if (audio is not null) SoundSynth.Prepare();
+                }
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }

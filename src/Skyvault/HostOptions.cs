@@ -21,6 +21,8 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>Print how long after the program started the first frame was shown.</summary>
+    public bool StartTime { get; private set; }
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
     public double? AdsFill { get; private set; }
     public bool Help { get; private set; }
@@ -46,6 +48,7 @@ public sealed class HostOptions
           --frames N          exit after N frames
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times and bytes allocated per frame
+          --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
           --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", …)
@@ -90,6 +93,7 @@ public sealed class HostOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
+                case "--start-time": NoValue(); o.StartTime = true; break;
                 case "--check-layout": NoValue(); o.CheckLayout = true; break;
                 case "--show-screen":
                     o.ShowScreen = Value();
