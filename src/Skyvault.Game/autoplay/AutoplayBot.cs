@@ -287,14 +287,17 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// The stair to take from an etape: the one with the fewest pieces still to spend, placeholder
     /// stairs first (no opponent builds there), then one no opponent is building, then the nearest.
     /// </summary>
+    // Apart from the choice, whose frame-by-frame weighing would otherwise allocate this lambda's capture on every call.
+    private static LevelStairParts? AnyStairOf(LevelScene scene, int etape, HumanSteering human)
+    {
+        var ofEtape = scene.Stairs.Where(s => s.Etape == etape).ToArray();
+        return ofEtape.Length > 0 ? ofEtape[(int)(human.Chance() * ofEtape.Length)] : null;
+    }
+
     private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at, HumanSteering? human)
     {
         // A new player often just takes a stair, without weighing which is best.
-        if (human is not null && human.Chance() < 0.3)
-        {
-            var ofEtape = scene.Stairs.Where(s => s.Etape == etape).ToArray();
-            if (ofEtape.Length > 0) return ofEtape[(int)(human.Chance() * ofEtape.Length)];
-        }
+        if (human is not null && human.Chance() < 0.3 && AnyStairOf(scene, etape, human) is { } taken) return taken;
         LevelStairParts? best = null;
         float bestScore = float.MaxValue;
         // Indexed loops: the good player weighs the stairs every frame, and an enumerator of a list
