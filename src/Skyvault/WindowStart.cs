@@ -8,13 +8,14 @@ namespace Skyvault;
 /// </summary>
 /// <remarks>
 /// <list type="bullet">
-/// <item>The window library crashes the process when it cannot reach a display or finds no usable
-/// OpenGL surface, and it cannot be started a second time after a failure, so both are asked about
+/// <item>The window library crashes the process when it cannot reach a display, and it cannot be
+/// started a second time after a failure, so the display and its OpenGL side (GLX) are asked about
 /// first, over a display connection of our own.</item>
 /// <item>That connection stays open until the window is up: an X server with no clients left resets
 /// itself, and a connection arriving during that reset is dropped, which made the window library's
 /// own connection fail now and then when ours had just closed.</item>
-/// <item>Multisampling is asked for only when the display offers it, so there is never a retry.</item>
+/// <item>Multisampling is always asked for: the window library takes the closest surface the display
+/// offers, a plain one when there is none with multisampling, so there is never a retry.</item>
 /// </list>
 /// </remarks>
 internal static class WindowStart
@@ -24,30 +25,28 @@ internal static class WindowStart
     {
         problem = null;
         nint display = 0;
-        if (OperatingSystem.IsLinux())
-        {
-            if (!ProbeX11(out display, out bool multisampling, out problem)) return false;
-            if (!multisampling) flags &= ~ConfigFlags.Msaa4xHint;
-        }
+        if (OperatingSystem.IsLinux() && !ConnectX11(out display, out problem)) return false;
         try
         {
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady()) return true;
+            problem = (display != 0 ? WhyNoSurface(display) : null)
+                ?? "could not open a window (is there a display?); --headless runs without one";
+            return false;
         }
         finally
         {
             if (display != 0) X11.XCloseDisplay(display);
         }
-        if (Raylib.IsWindowReady()) return true;
-        problem = "could not open a window (is there a display?); --headless runs without one";
-        return false;
     }
 
-    /// <summary>Connects to the X display and asks its OpenGL side for a usable surface; the caller closes <paramref name="display"/>.</summary>
-    private static bool ProbeX11(out nint display, out bool multisampling, out string? problem)
+    /// <summary>Connects to the X display and checks that it speaks OpenGL (GLX); the caller closes <paramref name="display"/>.</summary>
+    /// <remarks>Only the server is asked: listing the surfaces would load and start the OpenGL driver for
+    /// this connection too, which made a start about a twentieth slower.</remarks>
+    private static bool ConnectX11(out nint display, out string? problem)
     {
         display = 0;
-        multisampling = false;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
@@ -75,13 +74,6 @@ internal static class WindowStart
                 problem = $"the display {name} offers no OpenGL (GLX); --headless runs without one";
                 return Fail(ref display);
             }
-            int screen = X11.XDefaultScreen(display);
-            multisampling = Glx.HasConfig(display, screen, samples: 4);
-            if (!multisampling && !Glx.HasConfig(display, screen, samples: 0))
-            {
-                problem = $"the display {name} offers no OpenGL surface the game can draw on; --headless runs without one";
-                return Fail(ref display);
-            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -90,6 +82,20 @@ internal static class WindowStart
         }
         problem = null;
         return true;
+    }
+
+    /// <summary>After the window failed to open: the reason, when it is that the display has no surface the game can draw on.</summary>
+    private static string? WhyNoSurface(nint display)
+    {
+        try
+        {
+            if (Glx.HasWindowSurface(display, X11.XDefaultScreen(display))) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} offers no OpenGL surface the game can draw on; --headless runs without one";
     }
 
     private static bool Fail(ref nint display)
@@ -117,7 +123,6 @@ internal static class WindowStart
     private static class Glx
     {
         private const int DoubleBuffer = 5, RedSize = 8, GreenSize = 9, BlueSize = 10, DepthSize = 12;
-        private const int SampleBuffers = 100000, Samples = 100001;
         private const int DrawableType = 0x8010, RenderType = 0x8011, WindowBit = 1, RgbaBit = 1;
 
         [DllImport("libGL.so.1")]
@@ -126,12 +131,10 @@ internal static class WindowStart
         [DllImport("libGL.so.1")]
         private static extern nint glXChooseFBConfig(nint display, int screen, int[] attributes, out int count);
 
-        /// <summary>Whether the screen has a double-buffered RGBA window surface with depth, and with this many samples.</summary>
-        public static bool HasConfig(nint display, int screen, int samples)
+        /// <summary>Whether the screen has a double-buffered RGBA window surface with depth.</summary>
+        public static bool HasWindowSurface(nint display, int screen)
         {
-            int[] attributes = samples > 0
-                ? [DrawableType, WindowBit, RenderType, RgbaBit, DoubleBuffer, 1, RedSize, 8, GreenSize, 8, BlueSize, 8, DepthSize, 16, SampleBuffers, 1, Samples, samples, 0]
-                : [DrawableType, WindowBit, RenderType, RgbaBit, DoubleBuffer, 1, RedSize, 8, GreenSize, 8, BlueSize, 8, DepthSize, 16, 0];
+            int[] attributes = [DrawableType, WindowBit, RenderType, RgbaBit, DoubleBuffer, 1, RedSize, 8, GreenSize, 8, BlueSize, 8, DepthSize, 16, 0];
             nint configs = glXChooseFBConfig(display, screen, attributes, out int count);
             if (configs != 0) X11.XFree(configs);
             return configs != 0 && count > 0;
