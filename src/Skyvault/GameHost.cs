@@ -22,11 +22,12 @@ public sealed class GameHost
     private readonly HostOptions _options;
     private readonly TextWriter _out;
 
-    public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null)
+    /// <param name="logFile">The run's log file; none in tests that run the host in process.</param>
+    public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null, LogFile? logFile = null)
     {
         _options = options;
         _out = output;
-        Log = new Log(line => _out.WriteLine(line));
+        Log = Diagnostics.HostLog.Create(logFile, options.Verbose, output, Console.Error);
         string saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
         try
         {
@@ -107,15 +108,11 @@ public sealed class GameHost
 
     /// <summary>
     /// Plays the levels with the autoplay bot and prints one line per level. The game's own log
-    /// lines stay out of that report; errors go to the error output. A stuck level or an error
-    /// makes the exit status 1.
+    /// lines stay out of that report (unless --verbose); warnings and errors go to the error
+    /// output. A stuck level or an error makes the exit status 1.
     /// </summary>
     private int RunAutoplayLevels(int levels)
     {
-        Log.SetSink(line =>
-        {
-            if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-        });
         var run = new Game.Content.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         bool stuck = outcomes.Exists(o => o.Result is Game.Content.LevelResult.Stuck or Game.Content.LevelResult.GaveUp);

@@ -17,6 +17,8 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
     public double? AdsFill { get; private set; }
     public bool Help { get; private set; }
@@ -34,6 +36,7 @@ public sealed class HostOptions
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times and bytes allocated per frame
           --ads-fill X        share of ad requests that are filled, 0 to 1
+          --verbose           show every log line on the terminal (the log file always has them)
           --help              show this text
 
         Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc = pause or back, F11 = full screen.
@@ -73,6 +76,7 @@ public sealed class HostOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
+                case "--verbose": NoValue(); o.Verbose = true; break;
                 case "--save-dir":
                     o.SaveDir = Value();
                     if (o.SaveDir.Length == 0) throw new UsageException("--save-dir needs a folder");

@@ -15,7 +15,22 @@ public static class Program
                 output.WriteLine(HostOptions.Usage);
                 return 0;
             }
-            return new GameHost(options, output).Run();
+            using var logFile = Diagnostics.HostLog.StartFile(errors);
+            // A crash still leaves its last lines (and a running repeat count) in the file.
+            UnhandledExceptionEventHandler closeLog = (_, e) =>
+            {
+                logFile?.Add(Platform.LogLevel.Error, $"Unhandled exception: {e.ExceptionObject}");
+                logFile?.Dispose();
+            };
+            AppDomain.CurrentDomain.UnhandledException += closeLog;
+            try
+            {
+                return new GameHost(options, output, logFile: logFile).Run();
+            }
+            finally
+            {
+                AppDomain.CurrentDomain.UnhandledException -= closeLog;
+            }
         }
         catch (UsageException e)
         {

@@ -46,6 +46,9 @@ internal static class ProgramRun
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Runs keep their log files out of the user's own state folder unless a test asks for one.
+        using var state = new TempDir();
+        psi.Environment["XDG_STATE_HOME"] = state.Path;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) psi.Environment.Remove(name);

@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!LooksLikeThereIsAudio())
         {
-            log.Write("Audio: no sound device found; running silent");
+            log.Warn("Audio: no sound device found; running silent");
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -40,7 +40,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Write("Audio: the sound device could not be opened; running silent");
+            log.Warn("Audio: the sound device could not be opened; running silent");
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
