@@ -17,10 +17,13 @@ public sealed class GameHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const int MinWidth = 240;
+    private const int MinHeight = 320;
     private const float HeadlessFrameTime = 1f / 60f;
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
+    private readonly string _saveDir;
 
     /// <param name="logFile">The run's log file; none in tests that run the host in process.</param>
     public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null, LogFile? logFile = null)
@@ -28,7 +31,7 @@ public sealed class GameHost
         _options = options;
         _out = output;
         Log = Diagnostics.HostLog.Create(logFile, options.Verbose, output, Console.Error);
-        string saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
+        string saveDir = _saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
         try
         {
             Directory.CreateDirectory(saveDir);
@@ -126,14 +129,16 @@ public sealed class GameHost
             Console.Error.WriteLine("skyvault: no display to open a window on (check DISPLAY); --headless runs without one");
             return 1;
         }
+        var windowMemory = new Windowing.WindowMemory(_saveDir, Log, DefaultWidth, DefaultHeight);
+        var (width, height) = windowMemory.StartSize();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
+        Raylib.InitWindow(width, height, "Skyvault");
         if (!Raylib.IsWindowReady())
         {
             // Some drivers offer no multisampled surface; a plain one still shows the game.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
+            Raylib.InitWindow(width, height, "Skyvault");
         }
         if (!Raylib.IsWindowReady())
         {
@@ -141,7 +146,9 @@ public sealed class GameHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Windowing.WindowIcon.Apply();
+        windowMemory.Restore(MinWidth, MinHeight);
 
         var audio = RaylibAudioBackend.TryOpen(Log);
         if (audio is not null) AudioOutput.Use(Engine, audio);
@@ -163,7 +170,7 @@ public sealed class GameHost
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowMemory.ToggleFullScreen();
                 RaylibInput.Fill(Engine.Input);
                 GiveOverlaysInput(Engine.Input);
                 var screen = Engine.Input.ScreenSize;
@@ -202,6 +209,7 @@ public sealed class GameHost
             sprites.Dispose();
             text.Dispose();
             audio?.Dispose();
+            windowMemory.Save();
             Raylib.CloseWindow();
         }
         if (stats is not null) _out.WriteLine(stats.Report());

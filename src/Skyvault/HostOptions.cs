@@ -19,6 +19,8 @@ public sealed class HostOptions
     public bool Stats { get; private set; }
     /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>Write the game's icon to this PNG file and exit (for packages).</summary>
+    public string? ExportIcon { get; private set; }
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
     public double? AdsFill { get; private set; }
     public bool Help { get; private set; }
@@ -37,6 +39,7 @@ public sealed class HostOptions
           --stats             at exit, print frame times and bytes allocated per frame
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
+          --export-icon FILE  save the game's icon as a PNG and exit
           --help              show this text
 
         Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc = pause or back, F11 = full screen.
@@ -91,6 +94,10 @@ public sealed class HostOptions
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (o.Screenshot.Length == 0) throw new UsageException("--screenshot needs a file name");
+                    break;
+                case "--export-icon":
+                    o.ExportIcon = Value();
+                    if (o.ExportIcon.Length == 0) throw new UsageException("--export-icon needs a file name");
                     break;
                 case "--ads-fill":
                 {

@@ -15,6 +15,12 @@ public static class Program
                 output.WriteLine(HostOptions.Usage);
                 return 0;
             }
+            if (options.ExportIcon is { } iconPath)
+            {
+                if (Windowing.WindowIcon.Export(iconPath)) return 0;
+                errors.WriteLine($"skyvault: could not write the icon to '{iconPath}'");
+                return 1;
+            }
             using var logFile = Diagnostics.HostLog.StartFile(errors);
             // A crash still leaves its last lines (and a running repeat count) in the file.
             UnhandledExceptionEventHandler closeLog = (_, e) =>
