@@ -12,6 +12,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private const int StreamFrames = 4096;
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly List<Voice> _voices = new();
+    private readonly Log _log;
+
+    private RaylibAudioBackend(Log log) => _log = log;
 
     private sealed class Voice
     {
@@ -19,6 +22,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Looping;
         public bool Playing;
         public bool HasStream;
+        /// <summary>Updates to let pass before a looping stream starts sounding, and whether it has.</summary>
+        public int StartAfterUpdates;
+        public bool Sounding;
         public AudioStream Stream;
         public int StreamRate;
         public int Cursor;
@@ -44,7 +50,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-        return new RaylibAudioBackend();
+        return new RaylibAudioBackend(log);
     }
 
     /// <summary>A sound server socket or a sound card; without either, opening the device only prints errors.</summary>
@@ -84,6 +90,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (clip is null || clip.Samples.Length == 0) return;
         v.Looping = source.Loop;
         v.Playing = true;
+        // One line per start (not per frame): what played when, for anyone chasing a missing sound.
+        _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Audio: playing '{clip.Name}' at volume {source.EffectiveVolume:0.##}"));
         if (v.Looping)
         {
             if (v.HasStream && v.StreamRate != clip.SampleRate)
@@ -101,7 +109,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Feed(v);
             Feed(v);
             Raylib.SetAudioStreamVolume(v.Stream, source.EffectiveVolume);
-            Raylib.PlayAudioStream(v.Stream);
+            // Music starts as its scene loads, and the scene's start steps (the next frame) may mute
+            // it; sounding only after that frame keeps a switched-off music from a blip.
+            v.StartAfterUpdates = 1;
+            v.Sounding = false;
             if (!_voices.Contains(v)) _voices.Add(v);
         }
         else
@@ -143,6 +154,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             var v = _voices[i];
             if (!v.Playing || !v.HasStream) continue;
+            if (!v.Sounding)
+            {
+                if (v.StartAfterUpdates-- > 0) continue;
+                Raylib.PlayAudioStream(v.Stream);
+                v.Sounding = true;
+                continue;
+            }
             int guard = 0;
             while (Raylib.IsAudioStreamProcessed(v.Stream) && guard++ < 4) Feed(v);
         }
@@ -157,6 +175,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!v.Playing) return;
         v.Playing = false;
+        v.Sounding = false;
         if (v.Looping && v.HasStream) Raylib.StopAudioStream(v.Stream);
         else if (v.HasSound) Raylib.StopSound(v.Sound);
     }
