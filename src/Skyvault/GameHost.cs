@@ -116,9 +116,9 @@ public sealed class GameHost
     /// </summary>
     private int RunAutoplayLevels(int levels)
     {
-        var run = new Game.Content.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
+        var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
-        bool stuck = outcomes.Exists(o => o.Result is Game.Content.LevelResult.Stuck or Game.Content.LevelResult.GaveUp);
+        bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 ? 1 : 0;
     }
 
