@@ -22,7 +22,14 @@ internal static class ProgramRun
 
     /// <summary>The program under a virtual X display.</summary>
     public static Result UnderVirtualDisplay(params string[] args) =>
-        Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotNet, ProgramDll, .. args]);
+        Start("xvfb-run", ["-a", "-s", VirtualScreen, DotNet, ProgramDll, .. args]);
+
+    /// <summary>
+    /// One 1280×1024 monitor. "-noreset": an X server whose last client leaves resets itself, and the
+    /// window library crashes when it connects during that reset (right after the program's own
+    /// display check has closed its connection).
+    /// </summary>
+    public const string VirtualScreen = "-screen 0 1280x1024x24 -noreset";
 
     public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null;
 

@@ -114,7 +114,7 @@ public class RecordedSoundTests
     {
         string state = Path.Combine(dir.Path, "state");
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", ProgramRun.DotNet, ProgramRun.ProgramDll, "--autoplay", "--save-dir", save, "--seed", "5" })
+        foreach (var a in new[] { "-a", "-s", ProgramRun.VirtualScreen, ProgramRun.DotNet, ProgramRun.ProgramDll, "--autoplay", "--save-dir", save, "--seed", "5" })
             psi.ArgumentList.Add(a);
         foreach (var (name, value) in server.ClientEnvironment())
             if (value is null) psi.Environment.Remove(name); else psi.Environment[name] = value;

@@ -25,8 +25,6 @@ public sealed class Log
 
     public void SetSink(Action<string> sink) => _sink = Leveless(sink);
 
-    public void SetSink(Action<LogLevel, string> sink) => _sink = sink;
-
     public void Write(string line) => _sink(LogLevel.Debug, line);
 
     public void Warn(string line) => _sink(LogLevel.Warning, line);
