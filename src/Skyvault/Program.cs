@@ -22,21 +22,8 @@ public static class Program
                 return 1;
             }
             using var logFile = Diagnostics.HostLog.StartFile(errors);
-            // A crash still leaves its last lines (and a running repeat count) in the file.
-            UnhandledExceptionEventHandler closeLog = (_, e) =>
-            {
-                logFile?.Add(Platform.LogLevel.Error, $"Unhandled exception: {e.ExceptionObject}");
-                logFile?.Dispose();
-            };
-            AppDomain.CurrentDomain.UnhandledException += closeLog;
-            try
-            {
-                return new GameHost(options, output, logFile: logFile).Run();
-            }
-            finally
-            {
-                AppDomain.CurrentDomain.UnhandledException -= closeLog;
-            }
+            using var crashNote = Diagnostics.HostLog.NoteCrashes(logFile);
+            return new GameHost(options, output, logFile: logFile).Run();
         }
         catch (UsageException e)
         {

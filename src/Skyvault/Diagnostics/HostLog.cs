@@ -31,4 +31,26 @@ public static class HostLog
             return null;
         }
     }
+
+    /// <summary>Until disposed, a crash writes its exception and the file's last lines (a running repeat count too) before the process ends.</summary>
+    public static IDisposable NoteCrashes(LogFile? file) => new CrashNote(file);
+
+    private sealed class CrashNote : IDisposable
+    {
+        private readonly LogFile? _file;
+
+        public CrashNote(LogFile? file)
+        {
+            _file = file;
+            AppDomain.CurrentDomain.UnhandledException += OnCrash;
+        }
+
+        private void OnCrash(object? sender, UnhandledExceptionEventArgs e)
+        {
+            _file?.Add(LogLevel.Error, $"Unhandled exception: {e.ExceptionObject}");
+            _file?.Dispose();
+        }
+
+        public void Dispose() => AppDomain.CurrentDomain.UnhandledException -= OnCrash;
+    }
 }
