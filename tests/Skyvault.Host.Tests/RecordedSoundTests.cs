@@ -23,7 +23,7 @@ public sealed class SoundTheoryAttribute : TheoryAttribute
 public sealed class SoundCollection;
 
 [Collection(nameof(RecordedSoundTests))]
-public class RecordedSoundTests
+public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Above this a 0.1 s block is sound; the null sink gives exact zeros for silence.</summary>
     private const double Audible = 150;
@@ -69,6 +69,7 @@ public class RecordedSoundTests
             {
                 var levels = recorded.Levels(start.AddSeconds(0.5), start.AddSeconds(2.5));
                 Assert.True(levels.Count >= 19 && levels.Min() > Audible, $"music from {start:HH:mm:ss.fff}: {Describe(levels)}");
+                output.WriteLine($"music from {start:HH:mm:ss.fff}: levels {levels.Min():0} to {levels.Max():0}");
             }
         }
         else
@@ -78,6 +79,7 @@ public class RecordedSoundTests
             for (var t = menuMusic.Time; t < end; t = t.AddSeconds(SoundServer.Recorded.Block))
                 if (clickTimes.All(c => Math.Abs((t - c).TotalSeconds) > 1.0)) quiet.AddRange(recorded.Levels(t, t.AddSeconds(SoundServer.Recorded.Block)));
             Assert.True(quiet.Count > 50 && quiet.Max() < Silent, $"music switched off, yet: {Describe(quiet)}");
+            output.WriteLine($"away from the clicks: {quiet.Count} blocks, loudest {quiet.Max():0}");
         }
 
         if (clicks)
@@ -90,6 +92,7 @@ public class RecordedSoundTests
                     // ...heard just after it was played.
                     var levels = recorded.Levels(t.AddSeconds(-0.1), t.AddSeconds(0.6));
                     Assert.True(levels.Max() > Audible, $"click at {t:HH:mm:ss.fff}: {Describe(levels)}");
+                    output.WriteLine($"click at {t:HH:mm:ss.fff}: loudest {levels.Max():0}");
                 }
         }
         else
@@ -99,6 +102,7 @@ public class RecordedSoundTests
             {
                 var levels = recorded.Levels(recorded.Start, end);
                 Assert.True(levels.Max() < Silent, $"everything switched off, yet: {Describe(levels)}");
+                output.WriteLine($"everything off: {levels.Count} blocks, loudest {levels.Max():0}");
             }
         }
     }
