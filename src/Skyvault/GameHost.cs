@@ -191,6 +191,7 @@ public sealed class GameHost
                 overlay.ScreenSize = screen;
                 overlay.Time = Engine.Clock.UnscaledTime;
                 ui.Draw(Engine.Ui.DrawItems, Engine.Clock.UnscaledTime);
+                if (Engine.Ui.Navigator.TryGetRing(out var ring)) FocusRingRenderer.Draw(overlay, ring);
                 for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(overlay);
                 Rlgl.DrawRenderBatchActive();
 

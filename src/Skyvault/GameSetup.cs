@@ -43,7 +43,20 @@ internal static class GameSetup
     {
         private readonly AdOverlayRenderer _renderer = new();
 
-        public bool HandleInput(InputState input) => _renderer.HandlePointer(input.PointerPosition, input.PointerPressed);
+        public bool HandleInput(InputState input)
+        {
+            var ad = engine.Ads.Presenter;
+            if (ad.IsCovering)
+            {
+                // A full-screen ad takes the keys too: Esc, B, Enter or A close it once it may be closed, and nothing beneath moves.
+                if (input.EscapePressed || input.ActivatePressed) ad.Close();
+                input.EscapePressed = false;
+                input.EnterPressed = false;
+                input.ActivatePressed = false;
+                input.Navigation = NavigationMove.None;
+            }
+            return _renderer.HandlePointer(input.PointerPosition, input.PointerPressed);
+        }
 
         public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, canvas);
     }

@@ -42,7 +42,8 @@ public sealed class HostOptions
           --export-icon FILE  save the game's icon as a PNG and exit
           --help              show this text
 
-        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc = pause or back, F11 = full screen.
+        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen.
+        Menus: arrows / Tab / Shift+Tab / D-pad = move the focus, Enter / Space / A = press.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)

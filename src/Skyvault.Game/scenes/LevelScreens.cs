@@ -131,6 +131,9 @@ public static class LevelScreens
         var rateSimple = LinkButton(pauseCard, "Rate button", "RATE US", 0);
         var moreGames = LinkButton(pauseCard, "More games button", "MORE GAMES", 280);
 
+        // Each screen's main action: the keyboard and gamepad focus starts there.
+        foreach (var main in new[] { play, next, retryFail, resume }) main.Owner.Add(new FocusStart());
+
         // Rate prompt: five stars and three answer groups.
         var rate = Screen(root, "Rate prompt", dim: true);
         var rateCard = Card(rate, "Card", new Vector2(940, 860), Purple, "RATE US");

@@ -320,6 +320,9 @@ public static class MenuSceneBuilder
             ],
         });
 
+        // Each screen's main action: the keyboard and gamepad focus starts there.
+        foreach (var name in new[] { "Accept", "Play", "Levels mode", "Exit no" }) buttons[name].Owner.Add(new FocusStart());
+
         // Every panel starts hidden; the menu's start step opens the first one.
         foreach (var panel in new[] { privacy, main, mode, levelSelect, shopScreen, settings, exit, namePanel, loading, sheet })
             panel.SetActive(false);
