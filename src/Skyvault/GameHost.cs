@@ -10,8 +10,8 @@ namespace Skyvault;
 
 /// <summary>
 /// Runs the engine: in a window (drawing the scene, the user interface and overlay layers, with
-/// sound) or headless at a fixed frame time. Saved data needs no flushing at exit: the store
-/// writes through on every set.
+/// sound) or headless at a fixed frame time. The host owns the save folder for the whole run (a
+/// second copy on the same folder only says so and exits 1) and writes what is still pending at exit.
 /// </summary>
 public sealed class GameHost
 {
@@ -40,9 +40,21 @@ public sealed class GameHost
         {
             throw new UsageException($"--save-dir: cannot use '{saveDir}': {e.Message}");
         }
+        var folder = SaveFolderLock.TryTake(saveDir, out _folderLock, out string? lockProblem);
+        FolderInUse = folder == SaveFolderLock.Outcome.HeldByAnother;
+        if (folder == SaveFolderLock.Outcome.Unavailable) Log.Warn($"The save folder {saveDir} could not be locked ({lockProblem}); going on without the lock");
+        if (FolderInUse)
+        {
+            // Nothing of the other copy's folder is read or written: the screen only says why and quits.
+            Engine = new Engine(new EngineOptions { Log = Log, BuildList = new BuildList().Add(Game.Scenes.NoticeScreen.RootName, Game.Scenes.NoticeScreen.BuildFolderInUse) });
+            Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
+            return;
+        }
         Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
-        StartIndex = GameSetup.StartIndex(buildList, options.Scene);
+        StartIndex = options.ShowScreen is { } shown && scenes is null
+            ? (Game.Scenes.LayoutCheckRun.IsLevelScreen(shown) ? 1 : 0)
+            : GameSetup.StartIndex(buildList, options.Scene);
         Engine = new Engine(new EngineOptions
         {
             Log = Log,
@@ -56,11 +68,21 @@ public sealed class GameHost
                 FillRate = options.AdsFill ?? 1.0,
                 // Nobody is there to close a full-screen ad in a headless run; the autoplay bots close theirs.
                 AutoCloseAfter = options.Headless && !options.Autoplay ? 1f : null,
+                ClickUrl = Game.GameSettings.Current.StorePageUrl,
             },
         });
+        Game.Scenes.NoticeScreen.ShowOnBuildFailure(Engine);
+        // Every outside page the game opens is announced, and a failure offers to copy the link.
+        Engine.Links = new LinkFeedback(Engine, Engine.Links);
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         if (scenes is null) GameSetup.AddOverlays(this);
+        Overlays.Add(new SaveProblemLayer(Engine));
     }
+
+    private readonly SaveFolderLock? _folderLock;
+
+    /// <summary>Another running copy owns the save folder: this run only says so and exits 1.</summary>
+    public bool FolderInUse { get; }
 
     /// <summary>The command line, for the game's pieces that read it (autoplay, levels, ads fill).</summary>
     public HostOptions Options => _options;
@@ -72,7 +94,31 @@ public sealed class GameHost
     /// <summary>Layers drawn over the user interface, in order (the last on top); each may take the pointer.</summary>
     public List<IOverlayLayer> Overlays { get; } = new();
 
-    public int Run() => _options.Headless ? RunHeadless() : RunWindowed();
+    /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
+    public int Run()
+    {
+        try
+        {
+            if (FolderInUse && _options.Headless)
+            {
+                Console.Error.WriteLine(Game.Scenes.NoticeScreen.FolderInUseLine);
+                return 1;
+            }
+            if (_options.Headless) Engine.Store.WriteFailed += reason => Console.Error.WriteLine($"skyvault: Progress could not be saved: {reason}");
+            int status = _options.Headless ? RunHeadless() : RunWindowed();
+            if (FolderInUse) return 1;
+            // Headless runs have no screen to show a failed save on: the status says it.
+            return SaveIsSafe() || !_options.Headless ? status : 1;
+        }
+        finally
+        {
+            Engine.Store.Flush(final: true);
+            _folderLock?.Dispose();
+        }
+    }
+
+    /// <summary>Writes what is pending; false when some save of this run failed.</summary>
+    private bool SaveIsSafe() => Engine.Store.Flush(final: true) && !Engine.Store.AnyWriteFailed;
 
     private FrameStats? NewStats() => _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
 
@@ -119,30 +165,17 @@ public sealed class GameHost
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
-        return stuck || Engine.ErrorCount > 0 ? 1 : 0;
+        return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
 
     private int RunWindowed()
     {
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("skyvault: no display to open a window on (check DISPLAY); --headless runs without one");
-            return 1;
-        }
-        var windowMemory = new Windowing.WindowMemory(_saveDir, Log, DefaultWidth, DefaultHeight);
-        var (width, height) = windowMemory.StartSize();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Skyvault");
-        if (!Raylib.IsWindowReady())
+        var windowMemory = new Windowing.WindowMemory(_saveDir, Log, DefaultWidth, DefaultHeight, _options.WindowSize);
+        var (width, height) = windowMemory.StartSize();
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out string? problem))
         {
-            // Some drivers offer no multisampled surface; a plain one still shows the game.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(width, height, "Skyvault");
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("skyvault: could not open a window (is there a display?); --headless runs without one");
+            Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -244,31 +277,4 @@ public sealed class GameHost
             return false;
         }
     }
-
-    /// <summary>
-    /// On Linux a window needs an X11 display that answers; the window library crashes the process
-    /// rather than failing cleanly without one, so ask the display first.
-    /// </summary>
-    private static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
-        {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
 }

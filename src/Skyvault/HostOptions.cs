@@ -24,6 +24,12 @@ public sealed class HostOptions
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
     public double? AdsFill { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Check every screen's layout around its ads at many window sizes, print the problems and exit.</summary>
+    public bool CheckLayout { get; private set; }
+    /// <summary>Keep one screen of the layout check up, with its ads, for looking at it.</summary>
+    public string? ShowScreen { get; private set; }
+    /// <summary>Window size to open with, in pixels.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public const string Usage = """
         Usage: Skyvault [options]
@@ -40,6 +46,9 @@ public sealed class HostOptions
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
           --export-icon FILE  save the game's icon as a PNG and exit
+          --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
+          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", …)
+          --window-size WxH   open the window at this size, such as 1280x720
           --help              show this text
 
         Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen.
@@ -81,6 +90,21 @@ public sealed class HostOptions
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
                 case "--verbose": NoValue(); o.Verbose = true; break;
+                case "--check-layout": NoValue(); o.CheckLayout = true; break;
+                case "--show-screen":
+                    o.ShowScreen = Value();
+                    if (o.ShowScreen.Length == 0) throw new UsageException("--show-screen needs a screen name");
+                    break;
+                case "--window-size":
+                {
+                    string v = Value();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 240 || h < 240 || w > 16384 || h > 16384)
+                        throw new UsageException($"--window-size needs WIDTHxHEIGHT in pixels, 240 to 16384 each, such as 1280x720; got '{v}'");
+                    o.WindowSize = (w, h);
+                    break;
+                }
                 case "--save-dir":
                     o.SaveDir = Value();
                     if (o.SaveDir.Length == 0) throw new UsageException("--save-dir needs a folder");

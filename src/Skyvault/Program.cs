@@ -5,6 +5,14 @@ public static class Program
     /// <summary>Exit status: 0 after a normal run, 1 when the program could not run, 2 for a bad command line.</summary>
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
+    /// <summary>Prints one line per layout problem, then the summary; status 0 only when there are none.</summary>
+    private static int CheckLayout(TextWriter output)
+    {
+        var (screens, problems) = Game.Scenes.LayoutCheckRun.Run(output.WriteLine);
+        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes, {problems} problems");
+        return problems == 0 ? 0 : 1;
+    }
+
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         try
@@ -15,6 +23,7 @@ public static class Program
                 output.WriteLine(HostOptions.Usage);
                 return 0;
             }
+            if (options.CheckLayout) return CheckLayout(output);
             if (options.ExportIcon is { } iconPath)
             {
                 if (Windowing.WindowIcon.Export(iconPath)) return 0;

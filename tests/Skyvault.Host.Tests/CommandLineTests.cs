@@ -17,6 +17,10 @@ public class CommandLineTests
     [InlineData("unexpected argument 'extra'", "extra")]
     [InlineData("--scene: no scene is named 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("--scene 99: no scene has that name, and there are only 61 build indices", "--headless", "--scene", "99")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels", "--window-size", "1280")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels", "--window-size", "100x100")]
+    [InlineData("--show-screen: no screen is named 'lobby'; try one of: privacy, main menu", "--headless", "--show-screen", "lobby")]
+    [InlineData("--check-layout takes no value", "--check-layout=yes")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
     {
         using var save = new TempDir();
@@ -33,7 +37,7 @@ public class CommandLineTests
     public void Every_option_is_read_in_either_form()
     {
         var o = HostOptions.Parse(["--save-dir", "/tmp/x", "--scene=Demo", "--seed", "-4", "--headless", "--autoplay",
-            "--levels", "3", "--frames=10", "--stats", "--ads-fill", "0.25"]);
+            "--levels", "3", "--frames=10", "--stats", "--ads-fill", "0.25", "--window-size=800x600", "--show-screen", "pause"]);
 
         Assert.Equal("/tmp/x", o.SaveDir);
         Assert.Equal("Demo", o.Scene);
@@ -42,6 +46,8 @@ public class CommandLineTests
         Assert.Equal(3, o.Levels);
         Assert.Equal(10, o.Frames);
         Assert.Equal(0.25, o.AdsFill);
+        Assert.Equal((800, 600), o.WindowSize);
+        Assert.Equal("pause", o.ShowScreen);
         Assert.Null(o.Screenshot);
     }
 

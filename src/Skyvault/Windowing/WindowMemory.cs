@@ -7,7 +7,8 @@ namespace Skyvault.Windowing;
 /// Brings the window back as the player left it and remembers it at exit: size and position while
 /// windowed, and full screen (which keeps the windowed size and position to return to).
 /// </summary>
-internal sealed class WindowMemory(string saveFolder, Log log, int defaultWidth, int defaultHeight)
+/// <param name="askedSize">A size asked for on the command line: it wins over the remembered window, which it leaves as it was.</param>
+internal sealed class WindowMemory(string saveFolder, Log log, int defaultWidth, int defaultHeight, (int Width, int Height)? askedSize = null)
 {
     private readonly string _path = Path.Combine(saveFolder, WindowState.FileName);
     private WindowState? _saved;
@@ -16,6 +17,7 @@ internal sealed class WindowMemory(string saveFolder, Log log, int defaultWidth,
     /// <summary>The size to open the window at; read before the window exists.</summary>
     public (int Width, int Height) StartSize()
     {
+        if (askedSize is { } asked) return asked;
         _saved = WindowState.Read(_path);
         return _saved is { } s ? (s.Width, s.Height) : (defaultWidth, defaultHeight);
     }
@@ -43,6 +45,7 @@ internal sealed class WindowMemory(string saveFolder, Log log, int defaultWidth,
     /// <summary>At exit, before the window closes. A failure costs only the remembered place.</summary>
     public void Save()
     {
+        if (askedSize is not null) return;
         bool full = IsFullScreen;
         var place = full ? _windowed ?? new ScreenRect(0, 0, defaultWidth, defaultHeight) : Current();
         try
