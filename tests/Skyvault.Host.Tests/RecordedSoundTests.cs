@@ -45,10 +45,12 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(SoundServer.IsInstalled && ProgramRun.HasVirtualDisplay, "pulseaudio, parec and xvfb-run are needed for this test");
         using var dir = new TempDir();
         string save = Path.Combine(dir.Path, "save");
+        Directory.CreateDirectory(save);
         var store = SavedStore.Open(save, new Log());
         // The values the settings switches save: 1 is off for both.
         if (!music) store.SetInt("MusicOn", 1);
         if (!clicks) store.SetInt("SoundOn", 1);
+        Assert.True(store.Flush(final: true), "the settings could not be saved");
 
         using var server = new SoundServer();
         using var recording = server.Record();
