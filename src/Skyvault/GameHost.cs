@@ -137,6 +137,7 @@ public sealed class GameHost
     private int RunHeadless()
     {
         if (_options.Autoplay && _options.Levels is int levels) return RunAutoplayLevels(levels);
+        if (_options.Autoplay && _options.EachLevel is int each) return RunEachLevel(each);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
         var screen = Engine.Input.ScreenSize;
@@ -166,6 +167,19 @@ public sealed class GameHost
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Plays each of levels 1 to <paramref name="count"/> once and prints one line per race (and
+    /// one per opponent that stood still), then a summary line. A stuck race, a standing opponent
+    /// or an error makes the exit status 1.
+    /// </summary>
+    private int RunEachLevel(int count)
+    {
+        var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
+        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
+        return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
     }
 
     private int RunWindowed()

@@ -21,7 +21,7 @@ internal static class GameSetup
                 ?? throw new UsageException($"--show-screen: no screen is named '{name}'; try one of: {string.Join(", ", Game.Scenes.LayoutCheckRun.ScreenNames)}");
             return shown.List;
         }
-        return Game.Scenes.GameScenes.CreateBuildList(autoplay: options.Autoplay).Add(DemoScene.Name, DemoScene.Build);
+        return Game.Scenes.GameScenes.CreateBuildList(autoplay: options.Autoplay, skill: options.Bot).Add(DemoScene.Name, DemoScene.Build);
     }
 
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>

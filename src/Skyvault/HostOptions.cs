@@ -14,6 +14,10 @@ public sealed class HostOptions
     public bool Autoplay { get; private set; }
     /// <summary>How many levels an autoplay run goes through (the game reads this).</summary>
     public int? Levels { get; private set; }
+    /// <summary>How well the autoplay bot plays.</summary>
+    public Game.Autoplay.BotSkill Bot { get; private set; } = Game.Autoplay.BotSkill.Good;
+    /// <summary>With a headless autoplay run: play each of levels 1 to N once and report each race.</summary>
+    public int? EachLevel { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Stats { get; private set; }
@@ -40,6 +44,9 @@ public sealed class HostOptions
           --headless          run without a window or sound, at a fixed 1/60 s per frame
           --autoplay          let the computer play
           --levels N          with --autoplay: how many levels to play
+          --bot SKILL         with --autoplay: good (default), average or idle
+          --each-level N      with --headless --autoplay: play levels 1 to N once each and
+                              report every race; exit 1 if one got stuck or an opponent stood still
           --frames N          exit after N frames
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times and bytes allocated per frame
@@ -115,6 +122,22 @@ public sealed class HostOptions
                     break;
                 case "--seed": o.Seed = ParseInt(name, Value(), int.MinValue); break;
                 case "--levels": o.Levels = ParseInt(name, Value(), 1); break;
+                case "--bot":
+                {
+                    string v = Value();
+                    o.Bot = v switch
+                    {
+                        "good" => Game.Autoplay.BotSkill.Good,
+                        "average" => Game.Autoplay.BotSkill.Average,
+                        "idle" => Game.Autoplay.BotSkill.Idle,
+                        _ => throw new UsageException($"--bot needs good, average or idle, got '{v}'"),
+                    };
+                    break;
+                }
+                case "--each-level":
+                    o.EachLevel = ParseInt(name, Value(), 1);
+                    if (o.EachLevel > Game.Levels.LevelLayouts.Count) throw new UsageException($"--each-level goes up to {Game.Levels.LevelLayouts.Count}, the number of levels, got {o.EachLevel}");
+                    break;
                 case "--frames": o.Frames = ParseInt(name, Value(), 1); break;
                 case "--screenshot":
                     o.Screenshot = Value();
@@ -136,6 +159,8 @@ public sealed class HostOptions
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }
         }
+        if (o.EachLevel is not null && !(o.Headless && o.Autoplay)) throw new UsageException("--each-level needs --headless and --autoplay");
+        if (o.EachLevel is not null && o.Levels is not null) throw new UsageException("--each-level and --levels are two kinds of run; give one");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         return o;

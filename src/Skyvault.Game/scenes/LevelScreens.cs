@@ -94,7 +94,7 @@ public static class LevelScreens
         var play = ButtonBlock(playLayout, "Play button", "PLAY", new Vector2(560, 200), Green, TypeScale.Title);
         var hint = playLayout.Block("Hint", new Vector2(960, 220));
         UiBuild.Panel(hint, Pill, 44);
-        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", TypeScale.Body, White);
+        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up the YELLOW bricks, your colour, build the stairs and reach the top first!", TypeScale.Body, White);
 
         // In race: pause and the coin total.
         var inRace = Screen(root, "In-race screen");

@@ -5,11 +5,12 @@ namespace Skyvault.Platform;
 /// no levels); <see cref="Warn"/> and <see cref="Error"/> mark the lines a player should see.
 /// </summary>
 /// <remarks>
+/// The sink is fixed when the log is made, so no part of a run can take the lines from the log file.
 /// Lines may come from the ads SDK's threads as well as the main thread; the sink must cope.
 /// </remarks>
 public sealed class Log
 {
-    private Action<LogLevel, string> _sink;
+    private readonly Action<LogLevel, string> _sink;
 
     public Log(Action<string>? sink = null) => _sink = Leveless(sink ?? (_ => { }));
 
@@ -22,8 +23,6 @@ public sealed class Log
         lines = list;
         return new Log(line => { lock (list) list.Add(line); });
     }
-
-    public void SetSink(Action<string> sink) => _sink = Leveless(sink);
 
     public void Write(string line) => _sink(LogLevel.Debug, line);
 
