@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyvault.Audio;
 using Skyvault.Graphics;
+using Skyvault.Graphics.Text;
 using Skyvault.Input;
 using Skyvault.Platform;
 
@@ -23,7 +24,6 @@ public sealed class GameHost
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
-    private readonly string _saveDir;
 
     /// <param name="logFile">The run's log file; none in tests that run the host in process.</param>
     public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null, LogFile? logFile = null)
@@ -31,7 +31,7 @@ public sealed class GameHost
         _options = options;
         _out = output;
         Log = Diagnostics.HostLog.Create(logFile, options.Verbose, output, Console.Error);
-        string saveDir = _saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
+        string saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
         try
         {
             Directory.CreateDirectory(saveDir);
@@ -182,26 +182,84 @@ public sealed class GameHost
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
     }
 
-    private int RunWindowed()
+    private WindowlessStart? _early;
+    private bool _windowTried, _windowOpen;
+    private string? _windowProblem;
+    private Windowing.WindowMemory? _windowMemory;
+
+    /// <summary>
+    /// Makes the host and runs it. For a window run the window opens on this thread while the
+    /// engine is built and the first scene, sound and fonts are made ready on worker threads:
+    /// opening the window is the longest single step of a start.
+    /// </summary>
+    /// <param name="logFile">The run's log file, if it has one.</param>
+    public static int Start(HostOptions options, TextWriter output, LogFile? logFile = null)
+    {
+        if (options.Headless) return new GameHost(options, output, logFile: logFile).Run();
+        var making = Task.Run(() =>
+        {
+            var made = new GameHost(options, output, logFile: logFile);
+            made._early = WindowlessStart.Begin(made.Engine, made.StartIndex);
+            SynchronizationContext.SetSynchronizationContext(null);
+            return made;
+        });
+        bool open = OpenWindow(options, out string? problem, out var windowMemory);
+        GameHost host;
+        try
+        {
+            host = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (open) Raylib.CloseWindow();
+            throw;
+        }
+        // As if the engine had been made here: work posted from outside a frame still reaches it.
+        SynchronizationContext.SetSynchronizationContext(host.Engine.MainThread);
+        (host._windowTried, host._windowOpen, host._windowProblem, host._windowMemory) = (true, open, problem, windowMemory);
+        return host.Run();
+    }
+
+    /// <summary>Opens the game window once; the window library cannot be started again after a failure.</summary>
+    /// <remarks>It opens at the size, place and full screen it was left in (see <see cref="Windowing.WindowMemory"/>).</remarks>
+    private static bool OpenWindow(HostOptions options, out string? problem, out Windowing.WindowMemory memory)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var windowMemory = new Windowing.WindowMemory(_saveDir, Log, DefaultWidth, DefaultHeight, _options.WindowSize);
-        var (width, height) = windowMemory.StartSize();
-        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out string? problem))
-        {
-            Console.Error.WriteLine($"skyvault: {problem}");
-            return 1;
-        }
+        memory = new Windowing.WindowMemory(options.SaveDir ?? SavedStore.DefaultFolder(), DefaultWidth, DefaultHeight, options.WindowSize);
+        var (width, height) = memory.StartSize();
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out problem))
+            return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Windowing.WindowIcon.Apply();
-        windowMemory.Restore(MinWidth, MinHeight);
+        memory.Restore(MinWidth, MinHeight);
+        return true;
+    }
 
-        var audio = RaylibAudioBackend.TryOpen(Log);
-        if (audio is not null) AudioOutput.Use(Engine, audio);
-        SoundSynth.Prepare();
+    private int RunWindowed()
+    {
+        var early = _early ?? WindowlessStart.Begin(Engine, StartIndex);
+        string? problem = _windowProblem;
+        var windowMemory = _windowMemory;
+        if (!(_windowTried ? _windowOpen : OpenWindow(_options, out problem, out windowMemory)))
+        {
+            early.Abandon();
+            Console.Error.WriteLine($"skyvault: {problem}");
+            return 1;
+        }
 
-        var text = new TextRenderer(Log);
+        RaylibAudioBackend? audio;
+        FontSet fonts;
+        try
+        {
+            (audio, fonts) = early.Finish();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        var text = new TextRenderer(Log, fonts);
         var sprites = new SpriteTextures();
         var overlay = new OverlayCanvas(text, sprites);
         var ui = new UiRenderer(overlay);
@@ -210,14 +268,13 @@ public sealed class GameHost
         int exitCode = 0;
         try
         {
-            Engine.LoadSceneNow(StartIndex);
             bool first = true;
             for (int frame = 0; ; frame++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowMemory.ToggleFullScreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowMemory!.ToggleFullScreen();
                 RaylibInput.Fill(Engine.Input);
                 GiveOverlaysInput(Engine.Input);
                 var screen = Engine.Input.ScreenSize;
@@ -247,6 +304,13 @@ public sealed class GameHost
                 stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (frame == 0)
+                {
+                    if (_options.StartTime)
+                        _out.WriteLine($"start: first frame shown {Stopwatch.GetElapsedTime(Program.StartedAt).TotalMilliseconds:0} ms after the program started");
+                    // Made only now so that it never slows the start; the menu's music fades in once ready.
+                    if (audio is not null) SoundSynth.Prepare();
+                }
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }
@@ -257,7 +321,8 @@ public sealed class GameHost
             sprites.Dispose();
             text.Dispose();
             audio?.Dispose();
-            windowMemory.Save();
+            // A copy that found the folder in use leaves the window of the one that owns it alone.
+            if (!FolderInUse) windowMemory!.Save(Log);
             Raylib.CloseWindow();
         }
         if (stats is not null) _out.WriteLine(stats.Report());

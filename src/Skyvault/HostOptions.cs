@@ -25,6 +25,8 @@ public sealed class HostOptions
     public bool Verbose { get; private set; }
     /// <summary>Write the game's icon to this PNG file and exit (for packages).</summary>
     public string? ExportIcon { get; private set; }
+    /// <summary>Print how long after the program started the first frame was shown.</summary>
+    public bool StartTime { get; private set; }
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
     public double? AdsFill { get; private set; }
     public bool Help { get; private set; }
@@ -50,6 +52,7 @@ public sealed class HostOptions
           --frames N          exit after N frames
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times and bytes allocated per frame
+          --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
           --export-icon FILE  save the game's icon as a PNG and exit
@@ -97,6 +100,7 @@ public sealed class HostOptions
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
                 case "--verbose": NoValue(); o.Verbose = true; break;
+                case "--start-time": NoValue(); o.StartTime = true; break;
                 case "--check-layout": NoValue(); o.CheckLayout = true; break;
                 case "--show-screen":
                     o.ShowScreen = Value();

@@ -3,7 +3,14 @@ namespace Skyvault;
 public static class Program
 {
     /// <summary>Exit status: 0 after a normal run, 1 when the program could not run, 2 for a bad command line.</summary>
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>When Main was entered; start-up time is counted from here.</summary>
+    internal static long StartedAt { get; private set; } = System.Diagnostics.Stopwatch.GetTimestamp();
 
     /// <summary>Prints one line per layout problem, then the summary; status 0 only when there are none.</summary>
     private static int CheckLayout(TextWriter output)
@@ -32,7 +39,7 @@ public static class Program
             }
             using var logFile = Diagnostics.HostLog.StartFile(errors);
             using var crashNote = Diagnostics.HostLog.NoteCrashes(logFile);
-            return new GameHost(options, output, logFile: logFile).Run();
+            return GameHost.Start(options, output, logFile);
         }
         catch (UsageException e)
         {

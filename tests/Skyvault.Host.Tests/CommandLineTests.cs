@@ -41,12 +41,12 @@ public class CommandLineTests
     public void Every_option_is_read_in_either_form()
     {
         var o = HostOptions.Parse(["--save-dir", "/tmp/x", "--scene=Demo", "--seed", "-4", "--headless", "--autoplay",
-            "--levels", "3", "--frames=10", "--stats", "--ads-fill", "0.25", "--window-size=800x600", "--show-screen", "pause"]);
+            "--levels", "3", "--frames=10", "--stats", "--start-time", "--ads-fill", "0.25", "--window-size=800x600", "--show-screen", "pause"]);
 
         Assert.Equal("/tmp/x", o.SaveDir);
         Assert.Equal("Demo", o.Scene);
         Assert.Equal(-4, o.Seed);
-        Assert.True(o.Headless && o.Autoplay && o.Stats);
+        Assert.True(o.Headless && o.Autoplay && o.Stats && o.StartTime);
         Assert.Equal(3, o.Levels);
         Assert.Equal(10, o.Frames);
         Assert.Equal(0.25, o.AdsFill);
@@ -60,7 +60,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
-        foreach (var option in new[] { "--save-dir", "--scene", "--seed", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--stats", "--ads-fill" })
+        foreach (var option in new[] { "--save-dir", "--scene", "--seed", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--stats", "--start-time", "--ads-fill" })
             Assert.Contains(option, output.ToString());
     }
 

@@ -8,7 +8,7 @@ namespace Skyvault.Windowing;
 /// windowed, and full screen (which keeps the windowed size and position to return to).
 /// </summary>
 /// <param name="askedSize">A size asked for on the command line: it wins over the remembered window, which it leaves as it was.</param>
-internal sealed class WindowMemory(string saveFolder, Log log, int defaultWidth, int defaultHeight, (int Width, int Height)? askedSize = null)
+internal sealed class WindowMemory(string saveFolder, int defaultWidth, int defaultHeight, (int Width, int Height)? askedSize = null)
 {
     private readonly string _path = Path.Combine(saveFolder, WindowState.FileName);
     private WindowState? _saved;
@@ -43,7 +43,7 @@ internal sealed class WindowMemory(string saveFolder, Log log, int defaultWidth,
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
     /// <summary>At exit, before the window closes. A failure costs only the remembered place.</summary>
-    public void Save()
+    public void Save(Log log)
     {
         if (askedSize is not null) return;
         bool full = IsFullScreen;
