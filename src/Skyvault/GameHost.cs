@@ -70,7 +70,23 @@ public sealed class GameHost
 
     public int Run() => _options.Headless ? RunHeadless() : RunWindowed();
 
-    private FrameStats? NewStats() => _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
+    private FrameStats? NewStats()
+    {
+        if (!_options.Stats) return null;
+        Engine.SceneLoaded += _ => _loadedScene = true;
+        return new FrameStats(_options.Frames ?? 3600);
+    }
+
+    // Set when a scene is replaced, so the frame that did it stays out of the allocation figures.
+    private bool _loadedScene;
+
+    /// <summary>Whether a scene was loaded since the last call.</summary>
+    private bool TakeLoadedScene()
+    {
+        bool loaded = _loadedScene;
+        _loadedScene = false;
+        return loaded;
+    }
 
     private void GiveOverlaysInput(InputState input)
     {
@@ -89,6 +105,7 @@ public sealed class GameHost
         if (_options.Autoplay && _options.Levels is int levels) return RunAutoplayLevels(levels);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
+        TakeLoadedScene();
         var screen = Engine.Input.ScreenSize;
         for (int frame = 0; _options.Frames is not { } n || frame < n; frame++)
         {
@@ -98,7 +115,8 @@ public sealed class GameHost
             GiveOverlaysInput(Engine.Input);
             Engine.Tick(HeadlessFrameTime);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stats?.Record(new FrameSample(ms, ms, 0, 0, a1 - a0, TakeLoadedScene()));
             if (Engine.QuitRequested) break;
         }
         if (stats is not null) _out.WriteLine(stats.Report());
@@ -116,8 +134,11 @@ public sealed class GameHost
         {
             if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
         });
+        var stats = _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
+        if (stats is not null) StatsProbe.Attach(Engine, stats);
         var run = new Game.Content.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
+        if (stats is not null) _out.WriteLine(stats.Report());
         bool stuck = outcomes.Exists(o => o.Result is Game.Content.LevelResult.Stuck or Game.Content.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 ? 1 : 0;
     }
@@ -130,12 +151,14 @@ public sealed class GameHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Frame statistics measure the frame's own cost, not the wait for the display.
+        var vsync = _options.Stats ? 0 : ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
         if (!Raylib.IsWindowReady())
         {
             // Some drivers offer no multisampled surface; a plain one still shows the game.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | vsync);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
         }
         if (!Raylib.IsWindowReady())
@@ -160,6 +183,7 @@ public sealed class GameHost
         try
         {
             Engine.LoadSceneNow(StartIndex);
+            TakeLoadedScene();
             bool first = true;
             for (int frame = 0; ; frame++)
             {
@@ -170,10 +194,13 @@ public sealed class GameHost
                 RaylibInput.Fill(Engine.Input);
                 GiveOverlaysInput(Engine.Input);
                 var screen = Engine.Input.ScreenSize;
-                Engine.Tick(first ? HeadlessFrameTime : Raylib.GetFrameTime());
+                // A run of a set number of frames steps the game evenly, so its last picture and its
+                // figures come out the same however fast the machine draws.
+                Engine.Tick(first || _options.Frames is not null ? HeadlessFrameTime : Raylib.GetFrameTime());
                 first = false;
                 audio?.Update();
                 Engine.Ui.Layout(screen);
+                long tUpdated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 var camera = Engine.Ui.MainCamera;
@@ -184,17 +211,28 @@ public sealed class GameHost
                     DrawSky(screen, bg);
                     scene.Draw(Engine, camera, screen);
                 }
+                long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
                 overlay.Time = Engine.Clock.UnscaledTime;
                 ui.Draw(Engine.Ui.DrawItems, Engine.Clock.UnscaledTime);
                 for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(overlay);
                 Rlgl.DrawRenderBatchActive();
+                long tUi = Stopwatch.GetTimestamp();
 
                 bool last = _options.Frames is { } n && frame + 1 >= n;
-                long a1 = GC.GetAllocatedBytesForCurrentThread();
-                stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (stats is not null)
+                {
+                    long a1 = GC.GetAllocatedBytesForCurrentThread();
+                    long tEnd = Stopwatch.GetTimestamp();
+                    stats.Record(new FrameSample(
+                        Stopwatch.GetElapsedTime(t0, tEnd).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(t0, tUpdated).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(tUpdated, tScene).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(tScene, tUi).TotalMilliseconds,
+                        a1 - a0, TakeLoadedScene()));
+                }
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }

@@ -30,9 +30,9 @@ public sealed class HostOptions
           --headless          run without a window or sound, at a fixed 1/60 s per frame
           --autoplay          let the computer play
           --levels N          with --autoplay: how many levels to play
-          --frames N          exit after N frames
+          --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
-          --stats             at exit, print frame times and bytes allocated per frame
+          --stats             at exit, print frame times (vsync off) and bytes allocated per frame
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --help              show this text
 
