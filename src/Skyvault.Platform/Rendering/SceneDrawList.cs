@@ -333,14 +333,32 @@ public sealed class SceneDrawList
 
     private void CullChunks()
     {
+        if (_chunkOrder.Length < _chunks.Count)
+        {
+            _chunkOrder = new int[_chunks.Count];
+            _chunkKeys = new float[_chunks.Count];
+        }
+        _chunksInView = 0;
         for (int c = 0; c < _chunks.Count; c++)
         {
             var chunk = _chunks[c];
             if (chunk.Batch.VertexCount == 0) { chunk.InView = false; continue; }
             var centre = (chunk.Min + chunk.Max) * 0.5f;
             chunk.InView = _view.Sees(centre, Vector3.Distance(chunk.Max, centre));
+            if (!chunk.InView) continue;
+            _chunkKeys[_chunksInView] = Vector3.DistanceSquared(centre, _view.Eye);
+            _chunkOrder[_chunksInView++] = c;
         }
+        // Near first, so the depth test spares the shading of what lies behind.
+        if (_chunksInView > 1) Array.Sort(_chunkKeys, _chunkOrder, 0, _chunksInView);
     }
+
+    private int[] _chunkOrder = [];
+    private float[] _chunkKeys = [];
+    private int _chunksInView;
+
+    /// <summary>The indices of the chunks in view, nearest first.</summary>
+    public ReadOnlySpan<int> ChunksInView => _chunkOrder.AsSpan(0, _chunksInView);
 
     private static (Vector3 Min, Vector3 Max) BoxExtent(in Matrix4x4 m)
     {

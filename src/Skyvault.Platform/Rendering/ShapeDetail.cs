@@ -13,7 +13,7 @@ public sealed class ShapeDetail
 
     public UnitMesh Box { get; } = UnitMesh.Box();
     private readonly UnitMesh[] _spheres =
-        [UnitMesh.Sphere(18, 28), UnitMesh.Sphere(12, 20), UnitMesh.Sphere(8, 12), UnitMesh.Sphere(5, 8)];
+        [UnitMesh.Sphere(18, 28), UnitMesh.Sphere(12, 20), UnitMesh.Sphere(8, 12), UnitMesh.Sphere(6, 8)];
     private readonly UnitMesh[] _cylinders =
         [UnitMesh.Cylinder(28), UnitMesh.Cylinder(18), UnitMesh.Cylinder(10), UnitMesh.Cylinder(6)];
     private readonly UnitMesh[] _domes =

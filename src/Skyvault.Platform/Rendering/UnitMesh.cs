@@ -46,7 +46,7 @@ public sealed class UnitMesh
         return new UnitMesh(p.ToArray(), n.ToArray(), idx.ToArray());
     }
 
-    /// <summary>A sphere of diameter 1 in latitude rings and longitude slices.</summary>
+    /// <summary>A sphere of diameter 1 in latitude rings and longitude slices; an even number of rings keeps the equator, and with it the full width.</summary>
     public static UnitMesh Sphere(int rings, int slices) => Globe(rings, slices, MathF.PI, capBottom: false);
 
     /// <summary>The upper half of a sphere of diameter 1 (y from 0 to 0.5), closed by a flat disc underneath.</summary>

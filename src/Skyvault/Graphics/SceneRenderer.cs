@@ -151,10 +151,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _fogStartLoc, &fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _fogEndLoc, &fogEnd, ShaderUniformDataType.Float);
 
-        var chunks = _list.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
-            if (chunks[i].InView) _chunks[i].Draw(_material);
         _opaque.Draw(_material);
+        foreach (int i in _list.ChunksInView) _chunks[i].Draw(_material);
         DrawShadows(_list.Shadows);
         if (_list.Transparent.IndexCount > 0)
         {
