@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skyvault.Game.Content;
+using Skyvault.Game.Scenes;
 using Skyvault.Platform;
 
 namespace Skyvault.Bench;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skyvault.Game.Content;
+using Skyvault.Game.Autoplay;
+using Skyvault.Game.Levels;
+using Skyvault.Game.Scenes;
 using Skyvault.Platform;
 
 namespace Skyvault.Bench;

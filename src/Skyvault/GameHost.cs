@@ -136,10 +136,10 @@ public sealed class GameHost
         });
         var stats = _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
         if (stats is not null) StatsProbe.Attach(Engine, stats);
-        var run = new Game.Content.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
+        var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         if (stats is not null) _out.WriteLine(stats.Report());
-        bool stuck = outcomes.Exists(o => o.Result is Game.Content.LevelResult.Stuck or Game.Content.LevelResult.GaveUp);
+        bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 ? 1 : 0;
     }
 

@@ -13,7 +13,7 @@ internal static class GameSetup
     /// with the autoplay bots when asked for, and the demonstration scene after them.
     /// </summary>
     public static BuildList CreateScenes(HostOptions options) =>
-        Game.Content.GameScenes.CreateBuildList(autoplay: options.Autoplay).Add(DemoScene.Name, DemoScene.Build);
+        Game.Scenes.GameScenes.CreateBuildList(autoplay: options.Autoplay).Add(DemoScene.Name, DemoScene.Build);
 
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
     public static void AddOverlays(GameHost host)

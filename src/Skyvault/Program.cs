@@ -23,7 +23,7 @@ public static class Program
             errors.WriteLine("Run with --help to see the options.");
             return 2;
         }
-        catch (Game.Content.LevelLayoutException e)
+        catch (Game.Levels.LevelLayoutException e)
         {
             // A level that breaks the race's limits stops the program before anything is played.
             errors.WriteLine($"skyvault: {e.Message}");

@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
-using Skyvault.Game.Content;
+using Skyvault.Game.Autoplay;
+using Skyvault.Game.Levels;
+using Skyvault.Game.Scenes;
 
 namespace Skyvault.Host.Tests;
 

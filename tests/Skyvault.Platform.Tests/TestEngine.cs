@@ -5,7 +5,8 @@ namespace Skyvault.Platform.Tests;
 /// <summary>An engine stepped at 50 frames a second with its log captured.</summary>
 internal sealed class TestEngine
 {
-    public const float Frame = 0.02f;
+    /// <summary>One frame is one fixed physics step, so every test frame runs physics exactly once.</summary>
+    public const float Frame = Clock.FixedDeltaTime;
 
     public TestEngine(BuildList? buildList = null, SavedStore? store = null, int seed = 1)
     {

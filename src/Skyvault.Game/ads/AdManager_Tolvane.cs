@@ -1,3 +1,4 @@
+// ads/: the advertising layer: the ad manager and its banner and full-screen slots over the engine's ads SDK.
 using Skyvault.Game.Meta;
 using Skyvault.Platform;
 

@@ -1,3 +1,4 @@
+// flow/: what surrounds a race in a level scene: the HUD and outcome, result screens and rewards, race start, pause, rate prompt and links.
 using System.Collections;
 using System.Globalization;
 using Skyvault.Game.Meta;

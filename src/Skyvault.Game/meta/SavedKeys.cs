@@ -1,3 +1,4 @@
+// meta/: the menus and the meta game: saved keys, menu panels, level select, character shop, share and name entry.
 namespace Skyvault.Game.Meta;
 
 /// <summary>

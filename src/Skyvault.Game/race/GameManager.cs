@@ -1,3 +1,4 @@
+// race/: the in-level game: race state, carried stacks, pieces and piece field, stairs and indexers, racers, finish and falls, camera, steering.
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Race;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyvault.Game.Art;
 using Skyvault.Platform;
 
 namespace Skyvault.Ads;
@@ -12,15 +13,16 @@ namespace Skyvault.Ads;
 /// </summary>
 public sealed class AdOverlayRenderer
 {
-    private static readonly Color Ink = new(20, 24, 38, 255);
-    private static readonly Color Paper = new(250, 248, 240, 255);
-    private static readonly Color SkyTop = new(38, 74, 160, 255);
-    private static readonly Color SkyBottom = new(126, 190, 240, 255);
-    private static readonly Color Yellow = new(242, 194, 48, 255);
-    private static readonly Color Red = new(224, 72, 60, 255);
-    private static readonly Color Blue = new(60, 140, 230, 255);
-    private static readonly Color Muted = new(150, 156, 170, 255);
-    private static readonly Color Earned = new(80, 200, 120, 255);
+    // The game's palette, so the house ads look like the rest of Skyvault.
+    private static readonly Color Ink = ToColor(Palette.Night);
+    private static readonly Color Paper = ToColor(Palette.Cream);
+    private static readonly Color SkyTop = ToColor(Palette.DeepSky);
+    private static readonly Color SkyBottom = ToColor(Palette.Sky);
+    private static readonly Color Yellow = ToColor(Palette.Yellow);
+    private static readonly Color Red = ToColor(Palette.Red);
+    private static readonly Color Blue = ToColor(Palette.Blue);
+    private static readonly Color Muted = ToColor(Palette.Grey);
+    private static readonly Color Earned = ToColor(Palette.Green);
 
     // Countdown texts are made once so drawing a countdown allocates nothing per frame.
     private static readonly string[] RewardIn = Enumerable.Range(0, 61).Select(s => $"Reward in {s} s").ToArray();
@@ -156,13 +158,13 @@ public sealed class AdOverlayRenderer
         DrawAdBadge(sky.X + 8, sky.Y + 8, MathF.Max(14f, c.Width * 0.05f));
 
         float y = sky.Y + sky.Height + c.Height * 0.035f;
-        int title = Math.Max(16, (int)(c.Width * 0.12f));
+        int title = Math.Max(16, (int)TypeScale.OfWidth(TypeScale.Hero, c.Width));
         DrawCentred("SKYVAULT", c.X + c.Width / 2, y, title, Paper);
         y += title * 1.25f;
-        int headline = Math.Max(12, (int)(c.Width * 0.06f));
+        int headline = Math.Max(12, (int)TypeScale.OfWidth(TypeScale.Heading, c.Width));
         DrawCentred(ad.Kind == FullScreenAdKind.BannerPage ? "Thanks for stopping by!" : creative.Headline, c.X + c.Width / 2, y, headline, accent);
         y += headline * 1.6f;
-        int body = Math.Max(10, (int)(c.Width * 0.042f));
+        int body = Math.Max(10, (int)TypeScale.OfWidth(TypeScale.Body, c.Width));
         foreach (var line in Wrap(creative, body, (int)(c.Width - 2 * pad)))
         {
             DrawCentred(line, c.X + c.Width / 2, y, body, Muted);
@@ -186,7 +188,7 @@ public sealed class AdOverlayRenderer
         Raylib.DrawRectangleRounded(ToRect(bar), 1f, 8, new Color(255, 255, 255, 40));
         Raylib.DrawRectangleRounded(new Rectangle(bar.X, bar.Y, bar.Width * done, bar.Height), 1f, 8, ad.RewardEarned ? Earned : Yellow);
 
-        int size = Math.Max(12, (int)(card.Width * 0.045f));
+        int size = Math.Max(12, (int)TypeScale.OfWidth(TypeScale.Body, card.Width));
         string text = ad.RewardEarned ? "Reward earned!" : RewardIn[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, RewardIn.Length - 1)];
         float pillW = Measure(text, size) + size * 1.4f;
         var pill = new Rectangle(sky.X + sky.Width - pillW - 8, sky.Y + sky.Height - size * 2.2f, pillW, size * 1.7f);
@@ -324,4 +326,7 @@ public sealed class AdOverlayRenderer
         new((byte)(c.AccentRgb >> 16), (byte)(c.AccentRgb >> 8), (byte)c.AccentRgb, (byte)255);
 
     private static Rectangle ToRect(AdRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Color ToColor(Vector4 c) =>
+        new((byte)MathF.Round(c.X * 255), (byte)MathF.Round(c.Y * 255), (byte)MathF.Round(c.Z * 255), (byte)MathF.Round(c.W * 255));
 }

@@ -1,4 +1,6 @@
-using Skyvault.Game.Content;
+using Skyvault.Game.Autoplay;
+using Skyvault.Game.Levels;
+using Skyvault.Game.Scenes;
 using Skyvault.Game.Race;
 using Skyvault.Platform;
 

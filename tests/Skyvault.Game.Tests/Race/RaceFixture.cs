@@ -1,5 +1,7 @@
 using System.Numerics;
-using Skyvault.Game.Content;
+using Skyvault.Game.Autoplay;
+using Skyvault.Game.Levels;
+using Skyvault.Game.Scenes;
 using Skyvault.Game.Flow;
 using Skyvault.Game.Race;
 using Skyvault.Platform;

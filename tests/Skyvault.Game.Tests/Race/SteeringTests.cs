@@ -1,5 +1,6 @@
 using System.Numerics;
-using Skyvault.Game.Content;
+using Skyvault.Game.Autoplay;
+using Skyvault.Game.Levels;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Tests.Race;

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Skyvault.Platform;
+using Skyvault.Game.Scenes;
+
+using static Skyvault.Game.Art.Palette;
+
+namespace Skyvault.Game.Art;
+
+/// <summary>The menu's bright, rounded look: the few kinds of controls every panel is made of, in <see cref="Palette"/>'s colours.</summary>
+internal static class MenuLook
+{
+    /// <summary>The portrait column every panel lays its content in; it always fits the window whole.</summary>
+    public static readonly Vector2 Column = new(1080, 1920);
+
+    private static Sprite? _sky;
+    private static Sprite? _disc;
+
+    /// <summary>A soft vertical gradient from a deep morning blue to a pale horizon.</summary>
+    public static Sprite SkySprite => _sky ??= Sprite.Paint("Menu sky", 8, 256, (u, v) =>
+    {
+        var top = new Vector3(0.33f, 0.62f, 1f);
+        var mid = new Vector3(0.55f, 0.8f, 1f);
+        var low = new Vector3(0.98f, 0.86f, 0.95f);
+        var c = v < 0.6f ? Vector3.Lerp(top, mid, v / 0.6f) : Vector3.Lerp(mid, low, (v - 0.6f) / 0.4f);
+        return new Vector4(c, 1f);
+    });
+
+    public static Sprite Disc => _disc ??= UiBuild.Disc(128);
+
+    private static Sprite? _ring;
+
+    /// <summary>A thick ring, the shackle of a lock.</summary>
+    public static Sprite Ring => _ring ??= UiBuild.Disc(96, 0.22f);
+
+    public static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null) =>
+        UiBuild.Rect(parent, name, anchor, size, position, pivot);
+
+    public static SceneObject Fill(SceneObject parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        UiBuild.Fill(parent, name, left, bottom, right, top);
+
+    /// <summary>
+    /// A full-window screen with the portrait column centred in it; content goes in the column. A
+    /// modal screen dims what lies behind it and keeps presses from reaching it.
+    /// </summary>
+    public static (SceneObject Screen, SceneObject Column) Screen(SceneObject parent, string name, bool modal = false, bool sky = false)
+    {
+        var screen = Fill(parent, name);
+        if (modal) Fill(screen, "Dim").Add(new Panel { Color = Dim });
+        if (sky)
+        {
+            screen.Add(new Panel { Color = White, Sprite = SkySprite });
+            Clouds(screen);
+        }
+        var column = Rect(screen, "Column", new Vector2(0.5f), Column);
+        return (screen, column);
+    }
+
+    /// <summary>Soft white clouds drifting over the sky.</summary>
+    public static void Clouds(SceneObject parent)
+    {
+        var layer = Fill(parent, "Clouds");
+        (Vector2 At, float Size)[] clouds = [(new(0.12f, 0.86f), 260), (new(0.85f, 0.74f), 320), (new(0.3f, 0.32f), 220), (new(0.9f, 0.18f), 280), (new(0.55f, 0.55f), 180)];
+        foreach (var (at, size) in clouds)
+        {
+            var cloud = Rect(layer, "Cloud", at, new Vector2(size * 2, size));
+            for (int i = 0; i < 3; i++)
+            {
+                var puff = Rect(cloud, "Puff", new Vector2(0.5f), new Vector2(size * (i == 1 ? 1f : 0.75f)), new Vector2((i - 1) * size * 0.55f, i == 1 ? size * 0.12f : 0));
+                puff.Add(new Panel { Color = new Vector4(1, 1, 1, 0.55f), Sprite = Disc, BlocksPointer = false });
+            }
+        }
+    }
+
+    /// <summary>A white rounded card with a soft drop shadow.</summary>
+    public static SceneObject CardAt(SceneObject parent, string name, Vector2 size, Vector2 position, Vector2? anchor = null)
+    {
+        var at = anchor ?? new Vector2(0.5f);
+        var shadow = Rect(parent, name + " shadow", at, size, position + new Vector2(0, -14));
+        shadow.Add(new Panel { Color = new Vector4(0.1f, 0.16f, 0.4f, 0.18f), CornerRadius = 64, BlocksPointer = false });
+        var card = Rect(parent, name, at, size, position);
+        card.Add(new Panel { Color = Card, CornerRadius = 64, OutlineColor = CardEdge, OutlineWidth = 6 });
+        return card;
+    }
+
+    public static TextLabel Text(SceneObject parent, string name, string text, float size, Vector4 colour, Vector2 anchor, Vector2 box, Vector2 position = default, bool shadow = false)
+    {
+        var obj = Rect(parent, name, anchor, box, position);
+        var label = obj.Add(new TextLabel { Text = text, FontSize = size, Color = colour });
+        if (shadow) label.ShadowColor = TextShadow;
+        return label;
+    }
+
+    /// <summary>A candy button: a coloured rounded face over a darker lip, with a white caption.</summary>
+    public static Button Candy(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 position, Vector4 colour, float fontSize = TypeScale.Heading, Vector4? textColour = null)
+    {
+        var obj = Rect(parent, name, anchor, size, position);
+        var button = obj.Add(new Button());
+        float radius = MathF.Min(size.X, size.Y) * 0.42f;
+        var lip = Fill(obj, "Lip", 0, -12, 0, 12);
+        lip.Add(new Panel { Color = Darker(colour, 0.72f), CornerRadius = radius });
+        var face = Fill(obj, "Face");
+        face.Add(new Panel { Color = colour, CornerRadius = radius });
+        var shine = Fill(face, "Shine", radius * 0.5f, size.Y * 0.55f, radius * 0.5f, size.Y * 0.1f);
+        shine.Add(new Panel { Color = new Vector4(1, 1, 1, 0.22f), CornerRadius = radius * 0.5f, BlocksPointer = false });
+        var text = Fill(face, "Caption", 20, 6, 20, 6);
+        text.Add(new TextLabel { Text = caption, FontSize = fontSize, Color = textColour ?? White, ShadowColor = textColour is null ? TextShadow : default });
+        return button;
+    }
+
+    /// <summary>A round icon button with a caption below it.</summary>
+    public static Button Round(SceneObject parent, string name, string glyph, string caption, Vector2 position, Vector4 colour)
+    {
+        var button = Candy(parent, name, glyph, new Vector2(0.5f), new Vector2(150, 150), position, colour, TypeScale.Button);
+        Text(button.Owner, "Below", caption, TypeScale.Caption, Ink, new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, -52));
+        return button;
+    }
+}

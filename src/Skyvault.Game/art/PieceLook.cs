@@ -1,0 +1,77 @@
+using System.Numerics;
+using Skyvault.Game.Race;
+using Skyvault.Platform;
+using Skyvault.Game.Scenes;
+
+namespace Skyvault.Game.Art;
+
+/// <summary>
+/// Brings a piece to life: it bobs gently where it lies, pops up with a squash and stretch when the player takes it
+/// (its "PopUp" animation flag), and settles flat once it sits on a carried stack. Only the piece's
+/// shapes move, never its transform, which belongs to the race rules.
+/// </summary>
+public sealed class PieceLook : Behaviour
+{
+    public Animator? Anim;
+    public ShapeRenderer[] Shapes = [];
+    /// <summary>The piece's trigger volume, switched off once the piece is carried so a stack on a racer's back touches nothing.</summary>
+    public BoxCollider? Volume;
+
+    private Vector3[] _baseOffsets = [];
+    private Vector3[] _baseSizes = [];
+    private float _popTime = -1f;
+    private float _seed;
+    private bool _carried;
+
+    public const float PopSeconds = 0.3f;
+
+    public override void OnStarted()
+    {
+        _baseOffsets = new Vector3[Shapes.Length];
+        _baseSizes = new Vector3[Shapes.Length];
+        for (int i = 0; i < Shapes.Length; i++)
+        {
+            _baseOffsets[i] = Shapes[i].Offset;
+            _baseSizes[i] = Shapes[i].Size;
+        }
+        var p = Owner.Position;
+        _seed = p.X * 1.7f + p.Z * 0.9f;
+    }
+
+    public override void OnFrame()
+    {
+        if (_carried) return;
+        if (Owner.Parent?.Get<BoxContainerController>() is not null)
+        {
+            _carried = true;
+            if (Volume is not null) Volume.Enabled = false;
+            Place(Vector3.Zero, Vector3.One);
+            return;
+        }
+
+        float t = (float)Engine.Clock.Time;
+        if (_popTime < 0f && Anim is not null && Anim.GetBool("PopUp")) _popTime = t;
+        if (_popTime >= 0f)
+        {
+            // A hop of about two piece heights with a squash and stretch, while the stack's wait runs.
+            // (No spin: the piece is scaled unevenly, so a turned shape would shear.)
+            float k = Math.Clamp((t - _popTime) / PopSeconds, 0f, 1f);
+            float hop = MathF.Sin(k * MathF.PI) * 2.2f;
+            float stretch = 1f + MathF.Sin(k * MathF.PI * 2f) * 0.25f;
+            Place(new Vector3(0f, hop, 0f), new Vector3(1f / MathF.Sqrt(stretch), stretch, 1f / MathF.Sqrt(stretch)));
+            return;
+        }
+        // Each lying piece breathes on its own beat.
+        float bob = (MathF.Sin(t * 2.4f + _seed) * 0.5f + 0.5f) * 0.35f;
+        Place(new Vector3(0f, bob, 0f), Vector3.One);
+    }
+
+    private void Place(Vector3 lift, Vector3 scale)
+    {
+        for (int i = 0; i < Shapes.Length; i++)
+        {
+            Shapes[i].Offset = _baseOffsets[i] * scale + lift;
+            Shapes[i].Size = _baseSizes[i] * scale;
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Skyvault.Game.Scenes;
+
+namespace Skyvault.Game.Levels;
+
+public static partial class LevelLayouts
+{
+    internal static readonly LevelTheme[] Themes =
+    [
+        new("Morning", new(0.42f, 0.70f, 0.98f, 1), new(0.86f, 0.94f, 1.00f, 1), new(0.94f, 0.95f, 0.97f, 1), new(0.62f, 0.68f, 0.80f, 1), new(0.40f, 0.80f, 0.55f, 1)),
+        new("Mint", new(0.45f, 0.82f, 0.78f, 1), new(0.88f, 0.98f, 0.94f, 1), new(0.96f, 0.97f, 0.94f, 1), new(0.55f, 0.70f, 0.66f, 1), new(0.95f, 0.55f, 0.75f, 1)),
+        new("Dusk", new(0.48f, 0.42f, 0.78f, 1), new(0.98f, 0.78f, 0.70f, 1), new(0.96f, 0.94f, 0.96f, 1), new(0.62f, 0.56f, 0.74f, 1), new(0.98f, 0.66f, 0.30f, 1)),
+        new("Cloud", new(0.62f, 0.74f, 0.90f, 1), new(0.97f, 0.97f, 1.00f, 1), new(0.90f, 0.92f, 0.96f, 1), new(0.50f, 0.56f, 0.68f, 1), new(0.30f, 0.78f, 0.85f, 1)),
+        new("Meadow", new(0.50f, 0.76f, 0.95f, 1), new(0.92f, 0.97f, 0.85f, 1), new(0.93f, 0.96f, 0.90f, 1), new(0.48f, 0.66f, 0.42f, 1), new(0.98f, 0.84f, 0.40f, 1)),
+    ];
+
+    /// <summary>Builds the layout of level <paramref name="number"/> (1 … 59) from its fixed seed.</summary>
+    public static LevelLayout Generate(int number)
+    {
+        var rng = new LayoutRandom(0x5EEDu + (uint)number * 7919u);
+        float progress = (number - 1) / (float)(Count - 1); // 0 at level 1, 1 at level 59
+
+        int etapeCount = 3 + (number - 1) / 15;
+        int baseSteps = 5 + (int)MathF.Round(progress * 6f);
+        int maxStairs = number <= 8 ? 2 : 3;
+
+        var etapes = new List<EtapeLayout>(etapeCount);
+        float y = 0f;
+        float nearEdge = -6f; // z where the current platform begins
+        for (int e = 0; e < etapeCount; e++)
+        {
+            float depth = e == 0 ? 12f : 10f + rng.Next(0, 3);
+            var center = new Vector3(0f, y, nearEdge + depth / 2f);
+            float farEdge = nearEdge + depth;
+            int steps = Math.Min(baseSteps + e / 3 + rng.Next(0, 3), 14);
+
+            // One indexer stair per etape: an opponent that finishes an indexer stair while another
+            // indexer of its etape stands would turn back to build that one too. Beside it stand one
+            // or two placeholder stairs, which every racer may build over but opponents never
+            // choose, so the player need not take (and end) the opponents' stair.
+            int stairCount = 2 + rng.Next(0, maxStairs - 1);
+            float[] xs = stairCount switch { 2 => [-3.2f, 3.2f], _ => [-4.6f, 0f, 4.6f] };
+            int indexerStair = rng.Next(0, stairCount);
+
+            var stairs = new List<LevelStairLayout>(stairCount);
+            var indexers = new List<IndexerLayout>();
+            for (int s = 0; s < stairCount; s++)
+            {
+                bool indexer = s == indexerStair;
+                string name = $"Stair {e}-{s}";
+                var root = new Vector3(xs[s] - StairGeometry.FirstStep.X, y - StairGeometry.RootBelowPlatform, farEdge - StairGeometry.FootEdge);
+                stairs.Add(Stair(name, root, steps, indexer));
+                if (indexer) indexers.Add(Indexer(name));
+            }
+
+            etapes.Add(new EtapeLayout
+            {
+                Center = center,
+                Size = new Vector2(PlatformWidth, depth),
+                Slots = Slots(depth, rng, startRow: e == 0),
+                Stairs = stairs,
+                Indexers = indexers,
+            });
+
+            // The next platform begins where the stair's next step would, one step above its last step.
+            var firstRoot = stairs[0].Root;
+            y = firstRoot.Y + StairGeometry.LandingTop(steps);
+            nearEdge = firstRoot.Z + StairGeometry.LandingEdge(steps);
+        }
+
+        var start = etapes[0];
+        float startZ = start.Center.Z - start.Size.Y / 2f + 1.3f;
+        var player = new RacerLayout(PlayerColor, new Vector3(0f, 0f, startZ), 0f, PlayerSpeed);
+
+        var opponents = new List<RacerLayout>();
+        float speed = 2.6f + 1.5f * progress;
+        opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
+        if (number >= 3) opponents.Add(new RacerLayout("Blue", new Vector3(2.6f, 0f, startZ), 0f, speed - 0.1f + 0.1f * rng.Next(0, 3)));
+
+        var finish = Finish(y, nearEdge);
+        float courseEnd = nearEdge + finish.Size.Y;
+
+        return new LevelLayout
+        {
+            Number = number,
+            Etapes = etapes,
+            Player = player,
+            Opponents = opponents,
+            Finish = finish,
+            Fall = new FallLayout(new Vector3(0f, -9f, (courseEnd - 6f) / 2f), new Vector3(400f, 2f, courseEnd + 200f)),
+            Camera = new CameraLayout(player.Start + CameraOffset, new Vector3(CameraPitch, 0f, 0f), 60f),
+            Theme = Themes[(number - 1) % Themes.Length],
+        };
+    }
+
+    /// <summary>Camera position relative to the racer it follows: behind and above, looking down the course.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 11.5f, -9.5f);
+    /// <summary>Looks a little ahead of the racer, so the racer runs in the lower half of a portrait screen with the way on above it.</summary>
+    public const float CameraPitch = 42f;
+
+    internal static LevelStairLayout Stair(string name, Vector3 root, int steps, bool indexer, string placeholderColor = PlaceholderColor)
+    {
+        var placeholders = new List<PlaceholderLayout>();
+        if (!indexer)
+            for (int k = 0; k < steps; k++)
+                placeholders.Add(new PlaceholderLayout(StairGeometry.StepCenter(k), "EnnemieBuildStairs", placeholderColor));
+
+        float x = StairGeometry.FirstStep.X;
+        float landingTop = StairGeometry.LandingTop(steps);
+        float landingEdge = StairGeometry.LandingEdge(steps);
+        // The volume that lifts the stopper reaches a little onto the platform, so a racer walking
+        // up is inside it before it meets the first placeholder.
+        float volumeBack = StairGeometry.FootEdge - 1.2f;
+        float volumeFront = landingEdge - 0.2f;
+        return new LevelStairLayout
+        {
+            Name = name,
+            Root = root,
+            Steps = steps,
+            Width = StairWidth,
+            StepTemplates = StandardStepTemplates,
+            Stopper = new StopperLayout(new Vector3(StairWidth + 0.8f, 4f, 0.2f), new Vector3(0f, 1f, 0.55f)),
+            // Sunk flush into the landing: a slab on top would make the last rise too high to step.
+            End = new EndMarkerLayout(new Vector3(x, landingTop - 0.05f, landingEdge + 0.4f), new Vector3(StairWidth, 0.1f, 0.8f)),
+            Placeholders = placeholders,
+            VolumeCenter = new Vector3(x, (landingTop + 2.5f - 1f) / 2f, (volumeBack + volumeFront) / 2f),
+            VolumeSize = new Vector3(StairWidth + 0.6f, landingTop + 3.5f, volumeFront - volumeBack),
+        };
+    }
+
+    /// <summary>An indexer standing on its stair's foot: from the platform top up, covering where the first step will go.</summary>
+    internal static IndexerLayout Indexer(string stair)
+    {
+        const float height = 1.8f;
+        var foot = StairGeometry.StepCenter(0);
+        float bottom = foot.Y - StairGeometry.StepHeight / 2f;
+        return new IndexerLayout(stair, new Vector3(foot.X, bottom + height / 2f, foot.Z), new Vector3(StairWidth, height, 0.8f));
+    }
+
+    /// <summary>28 slots in four staggered rows of seven, a little jittered so fields don't look ruled.</summary>
+    private static List<Vector3> Slots(float depth, LayoutRandom rng, bool startRow)
+    {
+        const int columns = 7, rows = 4;
+        // The back row keeps clear of the start line, and of the passages where stairs arrive.
+        float back = -depth / 2f + (startRow ? 3.0f : 2.6f);
+        // The front row keeps clear of the stairs' volumes, so a racer collecting there has left them.
+        float front = depth / 2f - 2.6f;
+        var slots = new List<Vector3>(columns * rows);
+        for (int r = 0; r < rows; r++)
+        {
+            float z = back + (front - back) * r / (rows - 1);
+            float stagger = r % 2 == 0 ? -0.45f : 0.45f;
+            for (int c = 0; c < columns; c++)
+            {
+                float x = -5.4f + 1.8f * c + stagger;
+                slots.Add(new Vector3(x + rng.Jitter(0.25f), 0f, z + rng.Jitter(0.25f)));
+            }
+        }
+        return slots;
+    }
+
+    private static FinishLayout Finish(float y, float nearEdge)
+    {
+        const float depth = 14f;
+        float podiumZ = nearEdge + 9.5f;
+        var first = new Vector3(0f, y + 1.2f, podiumZ);
+        var second = new Vector3(-2.3f, y + 0.8f, podiumZ);
+        var third = new Vector3(2.3f, y + 0.5f, podiumZ);
+        return new FinishLayout
+        {
+            Center = new Vector3(0f, y, nearEdge + depth / 2f),
+            Size = new Vector2(PlatformWidth, depth),
+            TriggerCenter = new Vector3(0f, y + 1.5f, nearEdge + 1.2f),
+            TriggerSize = new Vector3(PlatformWidth, 3f, 2.4f),
+            DoneCenter = new Vector3(0f, y + 1.5f, nearEdge + 4.5f),
+            DoneSize = new Vector3(PlatformWidth, 3f, 0.6f),
+            Poses = [third, second],
+            PodiumBlocks = [first, second, third],
+            // Behind and above the "Done" line, so the line, the podium and the racers on it all show.
+            CameraPoint = new Vector3(0f, y + 8.5f, nearEdge + 4.5f - 8.5f),
+        };
+    }
+
+    /// <summary>A small fixed-sequence generator (SplitMix-style), so the table never depends on a library's random algorithm.</summary>
+    private struct LayoutRandom(uint seed)
+    {
+        private ulong _state = seed * 0x9E3779B97F4A7C15UL + 1;
+
+        private uint NextUInt()
+        {
+            ulong z = _state += 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            return (uint)((z ^ (z >> 31)) >> 32);
+        }
+
+        /// <summary>An integer from [low, high).</summary>
+        public int Next(int low, int high) => high <= low ? low : low + (int)(NextUInt() % (uint)(high - low));
+
+        public float Jitter(float amplitude) => (NextUInt() / (float)uint.MaxValue * 2f - 1f) * amplitude;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Skyvault.Game.Race;
+using Skyvault.Platform;
+using Skyvault.Game.Autoplay;
+using Skyvault.Game.Levels;
+
+namespace Skyvault.Game.Scenes;
+
+public static partial class LevelSceneBuilder
+{
+    /// <summary>The finish trigger with its poses and camera point, and the "Done" line (a root of its own).</summary>
+    private static (FinishController Finish, SceneObject Done) BuildFinish(FinishLayout layout)
+    {
+        var finishObj = new SceneObject("Finish");
+        finishObj.LocalPosition = layout.TriggerCenter;
+        finishObj.Add(new BoxCollider { IsTrigger = true, Size = layout.TriggerSize });
+
+        var poses = new SceneObject[layout.Poses.Count];
+        for (int i = 0; i < poses.Length; i++)
+        {
+            poses[i] = finishObj.CreateChild($"Pose {i}");
+            poses[i].Position = layout.Poses[i];
+        }
+        var camPoint = finishObj.CreateChild("Finish Camera Point");
+        camPoint.Position = layout.CameraPoint;
+        var finish = finishObj.Add(new FinishController { poses = poses, finishCamPos = camPoint });
+
+        var done = new SceneObject("Done", RaceTags.Done);
+        done.LocalPosition = layout.DoneCenter!.Value;
+        done.Add(new BoxCollider { IsTrigger = true, Size = layout.DoneSize });
+        return (finish, done);
+    }
+
+    private static fail BuildFall(FallLayout layout)
+    {
+        var fall = new SceneObject("Fall Trigger");
+        fall.LocalPosition = layout.Center;
+        fall.Add(new BoxCollider { IsTrigger = true, Size = layout.Size });
+        return fall.Add<fail>();
+    }
+
+    private static CameraController BuildCamera(CameraLayout layout, LevelTheme theme)
+    {
+        var controller = NewCamera(layout);
+        var camera = controller.Owner.Get<Camera>()!;
+        camera.Background = Vector4.Lerp(theme.SkyTop, theme.SkyBottom, 0.35f);
+        camera.FarClip = 400f;
+        return controller;
+    }
+
+    /// <summary>The main camera at its place and turn, with its controller; the sky and range are left to the caller.</summary>
+    private static CameraController NewCamera(CameraLayout layout)
+    {
+        var cam = new SceneObject("Main Camera");
+        cam.LocalPosition = layout.Position;
+        cam.LocalEulerAngles = layout.EulerAngles;
+        cam.Add(new Camera { FieldOfView = layout.FieldOfView });
+        return cam.Add<CameraController>();
+    }
+}

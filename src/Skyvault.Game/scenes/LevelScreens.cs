@@ -1,0 +1,359 @@
+using System.Numerics;
+using Skyvault.Game.Flow;
+using Skyvault.Platform;
+using static Skyvault.Game.Art.FlowArt;
+using static Skyvault.Game.Art.Palette;
+using Skyvault.Game.Art;
+
+namespace Skyvault.Game.Scenes;
+
+/// <summary>What a level scene hands to <see cref="LevelScreens.Build"/>.</summary>
+public sealed record LevelScreensOptions
+{
+    /// <summary>Root of the steering control; hidden once the race is decided. Build it before the screens so they draw over it.</summary>
+    public SceneObject? SteeringControl { get; init; }
+    /// <summary>Click sound of the buttons; a synthesised click when not given.</summary>
+    public AudioSource? ClickSource { get; init; }
+    /// <summary>Background music of the level; synthesised level music when not given.</summary>
+    public AudioSource? MusicSource { get; init; }
+}
+
+/// <summary>The screens of one level scene, their behaviours and the buttons a player (or the autoplay bot) presses.</summary>
+public sealed class LevelScreenSet
+{
+    public required SceneObject Root { get; init; }
+    public required Game_Manager_Tolvane Flow { get; init; }
+    public required UiManager Hud { get; init; }
+    public required Rate_Us_Tolvane Stars { get; init; }
+    public required EscapeKey_Tolvane EscapeKey { get; init; }
+
+    public required SceneObject PreRace { get; init; }
+    public required SceneObject InRace { get; init; }
+    public required SceneObject Complete { get; init; }
+    public required SceneObject Fail { get; init; }
+    public required SceneObject Pause { get; init; }
+    public required SceneObject RatePrompt { get; init; }
+    public required SceneObject Loading { get; init; }
+
+    public required Button Play { get; init; }
+    public required Button PauseButton { get; init; }
+    public required Button NextLevel { get; init; }
+    public required Button RetryComplete { get; init; }
+    public required Button RetryFail { get; init; }
+    public required Button MenuFail { get; init; }
+    public required Button Resume { get; init; }
+    public required Button RetryPause { get; init; }
+    public required Button MenuPause { get; init; }
+    public required Button Privacy { get; init; }
+    public required Button RateSimple { get; init; }
+    public required Button MoreGames { get; init; }
+    /// <summary>The five star buttons, one star to five.</summary>
+    public required Button[] StarButtons { get; init; }
+    public required Button RateNow { get; init; }
+    public required Button Later { get; init; }
+    public required Button Thanks { get; init; }
+}
+
+/// <summary>
+/// Builds the screens that surround a race, under a level scene's canvas, and fills the level
+/// flow's fields with them as scene data would. Everything is laid out inside the portrait
+/// reference area, which the canvas always fits into the window, so every size stays readable.
+/// </summary>
+public static class LevelScreens
+{
+    private const float TitleSize = TypeScale.Title;
+    private const float ButtonText = TypeScale.Button;
+    private const float BodyText = TypeScale.Body;
+
+    /// <summary>Builds the screens under <paramref name="canvasRoot"/> (given a canvas when it has none). Call before the root goes live.</summary>
+    public static LevelScreenSet Build(SceneObject canvasRoot, LevelScreensOptions? options = null)
+    {
+        options ??= new LevelScreensOptions();
+        if (canvasRoot.Get<Canvas>() is null && canvasRoot.FindInParents<Canvas>() is null)
+            canvasRoot.Add(new Canvas());
+
+        var root = UiBuild.Fill(canvasRoot, "Level screens");
+        var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
+        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = 0.4f, PlayOnEnable = true });
+
+        // Shared top bar: the level and the cash, seen before and during the race.
+        var top = UiBuild.Fill(root, "Top bar");
+        var levelPill = UiBuild.Rect(top, "Level pill", new Vector2(0.5f, 1), new Vector2(380, 104), new Vector2(0, -36), new Vector2(0.5f, 1));
+        UiBuild.Panel(levelPill, Pill, 52);
+        var levelLabel = Text(UiBuild.Fill(levelPill, "Level", 24, 6, 24, 6), "Level - 1", TypeScale.Button, White);
+        var cashLabel = CounterPill(top, "Cash pill", new Vector2(-30, -36), Gold, Disc, "0");
+
+        // Pre-race: the play button.
+        var preRace = Screen(root, "Pre-race screen");
+        var playPanel = UiBuild.Fill(preRace, "Play panel");
+        // Below the play button, so it never hides the racers waiting at the start.
+        var hint = UiBuild.Rect(playPanel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900, 200), new Vector2(0, -730));
+        UiBuild.Panel(hint, Pill, 44);
+        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", TypeScale.Body, White);
+        var play = RoundButton(playPanel, "Play button", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(560, 200), new Vector2(0, -460), Green, TypeScale.Title);
+
+        // In race: pause and the coin total.
+        var inRace = Screen(root, "In-race screen");
+        var pauseButton = IconButton(inRace, "Pause button", new Vector2(30, -30), Blue);
+        var coinsLabel = CounterPill(inRace, "Coin pill", new Vector2(-30, -156), Yellow, Star, "0");
+
+        // Level complete.
+        var complete = Screen(root, "Level complete screen", dim: true);
+        var completeCard = Card(complete, "Card", new Vector2(920, 1280), Green, "LEVEL COMPLETE!");
+        for (int i = 0; i < 3; i++)
+        {
+            var s = UiBuild.Rect(completeCard, "Star " + (i + 1), new Vector2(0.5f, 1), new Vector2(i == 1 ? 200 : 150, i == 1 ? 200 : 150),
+                new Vector2((i - 1) * 210, i == 1 ? -190 : -220), new Vector2(0.5f, 1));
+            UiBuild.Panel(s, Gold, sprite: Star);
+        }
+        var cashPaid = ValueRow(completeCard, "Cash row", "CASH", -440, Gold, Disc, "+");
+        var coinsWon = ValueRow(completeCard, "Coins row", "COINS", -570, Yellow, Star, "+");
+        var balanceComplete = ValueRow(completeCard, "Balance row", "BALANCE", -700, Gold, Disc, "");
+        var next = RoundButton(completeCard, "Next level button", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Green, TypeScale.Heading);
+        var retryComplete = RoundButton(completeCard, "Retry button", "RETRY", new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 130), Orange, ButtonText);
+
+        // Level failed.
+        var fail = Screen(root, "Level fail screen", dim: true);
+        var failCard = Card(fail, "Card", new Vector2(920, 1040), Red, "LEVEL FAILED");
+        Text(UiBuild.Rect(failCard, "Message", new Vector2(0.5f, 1), new Vector2(800, 160), new Vector2(0, -200), new Vector2(0.5f, 1)),
+            "So close! Give it another go.", TypeScale.Button, Ink);
+        var balanceFail = ValueRow(failCard, "Balance row", "BALANCE", -420, Gold, Disc, "");
+        var retryFail = RoundButton(failCard, "Retry button", "RETRY", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Orange, TypeScale.Heading);
+        var menuFail = RoundButton(failCard, "Menu button", "MENU", new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 130), Blue, ButtonText);
+
+        // Pause.
+        var pause = Screen(root, "Pause screen", dim: true);
+        var pauseCard = Card(pause, "Card", new Vector2(920, 1080), Blue, "PAUSED");
+        var resume = RoundButton(pauseCard, "Resume button", "RESUME", new Vector2(0.5f, 1), new Vector2(680, 170), new Vector2(0, -300), Green, TypeScale.Heading);
+        var retryPause = RoundButton(pauseCard, "Retry button", "RETRY", new Vector2(0.5f, 1), new Vector2(600, 140), new Vector2(0, -500), Orange, ButtonText);
+        var menuPause = RoundButton(pauseCard, "Menu button", "MENU", new Vector2(0.5f, 1), new Vector2(600, 140), new Vector2(0, -680), Blue, ButtonText);
+        var privacy = LinkButton(pauseCard, "Privacy button", "PRIVACY", -280);
+        var rateSimple = LinkButton(pauseCard, "Rate button", "RATE US", 0);
+        var moreGames = LinkButton(pauseCard, "More games button", "MORE GAMES", 280);
+
+        // Rate prompt: five stars and three answer groups.
+        var rate = Screen(root, "Rate prompt", dim: true);
+        var rateCard = Card(rate, "Card", new Vector2(940, 860), Purple, "RATE US");
+        Text(UiBuild.Rect(rateCard, "Question", new Vector2(0.5f, 1), new Vector2(820, 150), new Vector2(0, -190), new Vector2(0.5f, 1)),
+            "Enjoying Skyvault? Tap a star!", TypeScale.Button, Ink);
+        var starButtons = new Button[5];
+        var litStars = new SceneObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var holder = UiBuild.Rect(rateCard, "Star button " + (i + 1), new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2((i - 2) * 165, -420));
+            UiBuild.Panel(holder, UnlitStar, sprite: Star);
+            starButtons[i] = holder.Add(new Button { PressedScale = 0.88f });
+            litStars[i] = UiBuild.Fill(holder, "Lit star");
+            UiBuild.Panel(litStars[i], Gold, sprite: Star).BlocksPointer = false;
+            litStars[i].SetActive(false);
+        }
+        var rateGroup = UiBuild.Fill(rateCard, "Rate buttons");
+        var rateNow = RoundButton(rateGroup, "Rate button", "RATE NOW", new Vector2(0.5f, 0), new Vector2(400, 150), new Vector2(-215, 110), Green, ButtonText);
+        var laterGroup = UiBuild.Fill(rateCard, "Later buttons");
+        var later = RoundButton(laterGroup, "Later button", "LATER", new Vector2(0.5f, 0), new Vector2(400, 150), new Vector2(215, 110), SoftInk, ButtonText);
+        var thanksGroup = UiBuild.Fill(rateCard, "Thanks buttons");
+        var thanks = RoundButton(thanksGroup, "Thanks button", "THANKS!", new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 110), Green, ButtonText);
+        // First look: no star chosen yet; the player may still leave with later.
+        rateGroup.SetActive(false);
+        thanksGroup.SetActive(false);
+
+        // Loading, drawn over everything and catching every press.
+        var loading = Screen(root, "Loading screen");
+        UiBuild.Panel(loading, DeepSky);
+        var brand = UiBuild.Rect(loading, "Title", new Vector2(0.5f), new Vector2(900, 200), new Vector2(0, 440));
+        Text(brand, "SKYVAULT", TypeScale.Hero, Yellow).ShadowColor = new Vector4(0, 0, 0, 0.45f);
+        Vector4[] steps = [Yellow, Red, Blue];
+        for (int i = 0; i < 3; i++)
+        {
+            var step = UiBuild.Rect(loading, "Step " + (i + 1), new Vector2(0.5f), new Vector2(150, 80 + i * 70), new Vector2((i - 1) * 170, 110), new Vector2(0.5f, 0));
+            var stepPanel = UiBuild.Panel(step, steps[i], 24);
+            stepPanel.OutlineColor = White;
+            stepPanel.OutlineWidth = 8;
+        }
+        var loadingCard = UiBuild.Rect(loading, "Badge", new Vector2(0.5f), new Vector2(720, 240), new Vector2(0, -160));
+        UiBuild.Panel(loadingCard, Pill, 80);
+        var loadingText = Text(UiBuild.Fill(loadingCard, "Text", 30, 30, 30, 30), "LOADING", TypeScale.Title, White);
+        loading.Add(new LoadingLabelDots { Label = loadingText });
+
+        // Behaviours, filled as scene data.
+        var flow = root.Add(new Game_Manager_Tolvane
+        {
+            Level_Complete_Scrn_Tolvane = complete,
+            Level_Fail_Scrn_Tolvane = fail,
+            Level_Pause_Scrn_Tolvane = pause,
+            Rate_Us_Scrn_Tolvane = rate,
+            GamePlay_Scrn_Tolvane = inRace,
+            GamePlay_Menu_Scrn_Tolvane = preRace,
+            Loading_Scrn_Tolvane = loading,
+            Random_Cash_txt_Tolvane = cashPaid,
+            Total_Money_Txt_Complete_Tolvane = balanceComplete,
+            Total_coin_Text_fail_Tolvane = balanceFail,
+            TotalCash_GamePlay_Tolvane = cashLabel,
+            currentLevlText_Tolvane = levelLabel,
+            Click_sound_Soure_Tolvane = click,
+            bg_sound_Source_Tolvane = music,
+        });
+        var hud = root.Add(new UiManager
+        {
+            josytickControllerUi = options.SteeringControl,
+            winPanel = complete,
+            loosePanel = fail,
+            playPanel = playPanel,
+            totalCoinText = coinsLabel,
+            currentCollectedCoinText = coinsWon,
+        });
+        var stars = rate.Add(new Rate_Us_Tolvane
+        {
+            Star1_Tolvane = litStars[0],
+            Star2_Tolvane = litStars[1],
+            Star3_Tolvane = litStars[2],
+            Star4_Tolvane = litStars[3],
+            Star5_Tolvane = litStars[4],
+            Rate_Us_Buttons_Tolvane = rateGroup,
+            Later_Buttons_Tolvane = laterGroup,
+            Thanks_Buttons_Tolvane = thanksGroup,
+            sound_Source_Tolvane = click,
+        });
+        var escape = root.Add(new EscapeKey_Tolvane { Pause_Btn_Tolvane = pauseButton, Resume_Btn_Tolvane = resume });
+
+        play.OnClick(flow.Tap_Play_Tolvane);
+        pauseButton.OnClick(flow.Puase_Pannel_On_Tolvane);
+        next.OnClick(flow.Next_Level_Tolvane);
+        retryComplete.OnClick(flow.Retry_Tolvane);
+        retryFail.OnClick(flow.Retry_GamePlay_Tolvane);
+        menuFail.OnClick(flow.Back_MainMenu_Tolvane);
+        resume.OnClick(flow.Puase_Pannel_oFF_Tolvane);
+        retryPause.OnClick(flow.Retry_GamePlay_Tolvane);
+        menuPause.OnClick(flow.Back_MainMenu_Tolvane);
+        privacy.OnClick(flow.pp_Btn_Tolvane);
+        rateSimple.OnClick(flow.RateUs_Btn_Simple_Tolvane);
+        moreGames.OnClick(flow.MOreGames_Btn_Tolvane);
+        starButtons[0].OnClick(stars.Star_one_Tolvane);
+        starButtons[1].OnClick(stars.Star_Two_Tolvane);
+        starButtons[2].OnClick(stars.Star_Three_Tolvane);
+        starButtons[3].OnClick(stars.Star_Four_Tolvane);
+        starButtons[4].OnClick(stars.Star_Five_Tolvane);
+        rateNow.OnClick(flow.RateusBtn_Tolvane);
+        later.OnClick(flow.Later_Tolvane);
+        thanks.OnClick(flow.Thanks_Tolvane);
+
+        return new LevelScreenSet
+        {
+            Root = root, Flow = flow, Hud = hud, Stars = stars, EscapeKey = escape,
+            PreRace = preRace, InRace = inRace, Complete = complete, Fail = fail, Pause = pause, RatePrompt = rate, Loading = loading,
+            Play = play, PauseButton = pauseButton, NextLevel = next, RetryComplete = retryComplete, RetryFail = retryFail,
+            MenuFail = menuFail, Resume = resume, RetryPause = retryPause, MenuPause = menuPause,
+            Privacy = privacy, RateSimple = rateSimple, MoreGames = moreGames,
+            StarButtons = starButtons, RateNow = rateNow, Later = later, Thanks = thanks,
+        };
+    }
+
+    // ================================================================ pieces
+
+    /// <summary>A full-window screen, hidden until the flow shows it; a dimmed one keeps presses off what lies beneath.</summary>
+    private static SceneObject Screen(SceneObject parent, string name, bool dim = false)
+    {
+        var screen = UiBuild.Fill(parent, name);
+        if (dim) UiBuild.Panel(screen, Dim);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static TextLabel Text(SceneObject on, string text, float size, Vector4 color)
+    {
+        var label = UiBuild.Label(on, text, size, color);
+        label.ShadowColor = color == White ? TextShadow : new Vector4(0, 0, 0, 0);
+        return label;
+    }
+
+    /// <summary>A white rounded card centred on the screen with a coloured ribbon carrying its title.</summary>
+    private static SceneObject Card(SceneObject screen, string name, Vector2 size, Vector4 accent, string title)
+    {
+        var shadow = UiBuild.Rect(screen, name + " shadow", new Vector2(0.5f), size, new Vector2(0, -16));
+        UiBuild.Panel(shadow, new Vector4(0, 0, 0, 0.25f), 64).BlocksPointer = false;
+        var card = UiBuild.Rect(screen, name, new Vector2(0.5f), size);
+        var panel = UiBuild.Panel(card, Cream, 64);
+        panel.OutlineColor = accent;
+        panel.OutlineWidth = 10;
+        var ribbon = UiBuild.Rect(card, "Ribbon", new Vector2(0.5f, 1), new Vector2(size.X - 120, 150), new Vector2(0, 60), new Vector2(0.5f, 1));
+        UiBuild.Panel(ribbon, accent, 50).OutlineColor = Darker(accent);
+        ribbon.Get<Panel>()!.OutlineWidth = 8;
+        Text(UiBuild.Fill(ribbon, "Title", 30, 10, 30, 10), title, TitleSize, White);
+        return card;
+    }
+
+    /// <summary>A pill at the top right with an icon and a counter label.</summary>
+    private static TextLabel CounterPill(SceneObject parent, string name, Vector2 at, Vector4 iconColor, Sprite icon, string text)
+    {
+        var pill = UiBuild.Rect(parent, name, new Vector2(1, 1), new Vector2(320, 104), at, new Vector2(1, 1));
+        UiBuild.Panel(pill, Pill, 52);
+        var iconObj = UiBuild.Rect(pill, "Icon", new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(14, 0), new Vector2(0, 0.5f));
+        UiBuild.Panel(iconObj, iconColor, sprite: icon);
+        var label = Text(UiBuild.Fill(pill, "Value", 104, 6, 24, 6), text, TypeScale.Button, White);
+        label.Alignment = TextAlignment.Right;
+        return label;
+    }
+
+    /// <summary>A row of a result card: a caption on the left, an icon and the value on the right.</summary>
+    private static TextLabel ValueRow(SceneObject card, string name, string caption, float y, Vector4 iconColor, Sprite icon, string prefix)
+    {
+        var row = UiBuild.Rect(card, name, new Vector2(0.5f, 1), new Vector2(760, 110), new Vector2(0, y), new Vector2(0.5f, 1));
+        UiBuild.Panel(row, new Vector4(0.93f, 0.91f, 0.86f, 1), 40);
+        var captionLabel = Text(UiBuild.Fill(row, "Caption", 36, 6, 380, 6), caption, BodyText, SoftInk);
+        captionLabel.Alignment = TextAlignment.Left;
+        if (prefix.Length > 0)
+        {
+            var prefixLabel = Text(UiBuild.Rect(row, "Sign", new Vector2(1, 0.5f), new Vector2(60, 90), new Vector2(-300, 0), new Vector2(1, 0.5f)), prefix, TypeScale.Button, Ink);
+            prefixLabel.Alignment = TextAlignment.Right;
+        }
+        var value = Text(UiBuild.Fill(row, "Value", 460, 6, 120, 6), "0", TypeScale.Heading, Ink);
+        value.Alignment = TextAlignment.Left;
+        var iconObj = UiBuild.Rect(row, "Icon", new Vector2(1, 0.5f), new Vector2(76, 76), new Vector2(-26, 0), new Vector2(1, 0.5f));
+        UiBuild.Panel(iconObj, iconColor, sprite: icon);
+        return value;
+    }
+
+    /// <summary>A chunky rounded button with a darker lip beneath it; the button shrinks and darkens while held.</summary>
+    private static Button RoundButton(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 position, Vector4 color, float fontSize)
+    {
+        float radius = MathF.Min(size.X, size.Y) * 0.45f;
+        var lip = UiBuild.Rect(parent, name + " lip", anchor, size, position + new Vector2(0, -12));
+        UiBuild.Panel(lip, Darker(color), radius).BlocksPointer = false;
+        var obj = UiBuild.Rect(parent, name, anchor, size, position);
+        var panel = UiBuild.Panel(obj, color, radius);
+        panel.OutlineColor = Darker(color, 0.85f);
+        panel.OutlineWidth = 4;
+        var button = obj.Add(new Button());
+        Text(UiBuild.Fill(obj, "Caption", 24, 10, 24, 14), caption, fontSize, White);
+        return button;
+    }
+
+    /// <summary>The small square pause button with two bars.</summary>
+    private static Button IconButton(SceneObject parent, string name, Vector2 position, Vector4 color)
+    {
+        var size = new Vector2(124, 124);
+        var lip = UiBuild.Rect(parent, name + " lip", new Vector2(0, 1), size, position + new Vector2(0, -10), new Vector2(0, 1));
+        UiBuild.Panel(lip, Darker(color), 36).BlocksPointer = false;
+        var obj = UiBuild.Rect(parent, name, new Vector2(0, 1), size, position, new Vector2(0, 1));
+        UiBuild.Panel(obj, color, 36);
+        var button = obj.Add(new Button());
+        for (int i = 0; i < 2; i++)
+        {
+            var bar = UiBuild.Rect(obj, "Bar " + (i + 1), new Vector2(0.5f), new Vector2(24, 64), new Vector2(i == 0 ? -20 : 20, 0));
+            UiBuild.Panel(bar, White, 10).BlocksPointer = false;
+        }
+        return button;
+    }
+
+    /// <summary>A small outlined button for an outside page, on the bottom edge of the pause card.</summary>
+    private static Button LinkButton(SceneObject card, string name, string caption, float x)
+    {
+        var obj = UiBuild.Rect(card, name, new Vector2(0.5f, 0), new Vector2(260, 110), new Vector2(x, 110));
+        var panel = UiBuild.Panel(obj, White, 40);
+        panel.OutlineColor = Blue;
+        panel.OutlineWidth = 6;
+        var button = obj.Add(new Button());
+        Text(UiBuild.Fill(obj, "Caption", 14, 8, 14, 8), caption, TypeScale.Body, Blue).ShadowColor = new Vector4(0, 0, 0, 0);
+        return button;
+    }
+}

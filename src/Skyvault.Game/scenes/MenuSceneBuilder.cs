@@ -1,0 +1,425 @@
+using System.Globalization;
+using System.Numerics;
+using Skyvault.Game.Meta;
+using Skyvault.Platform;
+using Tolvane;
+using static Skyvault.Game.Art.MenuLook;
+using static Skyvault.Game.Art.Palette;
+using Skyvault.Game.Art;
+using Skyvault.Game.Autoplay;
+
+namespace Skyvault.Game.Scenes;
+
+/// <summary>The objects of a built menu scene that tests and the autoplay bot reach for.</summary>
+public sealed class MenuScene
+{
+    public required SceneObject Root { get; init; }
+    /// <summary>The ad manager's own root: it outlives the scene, and a later copy gives way to the running one.</summary>
+    public required SceneObject Ads { get; init; }
+    public required Menu_Script_Tolvane Menu { get; init; }
+    public required LevelManager_Tolvane Levels { get; init; }
+    public required Character_Selection_Script_Tolvane Shop { get; init; }
+    public required SceneManagment NameEntry { get; init; }
+    public required Andriod_Sharing_Tolvane Sharing { get; init; }
+    public required ShareSheetPanel ShareSheet { get; init; }
+    public required SceneObject NamePanel { get; init; }
+    /// <summary>Every button by its object name ("Play", "Accept", "Level 1", "Buy 3", …).</summary>
+    public required IReadOnlyDictionary<string, Button> Buttons { get; init; }
+    /// <summary>The level buttons in order of their level value.</summary>
+    public required Button[] LevelButtons { get; init; }
+}
+
+/// <summary>
+/// Builds the menu scene: privacy acceptance, main menu, mode panel, level select, character shop,
+/// settings, exit confirmation, name entry, loading and the share sheet, all filled into the menu
+/// behaviours' fields as scene data.
+/// </summary>
+public static class MenuSceneBuilder
+{
+    public const string SceneName = "MenuManger_Tolvane";
+    public const int LevelCount = 59;
+
+    /// <summary>The scene builder for the build list.</summary>
+    public static void Build(Engine engine) => AddTo(engine, Create());
+
+    /// <summary>The builder for an autoplay run: the bot plays through the menu.</summary>
+    public static void BuildWithAutoplay(Engine engine)
+    {
+        var scene = Create();
+        MenuAutoplay.Attach(scene);
+        AddTo(engine, scene);
+    }
+
+    /// <summary>Puts a created scene live: the ad manager first, so the menu's first ad calls find it.</summary>
+    public static void AddTo(Engine engine, MenuScene scene)
+    {
+        engine.AddRoot(scene.Ads);
+        engine.AddRoot(scene.Root);
+    }
+
+    /// <param name="characters">The nine characters, 0 to 8; the stand-in looks when not given.</param>
+    public static MenuScene Create(IReadOnlyList<CharacterCard>? characters = null)
+    {
+        var cards = characters ?? SkinPictures.DefaultCards;
+        if (cards.Count != SkinPictures.Count) throw new ArgumentException($"the menu shows {SkinPictures.Count} characters, got {cards.Count}", nameof(characters));
+        var buttons = new Dictionary<string, Button>();
+        Button Named(Button b)
+        {
+            buttons[b.Owner.Name] = b;
+            return b;
+        }
+
+        var adsRoot = new SceneObject("AdManager_Tolvane");
+        AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
+
+        var root = new SceneObject(SceneName);
+        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
+        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = 0.45f, PlayOnEnable = true });
+
+        var menu = root.Add<Menu_Script_Tolvane>();
+        var shopObject = root.CreateChild("Character shop");
+        var shop = shopObject.Add<Character_Selection_Script_Tolvane>();
+        var sharing = root.CreateChild("Sharing").Add(new Andriod_Sharing_Tolvane());
+
+        var canvas = UiBuild.Canvas("Menu canvas");
+        canvas.SetParent(root, keepWorldPose: false);
+        Fill(canvas, "Sky").Add(new Panel { Color = White, Sprite = SkySprite });
+        Clouds(canvas);
+
+        // ------------------------------------------------------------ privacy
+        var (privacy, privacyColumn) = Screen(canvas, "Privacy");
+        var privacyCard = CardAt(privacyColumn, "Card", new Vector2(920, 1240), new Vector2(0, 20));
+        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
+        Text(privacyCard, "Body",
+            "Race up the sky, build your stairs and beat Red and Blue to the top.\n\n"
+            + "Your progress is kept on this device only. Ads help keep Skyvault free.\n\n"
+            + "Please read our privacy policy and accept it to play.",
+            TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 640), new Vector2(0, 90));
+        var policy = Named(Candy(privacyCard, "Privacy policy", "Privacy policy", new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 330), Blue, TypeScale.Button));
+        var accept = Named(Candy(privacyCard, "Accept", "Accept & play", new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 140), Green, TypeScale.Heading));
+
+        // ------------------------------------------------------------ main menu
+        var (main, mainColumn) = Screen(canvas, "Main menu");
+        var namePill = Named(Candy(mainColumn, "Name", "", new Vector2(0, 1), new Vector2(420, 110), new Vector2(250, -90), White, TypeScale.Body, Ink));
+        var nameCaption = namePill.Owner.FindInChildren<TextLabel>()!;
+        nameCaption.Owner.Add(new PlayerNameLabel { Label = nameCaption });
+        var cashPill = CashPill(mainColumn, "Cash", new Vector2(1, 1), new Vector2(-220, -90));
+        var title = Text(mainColumn, "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f, 1), new Vector2(1000, 220), new Vector2(0, -300), shadow: true);
+        title.ShadowColor = new Vector4(0.1f, 0.2f, 0.55f, 0.45f);
+        Text(mainColumn, "Tagline", "Build the stairs. Reach the top.", TypeScale.Button, Ink, new Vector2(0.5f, 1), new Vector2(1000, 80), new Vector2(0, -430));
+        var hero = Rect(mainColumn, "Your character", new Vector2(0.5f), new Vector2(520, 520), new Vector2(0, 160));
+        Rect(hero, "Glow", new Vector2(0.5f), new Vector2(520, 520)).Add(new Panel { Color = new Vector4(1, 1, 1, 0.45f), Sprite = Disc, BlocksPointer = false });
+        var heroPicture = Fill(hero, "Picture", 40, 40, 40, 40);
+        heroPicture.Add(new Panel { Color = White, PreserveAspect = true, BlocksPointer = false });
+        heroPicture.Add(new carSprite { sprites = [.. cards.Select(c => c.Picture)] });
+        Named(Candy(mainColumn, "Play", "PLAY", new Vector2(0.5f), new Vector2(640, 190), new Vector2(0, -200), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn_Tolvane);
+        Named(Candy(mainColumn, "Shop", "SHOP", new Vector2(0.5f), new Vector2(310, 150), new Vector2(-165, -410), Pink, TypeScale.Heading)).OnClick(menu.Shop_Btn_Tolvane);
+        Named(Candy(mainColumn, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, -410), Teal, TypeScale.Button)).OnClick(menu.Setting_Btn_Tolvane);
+        Named(Candy(mainColumn, "Exit", "EXIT", new Vector2(0.5f), new Vector2(310, 120), new Vector2(0, -580), Orange, TypeScale.Button)).OnClick(menu.ExitButton_Tolvane);
+        var linkRow = Rect(mainColumn, "Links", new Vector2(0.5f, 0), new Vector2(1000, 240), new Vector2(0, 190));
+        Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), Blue)).OnClick(menu.pp_Btn_Tolvane);
+        Named(Round(linkRow, "Rate", "★", "Rate", new Vector2(-200, 30), Yellow)).OnClick(menu.RateUs_Btn_Tolvane);
+        Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 30), Purple)).OnClick(menu.MOreGames_Btn_Tolvane);
+        Named(Round(linkRow, "Share", "→", "Share", new Vector2(200, 30), Teal)).OnClick(sharing.OnAndroid_TextSharing_Click);
+        Named(Round(linkRow, "Follow", "❤", "Follow", new Vector2(400, 30), Pink)).OnClick(sharing.LIKE_US);
+
+        // ------------------------------------------------------------ mode
+        var (mode, modeColumn) = Screen(canvas, "Mode");
+        Text(modeColumn, "Title", "Choose a mode", TypeScale.Display, White, new Vector2(0.5f, 1), new Vector2(1000, 160), new Vector2(0, -260), shadow: true);
+        var levelsMode = Named(Candy(modeColumn, "Levels mode", "LEVELS", new Vector2(0.5f), new Vector2(760, 440), new Vector2(0, 120), Purple, TypeScale.Display));
+        Text(levelsMode.Owner.GetChild(1), "Subtitle",
+            $"{LevelCount} climbs to the sky", TypeScale.Body, White, new Vector2(0.5f, 0), new Vector2(700, 80), new Vector2(0, 70), shadow: true);
+        levelsMode.OnClick(menu.Mode_Levels_Tolvane);
+        Named(Candy(modeColumn, "Back to menu", "BACK", new Vector2(0.5f), new Vector2(380, 150), new Vector2(0, -500), Grey, TypeScale.Button)).OnClick(menu.BackMode_Menu_Tolvane);
+
+        // ------------------------------------------------------------ level select
+        var (levelSelect, levelColumn) = Screen(canvas, "Level select");
+        var levels = levelSelect.Add<LevelManager_Tolvane>();
+        Text(levelColumn, "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f, 1), new Vector2(1000, 170), new Vector2(0, -130), shadow: true);
+        var levelButtons = LevelGrid(levelColumn, levels, out var lockOverlays);
+        foreach (var b in levelButtons) Named(b);
+        Named(Candy(levelColumn, "Back to mode", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 120), Grey, TypeScale.Button)).OnClick(menu.BackLevel_Mode_Tolvane);
+
+        // ------------------------------------------------------------ character selection and shop
+        // Its own sky: it may open over the main menu and has to cover it.
+        var (shopScreen, shopColumn) = Screen(canvas, "Characters", sky: true);
+        Text(shopColumn, "Title", "Characters", TypeScale.Display, White, new Vector2(0, 1), new Vector2(620, 150), new Vector2(340, -100), shadow: true);
+        var shopCash = CashPill(shopColumn, "Cash", new Vector2(1, 1), new Vector2(-220, -100));
+        var stage = CardAt(shopColumn, "Stage", new Vector2(960, 520), new Vector2(0, -460), new Vector2(0.5f, 1));
+        var models = new SceneObject[SkinPictures.Count];
+        for (int k = 0; k < models.Length; k++)
+        {
+            var model = Fill(stage, "Model " + k, 260, 70, 260, 20);
+            model.Add(new Panel { Color = White, Sprite = cards[k].Picture, PreserveAspect = true, BlocksPointer = false });
+            Text(model, "Name", cards[k].Name, TypeScale.Button, Ink, new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, -25));
+            model.SetActive(false);
+            models[k] = model;
+        }
+        var markers = new SceneObject[SkinPictures.Count];
+        var locks = new SceneObject[SkinPictures.Count];
+        var grid = Rect(shopColumn, "Grid", new Vector2(0.5f), new Vector2(960, 840), new Vector2(0, -280));
+        for (int k = 0; k < SkinPictures.Count; k++)
+        {
+            int col = k % 3, row = k / 3;
+            var cellAt = new Vector2(-320 + col * 320, 280 - row * 280);
+            var cell = Rect(grid, "Cell " + k, new Vector2(0.5f), new Vector2(296, 260), cellAt);
+            var select = Named(Candy(cell, "Select " + k, "", new Vector2(0.5f), new Vector2(296, 260), Vector2.Zero, White, TypeScale.Caption, Ink));
+            var face = select.Owner.GetChild(1);
+            var thumb = Fill(face, "Picture", 50, 66, 50, 10);
+            thumb.Add(new Panel { Color = White, Sprite = cards[k].Picture, PreserveAspect = true, BlocksPointer = false });
+            Text(face, "Name", cards[k].Name, TypeScale.Caption, Ink, new Vector2(0.5f, 0), new Vector2(280, 50), new Vector2(0, 40));
+            select.OnClick(shop.Select_Char, k.ToString(CultureInfo.InvariantCulture));
+
+
+            // The overlay lies over the select button, so a locked character cannot be chosen; buying hides it.
+            var overlay = Fill(cell, "Lock");
+            overlay.Add(new Panel { Color = new Vector4(0.16f, 0.18f, 0.34f, 0.82f), CornerRadius = 110 });
+            LockIcon(overlay, new Vector2(0, 62), 0.8f);
+            var buy = Named(Candy(overlay, "Buy " + k, "", new Vector2(0.5f, 0), new Vector2(230, 96), new Vector2(0, 62), Yellow, TypeScale.Body, Ink));
+            PriceTag(buy.Owner.GetChild(1), shop.Price);
+            buy.OnClick(shop.Buy, k.ToString(CultureInfo.InvariantCulture));
+            locks[k] = overlay;
+
+            // Drawn over the lock so the chosen character stands out even while locked.
+            var marker = Fill(cell, "Selected", -8, -8, -8, -8);
+            marker.Add(new Panel { Color = new Vector4(0, 0, 0, 0), CornerRadius = 120, OutlineColor = Green, OutlineWidth = 12, BlocksPointer = false });
+            var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(220, 56), new Vector2(0, 6));
+            badge.Add(new Panel { Color = Green, CornerRadius = 28, BlocksPointer = false });
+            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(190, 50));
+            marker.SetActive(false);
+            markers[k] = marker;
+        }
+        Named(Candy(shopColumn, "Back from shop", "BACK", new Vector2(0.5f, 0), new Vector2(360, 150), new Vector2(-220, 120), Grey, TypeScale.Button));
+        Named(Candy(shopColumn, "Play from shop", "PLAY", new Vector2(0.5f, 0), new Vector2(400, 170), new Vector2(220, 120), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn2_Tolvane);
+
+        var (noMoney, noMoneyColumn) = Screen(shopScreen, "Not enough cash", modal: true);
+        var noMoneyCard = CardAt(noMoneyColumn, "Card", new Vector2(820, 700), Vector2.Zero);
+        Text(noMoneyCard, "Title", "Not enough cash", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
+        Text(noMoneyCard, "Body", $"Characters cost {shop.Price}. Win levels to earn more cash!", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(700, 170), new Vector2(0, 80));
+        var lowCash = CashPill(noMoneyCard, "Cash", new Vector2(0.5f), new Vector2(0, -70));
+        var closeNoMoney = Named(Candy(noMoneyCard, "Close", "OK", new Vector2(0.5f, 0), new Vector2(360, 140), new Vector2(0, 110), Green, TypeScale.Heading));
+        closeNoMoney.OnClick(menu.SetFalse_Tolvane, noMoney);
+        noMoney.SetActive(false);
+
+        // ------------------------------------------------------------ settings
+        var (settings, settingsColumn) = Screen(canvas, "Settings");
+        var settingsCard = CardAt(settingsColumn, "Card", new Vector2(920, 1180), new Vector2(0, 40));
+        Text(settingsCard, "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(800, 140), new Vector2(0, -110));
+        var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
+        var (soundOnLook, soundOffLook) = SwitchRow(settingsCard, "Sound", "Sound", 0, SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
+        soundOnLook.OnClick(menu.Sound_On_Tolvane);
+        soundOffLook.OnClick(menu.Sound_OFF_Tolvane);
+        var (musicOnLook, musicOffLook) = SwitchRow(settingsCard, "Music", "Music", 1, SavedKeys.MusicOn, 1, valueMeansOn: false, Named);
+        musicOnLook.OnClick(menu.Music_OFF_Tolvane);
+        musicOffLook.OnClick(menu.Music_On_Tolvane);
+        var (gdprOnLook, gdprOffLook) = SwitchRow(settingsCard, "Personalised ads", "Personalised ads", 2, SavedKeys.Gdpr, 1, valueMeansOn: false, Named);
+        gdprOnLook.OnClick(ads.PersonalisedAds_Off);
+        gdprOffLook.OnClick(ads.PersonalisedAds_On);
+        var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsCard, "Remove ads", "Remove ads", 3, SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
+        noAdsOnLook.OnClick(ads.RemoveAds_Off);
+        noAdsOffLook.OnClick(ads.RemoveAds_On);
+        Named(Candy(settingsCard, "Back from settings", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 110), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
+
+        // ------------------------------------------------------------ exit
+        var (exit, exitColumn) = Screen(canvas, "Exit");
+        var exitCard = CardAt(exitColumn, "Card", new Vector2(840, 600), Vector2.Zero);
+        Text(exitCard, "Title", "Leave Skyvault?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(780, 130), new Vector2(0, -120));
+        Text(exitCard, "Body", "Your progress is saved.", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(720, 80), new Vector2(0, 30));
+        Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), Red, TypeScale.Heading)).OnClick(menu.ExitYes_Btn_Tolvane);
+        Named(Candy(exitCard, "Exit no", "NO", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(170, 110), Green, TypeScale.Heading)).OnClick(menu.ExitNO_Btn_Tolvane);
+
+        // ------------------------------------------------------------ name entry
+        var (namePanel, nameColumn) = Screen(canvas, "Player name");
+        var nameCard = CardAt(nameColumn, "Card", new Vector2(900, 760), new Vector2(0, 120));
+        Text(nameCard, "Title", "What's your name?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -110));
+        var field = Rect(nameCard, "Field", new Vector2(0.5f), new Vector2(740, 140), new Vector2(0, 60));
+        field.Add(new Panel { Color = new Vector4(0.95f, 0.97f, 1f, 1f), CornerRadius = 44, OutlineColor = Blue, OutlineWidth = 6 });
+        var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = TypeScale.Button, Alignment = TextAlignment.Center });
+        var warning = Text(nameCard, "Warning", "Please type a name first", TypeScale.Body, Red, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
+        warning.SetActive(false);
+        var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Green, TypeScale.Heading));
+        var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Grey, TypeScale.Button));
+        var names = namePanel.Add(new SceneManagment { InputText = input, WarningText = warning, MainMenu = main, User_Name = namePanel });
+        confirm.OnClick(names.NameInfo);
+        confirm.OnClick(names.mainmenu);
+        input.OnSubmitted(_ => confirm.Click());
+        cancelName.OnClick(menu.SetFalse_Tolvane, namePanel);
+        cancelName.OnClick(() => main.SetActive(true));
+        namePill.OnClick(menu.SetTrue_Tolvane, namePanel);
+        namePill.OnClick(() => main.SetActive(false));
+
+        // ------------------------------------------------------------ loading
+        var (loading, loadingColumn) = Screen(canvas, "Loading", sky: true);
+        Text(loadingColumn, "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), new Vector2(0, 220), shadow: true);
+        Text(loadingColumn, "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100), new Vector2(0, 20));
+        var dots = new RectLayout[3];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var dot = Rect(loadingColumn, "Dot " + i, new Vector2(0.5f), new Vector2(56, 56), new Vector2(-90 + i * 90, -110));
+            dot.Add(new Panel { Color = i switch { 0 => Yellow, 1 => Pink, _ => Teal }, Sprite = Disc, BlocksPointer = false });
+            dots[i] = dot.Get<RectLayout>()!;
+        }
+        loading.Add(new LoadingDots { Dots = dots });
+
+        // ------------------------------------------------------------ share sheet
+        var (sheet, sheetColumn) = Screen(canvas, "Share sheet", modal: true);
+        var sheetCard = CardAt(sheetColumn, "Card", new Vector2(1000, 720), new Vector2(0, 40 + 360), new Vector2(0.5f, 0));
+        var sheetTitle = Text(sheetCard, "Title", "Share", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
+        var sheetText = Text(sheetCard, "Link", "", TypeScale.Caption, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
+        var copy = Named(Candy(sheetCard, "Copy link", ShareSheet.CopyLink, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(-225, -340), Teal, TypeScale.Button));
+        var mail = Named(Candy(sheetCard, "Email", ShareSheet.Email, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(225, -340), Purple, TypeScale.Button));
+        var cancelShare = Named(Candy(sheetCard, "Cancel share", "CANCEL", new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 100), Grey, TypeScale.Button));
+        var sheetPanel = root.CreateChild("Share sheet logic").Add(new ShareSheetPanel { Panel = sheet, Title = sheetTitle, SharedText = sheetText, Click_sound_Source = clickSource });
+        copy.OnClick(sheetPanel.Copy_Link);
+        mail.OnClick(sheetPanel.Email);
+        cancelShare.OnClick(sheetPanel.Cancel);
+
+        // ------------------------------------------------------------ wiring
+        policy.OnClick(menu.pp_Btn_Tolvane);
+        accept.OnClick(menu.Accept_Privacy_Tolvane);
+        buttons["Back from shop"].OnClick(menu.SetFalse_Tolvane, shopScreen);
+        buttons["Back from shop"].OnClick(() => main.SetActive(true));
+
+        menu.Main_Menu_Pannel_Tolvane = main;
+        menu.Sett_panel_Tolvane = settings;
+        menu.Lvl_Select_Pannel_Tolvane = levelSelect;
+        // One panel is both the character selection and the shop.
+        menu.Car_Selec_Pannel_Tolvane = shopScreen;
+        menu.Loading_pnl_Tolvane = loading;
+        menu.Exit_Pan_Tolvane = exit;
+        menu.Mode_Pan_Tolvane = mode;
+        menu.Shop_Pan_Tolvane = shopScreen;
+        menu.Privacy_Pan_Tolvane = privacy;
+        menu.sound_Source_Tolvane = clickSource;
+        menu.Music_Source_Tolvane = music;
+        menu.Sound_OFF_Btn_Tolvane = soundOffLook.Owner;
+        menu.Sound_ON_Btn_Tolvane = soundOnLook.Owner;
+        menu.Music_ON_Btn_Tolvane = musicOffLook.Owner;
+        menu.Music_OFF_Btn_Tolvane = musicOnLook.Owner;
+
+        levels.Levels_Tolvane = levelButtons;
+        levels.Unlock_Levels_Tolvane = lockOverlays;
+        levels.Loadings_Tolvane = loading;
+        levels.Click_sound_Soure_Tolvane = clickSource;
+
+        shop.Ch_Tolvane = models;
+        shop.SetLockOverlays(locks);
+        shop.Selected_Character_Tolvane = markers;
+        shop.NO_Money_Tolvane = noMoney;
+        shop.T_Cash_Text_CH_Tolvane = shopCash;
+        shop.T_Cash_Text_Menu_Tolvane = cashPill;
+        shop.T_Cash_Text_Low_Cash_Tolvane = lowCash;
+        shop.loadings = loading;
+
+        root.Add(new MenuEscapeKey
+        {
+            BackButtons =
+            [
+                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], buttons["Back from settings"],
+                buttons["Back from shop"], buttons["Back to mode"], buttons["Back to menu"], buttons["Exit"],
+            ],
+        });
+
+        // Every panel starts hidden; the menu's start step opens the first one.
+        foreach (var panel in new[] { privacy, main, mode, levelSelect, shopScreen, settings, exit, namePanel, loading, sheet })
+            panel.SetActive(false);
+
+        return new MenuScene
+        {
+            Root = root,
+            Ads = adsRoot,
+            Menu = menu,
+            Levels = levels,
+            Shop = shop,
+            NameEntry = names,
+            Sharing = sharing,
+            ShareSheet = sheetPanel,
+            NamePanel = namePanel,
+            Buttons = buttons,
+            LevelButtons = levelButtons,
+        };
+    }
+
+    // ---------------------------------------------------------------- pieces
+
+    /// <summary>A rounded white pill with a coin and the cash label; returns the label.</summary>
+    private static TextLabel CashPill(SceneObject parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var pill = Rect(parent, name, anchor, new Vector2(340, 110), position);
+        pill.Add(new Panel { Color = Card, CornerRadius = 55, OutlineColor = Darker(Yellow, 0.9f), OutlineWidth = 6, BlocksPointer = false });
+        var coin = Rect(pill, "Coin", new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(60, 0));
+        coin.Add(new Panel { Color = Yellow, Sprite = Disc, BlocksPointer = false });
+        Rect(coin, "Inner", new Vector2(0.5f), new Vector2(46, 46)).Add(new Panel { Color = Darker(Yellow, 0.88f), Sprite = Disc, BlocksPointer = false });
+        var label = Rect(pill, "Amount", new Vector2(0.5f), new Vector2(220, 90), new Vector2(40, 0)).Add(new TextLabel { Text = "0", FontSize = TypeScale.Button, Color = Ink });
+        return label;
+    }
+
+    private static void PriceTag(SceneObject face, int price)
+    {
+        var coin = Rect(face, "Coin", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(46, 0));
+        coin.Add(new Panel { Color = Darker(Yellow, 0.8f), Sprite = Disc, BlocksPointer = false });
+        Rect(face, "Price", new Vector2(0.5f), new Vector2(150, 70), new Vector2(22, 0))
+            .Add(new TextLabel { Text = price.ToString(CultureInfo.InvariantCulture), FontSize = TypeScale.Body, Color = Ink });
+    }
+
+    private static void LockIcon(SceneObject parent, Vector2 above, float scale)
+    {
+        var icon = Rect(parent, "Lock icon", new Vector2(0.5f), new Vector2(120, 130) * scale, above);
+        Rect(icon, "Shackle", new Vector2(0.5f, 1), new Vector2(86, 86) * scale, new Vector2(0, -40 * scale))
+            .Add(new Panel { Color = White, Sprite = Ring, BlocksPointer = false });
+        Rect(icon, "Body", new Vector2(0.5f, 0), new Vector2(120, 84) * scale, new Vector2(0, 42 * scale))
+            .Add(new Panel { Color = White, CornerRadius = 18 * scale, BlocksPointer = false });
+        Rect(icon, "Hole", new Vector2(0.5f, 0), new Vector2(20, 30) * scale, new Vector2(0, 40 * scale))
+            .Add(new Panel { Color = new Vector4(0.16f, 0.18f, 0.34f, 1), CornerRadius = 8 * scale, BlocksPointer = false });
+    }
+
+    /// <summary>The level buttons, five to a row in a scroll area, each with its lock overlay above it.</summary>
+    private static Button[] LevelGrid(SceneObject column, LevelManager_Tolvane levels, out SceneObject?[] overlays)
+    {
+        const int columns = 5;
+        const float cell = 172, gap = 26;
+        int rows = (LevelCount + columns - 1) / columns;
+        float contentHeight = rows * cell + (rows - 1) * gap + 60;
+
+        var frame = CardAt(column, "Level frame", new Vector2(1010, 1460), new Vector2(0, 20));
+        frame.Get<Panel>()!.Color = new Vector4(1, 1, 1, 0.55f);
+        var view = Fill(frame, "View", 24, 24, 24, 24);
+        var area = view.Add(new ScrollArea { Vertical = true });
+        var content = view.CreateChild("Content");
+        var contentLayout = content.Add(new RectLayout { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, contentHeight) });
+        area.Content = contentLayout;
+
+        var buttons = new Button[LevelCount];
+        overlays = new SceneObject?[LevelCount];
+        float rowWidth = columns * cell + (columns - 1) * gap;
+        for (int i = 0; i < LevelCount; i++)
+        {
+            int col = i % columns, row = i / columns;
+            var at = new Vector2(-rowWidth / 2 + cell / 2 + col * (cell + gap), -30 - cell / 2 - row * (cell + gap));
+            var slot = Rect(content, "Slot " + (i + 1), new Vector2(0.5f, 1), new Vector2(cell, cell), at);
+            var colour = (i / columns % 4) switch { 0 => Yellow, 1 => Teal, 2 => Pink, _ => Purple };
+            var button = Candy(slot, "Level " + (i + 1), (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f), new Vector2(cell, cell), Vector2.Zero, colour, TypeScale.Heading);
+            // The button at position i carries level value i, whose scene sits at build index i + 1.
+            button.OnClick(levels.SelectLevels_Tolvane, i);
+            buttons[i] = button;
+
+            var overlay = Fill(slot, "Lock", -4, -14, -4, -4);
+            overlay.Add(new Panel { Color = new Vector4(0.3f, 0.33f, 0.5f, 0.92f), CornerRadius = cell * 0.42f });
+            LockIcon(overlay, Vector2.Zero, 0.75f);
+            overlays[i] = overlay;
+        }
+        return buttons;
+    }
+
+    /// <summary>One setting: its name on the left and a two-look switch on the right that shows the saved state.</summary>
+    private static (Button OnLook, Button OffLook) SwitchRow(SceneObject card, string name, string caption, int row, string key, int value, bool valueMeansOn, Func<Button, Button> named)
+    {
+        var line = Rect(card, name, new Vector2(0.5f, 1), new Vector2(800, 170), new Vector2(0, -300 - row * 190));
+        line.Add(new Panel { Color = new Vector4(0.93f, 0.96f, 1f, 1f), CornerRadius = 60, BlocksPointer = false });
+        Rect(line, "Caption", new Vector2(0, 0.5f), new Vector2(470, 120), new Vector2(270, 0)).Add(new TextLabel { Text = caption, FontSize = TypeScale.Button, Color = Ink, Alignment = TextAlignment.Left });
+        var on = named(Candy(line, name + " on", "ON", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Green, TypeScale.Body));
+        var off = named(Candy(line, name + " off", "OFF", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Grey, TypeScale.Body));
+        line.Add(new SettingSwitchView { Key = key, Value = value, ValueMeansOn = valueMeansOn, OnLook = on.Owner, OffLook = off.Owner });
+        return (on, off);
+    }
+}
