@@ -68,6 +68,12 @@ public sealed class GameHost
     /// <summary>Layers drawn over the user interface, in order (the last on top); each may take the pointer.</summary>
     public List<IOverlayLayer> Overlays { get; } = new();
 
+    /// <summary>
+    /// Runs in the window between one frame and the next, outside the frame's statistics: the
+    /// draw ratio measurement draws its bare frames here, frame by frame beside the game's.
+    /// </summary>
+    internal Action? BetweenFrames { get; set; }
+
     public int Run() => _options.Headless ? RunHeadless() : RunWindowed();
 
     private FrameStats? NewStats()
@@ -233,6 +239,7 @@ public sealed class GameHost
                         Stopwatch.GetElapsedTime(tScene, tUi).TotalMilliseconds,
                         a1 - a0, TakeLoadedScene()));
                 }
+                BetweenFrames?.Invoke();
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }
