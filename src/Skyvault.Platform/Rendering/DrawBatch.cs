@@ -14,11 +14,20 @@ public sealed class DrawBatch
 {
     public const int MaxPartVertices = ushort.MaxValue;
 
-    private Vector3[] _positions = new Vector3[1024];
-    private Vector3[] _normals = new Vector3[1024];
-    private uint[] _colors = new uint[1024];
-    private ushort[] _indices = new ushort[2048];
+    private Vector3[] _positions, _normals;
+    private uint[] _colors;
+    private ushort[] _indices;
     private BatchPart[] _parts = new BatchPart[4];
+
+    /// <param name="vertices">Room to start with; a batch refilled every frame is best made big enough for a busy scene, so it never grows in play.</param>
+    public DrawBatch(int vertices = 1024)
+    {
+        vertices = Math.Max(16, vertices);
+        _positions = new Vector3[vertices];
+        _normals = new Vector3[vertices];
+        _colors = new uint[vertices];
+        _indices = new ushort[vertices * 2];
+    }
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }

@@ -20,8 +20,8 @@ namespace Skyvault.Platform;
 /// </summary>
 public sealed class SceneDrawList
 {
-    /// <summary>Side of the square patches of ground that static shapes are merged by.</summary>
-    public const float ChunkSize = 12f;
+    /// <summary>Most a static chunk spans across and along, so that culling can leave out what is out of view.</summary>
+    public const float ChunkSize = 16f;
 
     private readonly ShapeDetail _detail = new();
     private readonly List<StaticChunk> _chunks = new();
@@ -32,14 +32,14 @@ public sealed class SceneDrawList
     private bool _staticPending = true;
     private Engine? _engine;
 
-    private ShapeRenderer[] _transparent = new ShapeRenderer[64];
-    private float[] _transparentKeys = new float[64];
+    private ShapeRenderer[] _transparent = new ShapeRenderer[1024];
+    private float[] _transparentKeys = new float[1024];
     private int _transparentCount;
-    private ShapeRenderer[] _casters = new ShapeRenderer[64];
+    private ShapeRenderer[] _casters = new ShapeRenderer[1024];
     private int _casterCount;
-    private GroundBox[] _ground = new GroundBox[256];
+    private GroundBox[] _ground = new GroundBox[2048];
     private int _groundCount;
-    private ShadowBlob[] _shadows = new ShadowBlob[64];
+    private ShadowBlob[] _shadows = new ShadowBlob[1024];
     private int _shadowCount;
     private ViewFrustum _view;
 
@@ -59,8 +59,9 @@ public sealed class SceneDrawList
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
     /// <summary>Goes up each time the chunks are made anew for a new scene.</summary>
     public int StaticGeneration { get; private set; }
-    public DrawBatch Opaque { get; } = new();
-    public DrawBatch Transparent { get; } = new();
+    // Room for a full level's racers, pieces and steps, so that play never grows them.
+    public DrawBatch Opaque { get; } = new(1 << 16);
+    public DrawBatch Transparent { get; } = new(1 << 16);
     public ReadOnlySpan<ShadowBlob> Shadows => _shadows.AsSpan(0, _shadowCount);
     /// <summary>Shapes left out this frame because they were out of view.</summary>
     public int CulledShapes { get; private set; }
@@ -261,34 +262,40 @@ public sealed class SceneDrawList
     private void AddStatic(ShapeRenderer s, in Matrix4x4 m, Vector4 color)
     {
         var (min, max) = BoxExtent(m);
-        var centre = (min + max) * 0.5f;
         int index = _static.Count;
         _static.Add(new StaticEntry { Shape = s, Matrix = m, Color = DrawBatch.Pack(color), Chunk = -1, Min = min, Max = max });
         _staticIndex.Add(s, index);
         if (_seen.Length <= index) Array.Resize(ref _seen, _seen.Length * 2);
         _seen[index] = _frame;
-        _pendingCells.Add((index, ((int)MathF.Floor(centre.X / ChunkSize), (int)MathF.Floor(centre.Z / ChunkSize))));
     }
 
-    private readonly List<(int Entry, (int X, int Z) Cell)> _pendingCells = new();
-
+    /// <summary>
+    /// Cuts the static shapes, in the scene's order, into runs that each stay within a patch of
+    /// ground. Keeping the scene's order (within a chunk and from one chunk to the next) keeps the
+    /// picture where two surfaces lie in one plane: the one the scene lists later shows, as before.
+    /// </summary>
     private void FinishStatic()
     {
-        var byCell = new Dictionary<(int, int), StaticChunk>();
         var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_static);
-        foreach (var (entry, cell) in _pendingCells)
+        StaticChunk? chunk = null;
+        Vector3 min = default, max = default;
+        for (int i = 0; i < entries.Length; i++)
         {
-            if (!byCell.TryGetValue(cell, out var chunk))
+            ref var e = ref entries[i];
+            var joinedMin = Vector3.Min(min, e.Min);
+            var joinedMax = Vector3.Max(max, e.Max);
+            bool fits = chunk is not null && joinedMax.X - joinedMin.X <= ChunkSize && joinedMax.Z - joinedMin.Z <= ChunkSize;
+            if (!fits)
             {
                 chunk = new StaticChunk();
-                byCell.Add(cell, chunk);
                 _chunks.Add(chunk);
+                (joinedMin, joinedMax) = (e.Min, e.Max);
             }
-            entries[entry].Chunk = _chunks.IndexOf(chunk);
-            chunk.Entries.Add(entry);
+            (min, max) = (joinedMin, joinedMax);
+            e.Chunk = _chunks.Count - 1;
+            chunk!.Entries.Add(i);
             chunk.Dirty = true;
         }
-        _pendingCells.Clear();
         RebuildDirtyChunks();
     }
 
@@ -333,11 +340,7 @@ public sealed class SceneDrawList
 
     private void CullChunks()
     {
-        if (_chunkOrder.Length < _chunks.Count)
-        {
-            _chunkOrder = new int[_chunks.Count];
-            _chunkKeys = new float[_chunks.Count];
-        }
+        if (_chunkOrder.Length < _chunks.Count) _chunkOrder = new int[_chunks.Count];
         _chunksInView = 0;
         for (int c = 0; c < _chunks.Count; c++)
         {
@@ -345,19 +348,17 @@ public sealed class SceneDrawList
             if (chunk.Batch.VertexCount == 0) { chunk.InView = false; continue; }
             var centre = (chunk.Min + chunk.Max) * 0.5f;
             chunk.InView = _view.Sees(centre, Vector3.Distance(chunk.Max, centre));
-            if (!chunk.InView) continue;
-            _chunkKeys[_chunksInView] = Vector3.DistanceSquared(centre, _view.Eye);
-            _chunkOrder[_chunksInView++] = c;
+            if (chunk.InView) _chunkOrder[_chunksInView++] = c;
         }
-        // Near first, so the depth test spares the shading of what lies behind.
-        if (_chunksInView > 1) Array.Sort(_chunkKeys, _chunkOrder, 0, _chunksInView);
     }
 
     private int[] _chunkOrder = [];
-    private float[] _chunkKeys = [];
     private int _chunksInView;
 
-    /// <summary>The indices of the chunks in view, nearest first.</summary>
+    /// <summary>
+    /// The indices of the chunks in view, in the order their first shapes come in the scene. That
+    /// order is kept for surfaces that lie in one plane, where the one drawn later shows.
+    /// </summary>
     public ReadOnlySpan<int> ChunksInView => _chunkOrder.AsSpan(0, _chunksInView);
 
     private static (Vector3 Min, Vector3 Max) BoxExtent(in Matrix4x4 m)

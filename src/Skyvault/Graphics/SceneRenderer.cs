@@ -151,8 +151,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _fogStartLoc, &fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _fogEndLoc, &fogEnd, ShaderUniformDataType.Float);
 
-        _opaque.Draw(_material);
+        // Static chunks first and in the order the scene lists them, then the moving shapes, as
+        // the scene's own order had it: where two surfaces lie in one plane, the later one shows.
         foreach (int i in _list.ChunksInView) _chunks[i].Draw(_material);
+        _opaque.Draw(_material);
         DrawShadows(_list.Shadows);
         if (_list.Transparent.IndexCount > 0)
         {
