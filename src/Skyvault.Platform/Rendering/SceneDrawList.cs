@@ -271,8 +271,8 @@ public sealed class SceneDrawList
 
     /// <summary>
     /// Cuts the static shapes, in the scene's order, into runs that each stay within a patch of
-    /// ground. Keeping the scene's order (within a chunk and from one chunk to the next) keeps the
-    /// picture where two surfaces lie in one plane: the one the scene lists later shows, as before.
+    /// ground. The chunks keep the scene's order, and so do boxes of one height within a chunk, so
+    /// that where two surfaces lie in one plane the one the scene lists later shows, as before.
     /// </summary>
     private void FinishStatic()
     {
@@ -296,6 +296,12 @@ public sealed class SceneDrawList
             chunk!.Entries.Add(i);
             chunk.Dirty = true;
         }
+        // Highest tops first: seen from above, a floor's tiles then hide its slab from the
+        // shading, instead of the slab being shaded and then covered. Boxes with one top keep the
+        // scene's order, so that surfaces in one plane still show as the scene lists them.
+        var all = _static;
+        foreach (var c in _chunks)
+            c.Entries.Sort((a, b) => all[a].Max.Y != all[b].Max.Y ? all[b].Max.Y.CompareTo(all[a].Max.Y) : a.CompareTo(b));
         RebuildDirtyChunks();
     }
 
