@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skyvault.Audio;
 using Skyvault.Graphics;
+using Skyvault.Graphics.Text;
 using Skyvault.Input;
 using Skyvault.Platform;
 
@@ -10,8 +11,8 @@ namespace Skyvault;
 
 /// <summary>
 /// Runs the engine: in a window (drawing the scene, the user interface and overlay layers, with
-/// sound) or headless at a fixed frame time. Saved data needs no flushing at exit: the store
-/// writes through on every set.
+/// sound) or headless at a fixed frame time. The host owns the save folder for the whole run (a
+/// second copy on the same folder only says so and exits 1) and writes what is still pending at exit.
 /// </summary>
 public sealed class GameHost
 {
@@ -36,9 +37,21 @@ public sealed class GameHost
         {
             throw new UsageException($"--save-dir: cannot use '{saveDir}': {e.Message}");
         }
+        var folder = SaveFolderLock.TryTake(saveDir, out _folderLock, out string? lockProblem);
+        FolderInUse = folder == SaveFolderLock.Outcome.HeldByAnother;
+        if (folder == SaveFolderLock.Outcome.Unavailable) Log.Write($"The save folder {saveDir} could not be locked ({lockProblem}); going on without the lock");
+        if (FolderInUse)
+        {
+            // Nothing of the other copy's folder is read or written: the screen only says why and quits.
+            Engine = new Engine(new EngineOptions { Log = Log, BuildList = new BuildList().Add(Game.Scenes.NoticeScreen.RootName, Game.Scenes.NoticeScreen.BuildFolderInUse) });
+            Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
+            return;
+        }
         Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
-        StartIndex = GameSetup.StartIndex(buildList, options.Scene);
+        StartIndex = options.ShowScreen is { } shown && scenes is null
+            ? (Game.Scenes.LayoutCheckRun.IsLevelScreen(shown) ? 1 : 0)
+            : GameSetup.StartIndex(buildList, options.Scene);
         Engine = new Engine(new EngineOptions
         {
             Log = Log,
@@ -52,11 +65,21 @@ public sealed class GameHost
                 FillRate = options.AdsFill ?? 1.0,
                 // Nobody is there to close a full-screen ad in a headless run; the autoplay bots close theirs.
                 AutoCloseAfter = options.Headless && !options.Autoplay ? 1f : null,
+                ClickUrl = Game.GameSettings.Current.StorePageUrl,
             },
         });
+        Game.Scenes.NoticeScreen.ShowOnBuildFailure(Engine);
+        // Every outside page the game opens is announced, and a failure offers to copy the link.
+        Engine.Links = new LinkFeedback(Engine, Engine.Links);
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
         if (scenes is null) GameSetup.AddOverlays(this);
+        Overlays.Add(new SaveProblemLayer(Engine));
     }
+
+    private readonly SaveFolderLock? _folderLock;
+
+    /// <summary>Another running copy owns the save folder: this run only says so and exits 1.</summary>
+    public bool FolderInUse { get; }
 
     /// <summary>The command line, for the game's pieces that read it (autoplay, levels, ads fill).</summary>
     public HostOptions Options => _options;
@@ -74,7 +97,31 @@ public sealed class GameHost
     /// </summary>
     internal Action? BetweenFrames { get; set; }
 
-    public int Run() => _options.Headless ? RunHeadless() : RunWindowed();
+    /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
+    public int Run()
+    {
+        try
+        {
+            if (FolderInUse && _options.Headless)
+            {
+                Console.Error.WriteLine(Game.Scenes.NoticeScreen.FolderInUseLine);
+                return 1;
+            }
+            if (_options.Headless) Engine.Store.WriteFailed += reason => Console.Error.WriteLine($"skyvault: Progress could not be saved: {reason}");
+            int status = _options.Headless ? RunHeadless() : RunWindowed();
+            if (FolderInUse) return 1;
+            // Headless runs have no screen to show a failed save on: the status says it.
+            return SaveIsSafe() || !_options.Headless ? status : 1;
+        }
+        finally
+        {
+            Engine.Store.Flush(final: true);
+            _folderLock?.Dispose();
+        }
+    }
+
+    /// <summary>Writes what is pending; false when some save of this run failed.</summary>
+    private bool SaveIsSafe() => Engine.Store.Flush(final: true) && !Engine.Store.AnyWriteFailed;
 
     private FrameStats? NewStats()
     {
@@ -109,6 +156,7 @@ public sealed class GameHost
     private int RunHeadless()
     {
         if (_options.Autoplay && _options.Levels is int levels) return RunAutoplayLevels(levels);
+        if (_options.Autoplay && _options.EachLevel is int each) return RunEachLevel(each);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
         TakeLoadedScene();
@@ -136,50 +184,109 @@ public sealed class GameHost
     /// </summary>
     private int RunAutoplayLevels(int levels)
     {
-        Log.SetSink(line =>
-        {
-            if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-        });
+        QuietLog();
         var stats = _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
         if (stats is not null) StatsProbe.Attach(Engine, stats);
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         if (stats is not null) _out.WriteLine(stats.Report());
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
-        return stuck || Engine.ErrorCount > 0 ? 1 : 0;
+        return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Plays each of levels 1 to <paramref name="count"/> once and prints one line per race (and
+    /// one per opponent that stood still), then a summary line. A stuck race, a standing opponent
+    /// or an error makes the exit status 1.
+    /// </summary>
+    private int RunEachLevel(int count)
+    {
+        QuietLog();
+        var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
+        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
+        return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>The game's own log lines stay out of a run's report; errors go to the error output.</summary>
+    private void QuietLog() => Log.SetSink(line =>
+    {
+        if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
+    });
+
+    private WindowlessStart? _early;
+    private bool _windowTried, _windowOpen;
+    private string? _windowProblem;
+
+    /// <summary>
+    /// Makes the host and runs it. For a window run the window opens on this thread while the
+    /// engine is built and the first scene, sound and fonts are made ready on worker threads:
+    /// opening the window is the longest single step of a start.
+    /// </summary>
+    public static int Start(HostOptions options, TextWriter output)
+    {
+        if (options.Headless) return new GameHost(options, output).Run();
+        var making = Task.Run(() =>
+        {
+            var made = new GameHost(options, output);
+            made._early = WindowlessStart.Begin(made.Engine, made.StartIndex);
+            SynchronizationContext.SetSynchronizationContext(null);
+            return made;
+        });
+        bool open = OpenWindow(options, out string? problem);
+        GameHost host;
+        try
+        {
+            host = making.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (open) Raylib.CloseWindow();
+            throw;
+        }
+        // As if the engine had been made here: work posted from outside a frame still reaches it.
+        SynchronizationContext.SetSynchronizationContext(host.Engine.MainThread);
+        (host._windowTried, host._windowOpen, host._windowProblem) = (true, open, problem);
+        return host.Run();
+    }
+
+    /// <summary>Opens the game window once; the window library cannot be started again after a failure.</summary>
+    private static bool OpenWindow(HostOptions options, out string? problem)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        // Frame statistics measure the frame's own cost, not the wait for the display.
+        var vsync = options.Stats ? 0 : ConfigFlags.VSyncHint;
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
+            return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 320);
+        return true;
     }
 
     private int RunWindowed()
     {
-        if (!HasDisplay())
+        var early = _early ?? WindowlessStart.Begin(Engine, StartIndex);
+        string? problem = _windowProblem;
+        if (!(_windowTried ? _windowOpen : OpenWindow(_options, out problem)))
         {
-            Console.Error.WriteLine("skyvault: no display to open a window on (check DISPLAY); --headless runs without one");
+            early.Abandon();
+            Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Frame statistics measure the frame's own cost, not the wait for the display.
-        var vsync = _options.Stats ? 0 : ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
-        if (!Raylib.IsWindowReady())
-        {
-            // Some drivers offer no multisampled surface; a plain one still shows the game.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | vsync);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyvault");
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("skyvault: could not open a window (is there a display?); --headless runs without one");
-            return 1;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 320);
 
-        var audio = RaylibAudioBackend.TryOpen(Log);
-        if (audio is not null) AudioOutput.Use(Engine, audio);
-        SoundSynth.Prepare();
-
-        var text = new TextRenderer(Log);
+        RaylibAudioBackend? audio;
+        FontSet fonts;
+        try
+        {
+            (audio, fonts) = early.Finish();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        var text = new TextRenderer(Log, fonts);
         var sprites = new SpriteTextures();
         var overlay = new OverlayCanvas(text, sprites);
         var ui = new UiRenderer(overlay);
@@ -188,8 +295,6 @@ public sealed class GameHost
         int exitCode = 0;
         try
         {
-            Engine.LoadSceneNow(StartIndex);
-            TakeLoadedScene();
             bool first = true;
             for (int frame = 0; ; frame++)
             {
@@ -221,6 +326,7 @@ public sealed class GameHost
                 overlay.ScreenSize = screen;
                 overlay.Time = Engine.Clock.UnscaledTime;
                 ui.Draw(Engine.Ui.DrawItems, Engine.Clock.UnscaledTime);
+                if (Engine.Ui.Navigator.TryGetRing(out var ring)) FocusRingRenderer.Draw(overlay, ring);
                 for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(overlay);
                 Rlgl.DrawRenderBatchActive();
                 long tUi = Stopwatch.GetTimestamp();
@@ -228,6 +334,13 @@ public sealed class GameHost
                 bool last = _options.Frames is { } n && frame + 1 >= n;
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
+                if (frame == 0)
+                {
+                    if (_options.StartTime)
+                        _out.WriteLine($"start: first frame shown {Stopwatch.GetElapsedTime(Program.StartedAt).TotalMilliseconds:0} ms after the program started");
+                    // Made only now so that it never slows the start; the menu's music fades in once ready.
+                    if (audio is not null) SoundSynth.Prepare();
+                }
                 if (stats is not null)
                 {
                     long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -283,31 +396,4 @@ public sealed class GameHost
             return false;
         }
     }
-
-    /// <summary>
-    /// On Linux a window needs an X11 display that answers; the window library crashes the process
-    /// rather than failing cleanly without one, so ask the display first.
-    /// </summary>
-    private static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
-        {
-            nint display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
 }

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skyvault.Ads;
 using Skyvault.Demo;
+using Skyvault.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault;
@@ -12,13 +13,23 @@ internal static class GameSetup
     /// The build list the engine runs: the game's scenes (the menu first, then the 59 levels),
     /// with the autoplay bots when asked for, and the demonstration scene after them.
     /// </summary>
-    public static BuildList CreateScenes(HostOptions options) =>
-        Game.Scenes.GameScenes.CreateBuildList(autoplay: options.Autoplay).Add(DemoScene.Name, DemoScene.Build);
+    public static BuildList CreateScenes(HostOptions options)
+    {
+        if (options.ShowScreen is { } name)
+        {
+            var shown = Game.Scenes.LayoutCheckRun.ShowingScreen(name)
+                ?? throw new UsageException($"--show-screen: no screen is named '{name}'; try one of: {string.Join(", ", Game.Scenes.LayoutCheckRun.ScreenNames)}");
+            return shown.List;
+        }
+        return Game.Scenes.GameScenes.CreateBuildList(autoplay: options.Autoplay, skill: options.Bot).Add(DemoScene.Name, DemoScene.Build);
+    }
 
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
     public static void AddOverlays(GameHost host)
     {
         host.Overlays.Add(new AdsLayer(host.Engine));
+        // Over the ads: a toast sits on the bottom banner's strip and takes its presses first.
+        host.Overlays.Add(new ToastLayer(host.Engine));
         host.Engine.Sharing().Clipboard = new WindowClipboard();
     }
 
@@ -38,12 +49,16 @@ internal static class GameSetup
         }
     }
 
-    /// <summary>The engine's house ads, drawn over everything and taking the pointer while they cover the game.</summary>
+    /// <summary>The engine's house ads, drawn over everything and taking the pointer and keys while they cover the game.</summary>
     private sealed class AdsLayer(Engine engine) : IOverlayLayer
     {
         private readonly AdOverlayRenderer _renderer = new();
 
-        public bool HandleInput(InputState input) => _renderer.HandlePointer(input.PointerPosition, input.PointerPressed);
+        public bool HandleInput(InputState input)
+        {
+            bool covering = AdOverlayRenderer.HandleKeys(engine.Ads, input);
+            return AdOverlayRenderer.HandlePointer(engine.Ads, input.PointerPosition, input.PointerPressed, input.ScreenSize) || covering;
+        }
 
         public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, canvas);
     }

@@ -14,12 +14,24 @@ public sealed class HostOptions
     public bool Autoplay { get; private set; }
     /// <summary>How many levels an autoplay run goes through (the game reads this).</summary>
     public int? Levels { get; private set; }
+    /// <summary>How well the autoplay bot plays.</summary>
+    public Game.Autoplay.BotSkill Bot { get; private set; } = Game.Autoplay.BotSkill.Good;
+    /// <summary>With a headless autoplay run: play each of levels 1 to N once and report each race.</summary>
+    public int? EachLevel { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>Print how long after the program started the first frame was shown.</summary>
+    public bool StartTime { get; private set; }
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
     public double? AdsFill { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Check every screen's layout around its ads at many window sizes, print the problems and exit.</summary>
+    public bool CheckLayout { get; private set; }
+    /// <summary>Keep one screen of the layout check up, with its ads, for looking at it.</summary>
+    public string? ShowScreen { get; private set; }
+    /// <summary>Window size to open with, in pixels.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public const string Usage = """
         Usage: Skyvault [options]
@@ -30,13 +42,21 @@ public sealed class HostOptions
           --headless          run without a window or sound, at a fixed 1/60 s per frame
           --autoplay          let the computer play
           --levels N          with --autoplay: how many levels to play
+          --bot SKILL         with --autoplay: good (default), average or idle
+          --each-level N      with --headless --autoplay: play levels 1 to N once each and
+                              report every race; exit 1 if one got stuck or an opponent stood still
           --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times (vsync off) and bytes allocated per frame
+          --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
+          --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
+          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", …)
+          --window-size WxH   open the window at this size, such as 1280x720
           --help              show this text
 
-        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc = pause or back, F11 = full screen.
+        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen.
+        Menus: arrows / Tab / Shift+Tab / D-pad = move the focus, Enter / Space / A = press.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -73,6 +93,22 @@ public sealed class HostOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
+                case "--start-time": NoValue(); o.StartTime = true; break;
+                case "--check-layout": NoValue(); o.CheckLayout = true; break;
+                case "--show-screen":
+                    o.ShowScreen = Value();
+                    if (o.ShowScreen.Length == 0) throw new UsageException("--show-screen needs a screen name");
+                    break;
+                case "--window-size":
+                {
+                    string v = Value();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 240 || h < 240 || w > 16384 || h > 16384)
+                        throw new UsageException($"--window-size needs WIDTHxHEIGHT in pixels, 240 to 16384 each, such as 1280x720; got '{v}'");
+                    o.WindowSize = (w, h);
+                    break;
+                }
                 case "--save-dir":
                     o.SaveDir = Value();
                     if (o.SaveDir.Length == 0) throw new UsageException("--save-dir needs a folder");
@@ -83,6 +119,22 @@ public sealed class HostOptions
                     break;
                 case "--seed": o.Seed = ParseInt(name, Value(), int.MinValue); break;
                 case "--levels": o.Levels = ParseInt(name, Value(), 1); break;
+                case "--bot":
+                {
+                    string v = Value();
+                    o.Bot = v switch
+                    {
+                        "good" => Game.Autoplay.BotSkill.Good,
+                        "average" => Game.Autoplay.BotSkill.Average,
+                        "idle" => Game.Autoplay.BotSkill.Idle,
+                        _ => throw new UsageException($"--bot needs good, average or idle, got '{v}'"),
+                    };
+                    break;
+                }
+                case "--each-level":
+                    o.EachLevel = ParseInt(name, Value(), 1);
+                    if (o.EachLevel > Game.Levels.LevelLayouts.Count) throw new UsageException($"--each-level goes up to {Game.Levels.LevelLayouts.Count}, the number of levels, got {o.EachLevel}");
+                    break;
                 case "--frames": o.Frames = ParseInt(name, Value(), 1); break;
                 case "--screenshot":
                     o.Screenshot = Value();
@@ -100,6 +152,8 @@ public sealed class HostOptions
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
             }
         }
+        if (o.EachLevel is not null && !(o.Headless && o.Autoplay)) throw new UsageException("--each-level needs --headless and --autoplay");
+        if (o.EachLevel is not null && o.Levels is not null) throw new UsageException("--each-level and --levels are two kinds of run; give one");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         return o;

@@ -3,7 +3,22 @@ namespace Skyvault;
 public static class Program
 {
     /// <summary>Exit status: 0 after a normal run, 1 when the program could not run, 2 for a bad command line.</summary>
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>When Main was entered; start-up time is counted from here.</summary>
+    internal static long StartedAt { get; private set; } = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Prints one line per layout problem, then the summary; status 0 only when there are none.</summary>
+    private static int CheckLayout(TextWriter output)
+    {
+        var (screens, problems) = Game.Scenes.LayoutCheckRun.Run(output.WriteLine);
+        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes, {problems} problems");
+        return problems == 0 ? 0 : 1;
+    }
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -15,7 +30,8 @@ public static class Program
                 output.WriteLine(HostOptions.Usage);
                 return 0;
             }
-            return new GameHost(options, output).Run();
+            if (options.CheckLayout) return CheckLayout(output);
+            return GameHost.Start(options, output);
         }
         catch (UsageException e)
         {

@@ -70,4 +70,58 @@ public class AutoplayLevelsTests
         Assert.Equal(1, status);
         Assert.Equal("Level 2: stuck, nobody finished in 300.0 s", output.ToString().Trim());
     }
+
+    private static readonly Regex EachLevelLine = new(@"^Level (\d+): (won|lost) in (\d+\.\d) s; (Red|Blue) (etape \d+/\d+|finished first), (Red|Blue) (etape \d+/\d+|finished first)$");
+
+    [Theory]
+    [InlineData("good", "won")]
+    [InlineData("idle", "lost")]
+    public void Each_level_is_played_once_and_reported_with_where_the_opponents_got_to(string bot, string result)
+    {
+        using var save = new TempDir();
+        var run = ProgramRun.Dotnet("--headless", "--autoplay", "--bot", bot, "--each-level", "3", "--seed", "3", "--save-dir", save.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(4, lines.Length);
+        int won = result == "won" ? 3 : 0;
+        Assert.Matches($@"^3 races: {won} won, {3 - won} lost \({3 - won} to an opponent, 0 by a fall\), 0 stuck, 0 with an opponent standing still; median \d+\.\d s, longest \d+\.\d s$", lines[3]);
+        for (int i = 0; i < 3; i++)
+        {
+            var m = EachLevelLine.Match(lines[i]);
+            Assert.True(m.Success, $"unexpected line '{lines[i]}'");
+            Assert.Equal((i + 1).ToString(), m.Groups[1].Value);
+            Assert.Equal(result, m.Groups[2].Value);
+        }
+        // A lost race names the opponent that got there first.
+        if (result == "lost") Assert.All(lines[..3], l => Assert.Contains("finished first", l));
+    }
+
+    [Fact]
+    public void An_opponent_standing_still_is_reported_with_where_and_when_and_fails_the_run()
+    {
+        // Class-wide slots still held by another in-process run's scene would make this one's stand down.
+        Skyvault.Game.Race.GameManager.instance = null;
+        Skyvault.Game.Race.StairsManager.instance = null;
+        Skyvault.Game.Race.CameraController.instance = null;
+        Skyvault.Game.Flow.UiManager.instance = null;
+        Skyvault.Game.Flow.Game_Manager_Tolvane.instance = null;
+        using var save = new TempDir();
+        var output = new StringWriter();
+        // Level 1 with Red's legs stopped: it stands at its start for the whole race.
+        var scenes = GameScenes.CreateBuildList(autoplay: true, buildLevel: (engine, layout) =>
+        {
+            var scene = LevelSceneBuilder.Build(engine, layout, autoplay: true);
+            scene.Opponents.First(o => o.Racer.color == "Red").Agent.Speed = 0f;
+        });
+        var options = HostOptions.Parse(["--headless", "--autoplay", "--each-level", "1", "--save-dir", save.Path]);
+
+        int status = new GameHost(options, output, scenes).Run();
+
+        Assert.Equal(1, status);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 3, output.ToString());
+        Assert.Matches(@"^Level 1: won in \d+\.\d s; Red etape 0/3, Blue etape \d/3$", lines[0]);
+        Assert.Matches(@"^Level 1: Red stood still for \d+\.\d s from 0\.0 s at \(-2\.6, 0\.0, -4\.7\) on etape 0$", lines[1]);
+    }
 }

@@ -17,6 +17,14 @@ public class CommandLineTests
     [InlineData("unexpected argument 'extra'", "extra")]
     [InlineData("--scene: no scene is named 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("--scene 99: no scene has that name, and there are only 61 build indices", "--headless", "--scene", "99")]
+    [InlineData("--bot needs good, average or idle, got 'great'", "--autoplay", "--bot", "great")]
+    [InlineData("--each-level needs --headless and --autoplay", "--autoplay", "--each-level", "3")]
+    [InlineData("--each-level goes up to 59, the number of levels, got 60", "--headless", "--autoplay", "--each-level", "60")]
+    [InlineData("--each-level and --levels are two kinds of run; give one", "--headless", "--autoplay", "--each-level", "3", "--levels", "3")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels", "--window-size", "1280")]
+    [InlineData("--window-size needs WIDTHxHEIGHT in pixels", "--window-size", "100x100")]
+    [InlineData("--show-screen: no screen is named 'lobby'; try one of: privacy, main menu", "--headless", "--show-screen", "lobby")]
+    [InlineData("--check-layout takes no value", "--check-layout=yes")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
     {
         using var save = new TempDir();
@@ -33,15 +41,17 @@ public class CommandLineTests
     public void Every_option_is_read_in_either_form()
     {
         var o = HostOptions.Parse(["--save-dir", "/tmp/x", "--scene=Demo", "--seed", "-4", "--headless", "--autoplay",
-            "--levels", "3", "--frames=10", "--stats", "--ads-fill", "0.25"]);
+            "--levels", "3", "--frames=10", "--stats", "--start-time", "--ads-fill", "0.25", "--window-size=800x600", "--show-screen", "pause"]);
 
         Assert.Equal("/tmp/x", o.SaveDir);
         Assert.Equal("Demo", o.Scene);
         Assert.Equal(-4, o.Seed);
-        Assert.True(o.Headless && o.Autoplay && o.Stats);
+        Assert.True(o.Headless && o.Autoplay && o.Stats && o.StartTime);
         Assert.Equal(3, o.Levels);
         Assert.Equal(10, o.Frames);
         Assert.Equal(0.25, o.AdsFill);
+        Assert.Equal((800, 600), o.WindowSize);
+        Assert.Equal("pause", o.ShowScreen);
         Assert.Null(o.Screenshot);
     }
 
@@ -50,7 +60,7 @@ public class CommandLineTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
-        foreach (var option in new[] { "--save-dir", "--scene", "--seed", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--stats", "--ads-fill" })
+        foreach (var option in new[] { "--save-dir", "--scene", "--seed", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--stats", "--start-time", "--ads-fill" })
             Assert.Contains(option, output.ToString());
     }
 

@@ -26,6 +26,26 @@ internal static class ProgramRun
 
     public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null;
 
+    /// <summary>Starts the program and returns at once; the caller ends it.</summary>
+    public static Process StartInBackground(params string[] args)
+    {
+        var psi = new ProcessStartInfo(DotNet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])[ProgramDll, .. args]) psi.ArgumentList.Add(a);
+        var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
+        // Drained so a chatty run never blocks on a full pipe.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>A shell command under one virtual X display of its own.</summary>
+    public static Result ShellUnderVirtualDisplay(string script) =>
+        Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script]);
+
+    public static string DotNetPath => DotNet;
+
     private static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

@@ -75,3 +75,43 @@ public class ProgramRunTests
         }
     }
 }
+
+public class WindowStartTests
+{
+    [DisplayFact]
+    public void Window_starts_one_after_another_on_one_display_all_succeed()
+    {
+        Assert.True(ProgramRun.HasVirtualDisplay, "xvfb-run is needed for this test (install xvfb)");
+        using var save = new TempDir();
+        // One display for every start: a start that disturbs the next one's connection shows up here.
+        string start = $"'{ProgramRun.DotNetPath}' '{ProgramRun.ProgramDll}' --frames 3 --save-dir '{save.Path}'";
+        var run = ProgramRun.ShellUnderVirtualDisplay($"for i in $(seq 1 20); do {start} >/dev/null || {{ echo \"start $i failed: $?\" >&2; exit 1; }}; done");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+    }
+
+    [DisplayFact]
+    public void A_second_copy_in_a_window_shows_why_and_exits_1()
+    {
+        Assert.True(ProgramRun.HasVirtualDisplay, "xvfb-run is needed for this test (install xvfb)");
+        using var save = new TempDir();
+        using var first = ProgramRun.StartInBackground("--headless", "--frames", "100000000", "--save-dir", save.Path);
+        try
+        {
+            // The first copy has read the folder once it has saved.
+            while (!File.Exists(Path.Combine(save.Path, "save.json")) && !first.HasExited) Thread.Sleep(20);
+            string shot = Path.Combine(save.Path, "in-use.png");
+
+            var second = ProgramRun.UnderVirtualDisplay("--frames", "10", "--screenshot", shot, "--save-dir", save.Path);
+
+            Assert.Equal(1, second.ExitCode);
+            Assert.True(File.Exists(shot));
+            Assert.False(first.HasExited);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+}

@@ -97,12 +97,17 @@ public sealed class AdManager_Tolvane : Behaviour
     public override void OnDestroyed()
     {
         if (instance != this) return;
+        ReleaseBanners();
+        ClearLists();
+        instance = null;
+    }
+
+    private static void ReleaseBanners()
+    {
         foreach (var b in arrayOfBanners) b.Release();
         foreach (var b in arrayOfBanners1) b.Release();
         foreach (var b in arrayOfBanners2) b.Release();
         foreach (var b in arrayOfRectangleBanners) b.Release();
-        ClearLists();
-        instance = null;
     }
 
     private static void ClearLists()
@@ -128,6 +133,8 @@ public sealed class AdManager_Tolvane : Behaviour
     private void OnSdkInitialised(IReadOnlyList<AdapterStatus> adapters)
     {
         if (Live != this) return;
+        // Ads removed while the SDK was starting: no banner may come up after all.
+        if (isAdsRemoved_Tolvane()) return;
         foreach (var adapter in adapters)
         {
             if (adapter.State == 0) LogLine("Adapter: " + adapter.Name + " not ready.");
@@ -143,7 +150,15 @@ public sealed class AdManager_Tolvane : Behaviour
 
     // ------------------------------------------------------------ the saved flag
 
-    public void RemoveAds_Tolvane() => Engine.Store.SetInt(SavedKeys.RemoveAds, 1);
+    /// <summary>
+    /// Saves "RemoveAds" = 1 and takes every banner off the screen for good. From here on the
+    /// hide operations return at once, so a banner left up now could never be closed again.
+    /// </summary>
+    public void RemoveAds_Tolvane()
+    {
+        Engine.Store.SetInt(SavedKeys.RemoveAds, 1);
+        ReleaseBanners();
+    }
 
     public void AllowAds_Tolvane() => Engine.Store.SetInt(SavedKeys.RemoveAds, 0);
 

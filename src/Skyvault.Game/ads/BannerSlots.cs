@@ -101,7 +101,7 @@ public sealed class BannerObject1(Engine engine) : BannerSlot(engine)
 /// <summary>Bottom family: a wide strip centred on the bottom edge.</summary>
 public sealed class BannerObject2(Engine engine) : BannerSlot(engine)
 {
-    public void RequestBanner(BannerAdPosition2 bannerAdPosition) => Request(BannerSize.WideStrip, BannerPlace.BottomCentre);
+    public void RequestBanner(BannerAdPosition2 bannerAdPosition) => Request(AdSpots.BottomSize, AdSpots.BottomPlace);
 
     public void Show(BannerAdPosition2 bannerAdPosition) => ShowInPlace();
 }
@@ -111,7 +111,7 @@ public sealed class RectangleBannerObject(Engine engine) : BannerSlot(engine)
 {
     public void RequestBanner(RectangleBannerAdPosition bannerAdPosition)
     {
-        Request(BannerSize.Box, BannerPlace.Centre);
+        Request(AdSpots.RectangleSize, AdSpots.RectanglePlace);
         Hide();
     }
 

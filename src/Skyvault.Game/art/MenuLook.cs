@@ -9,9 +9,6 @@ namespace Skyvault.Game.Art;
 /// <summary>The menu's bright, rounded look: the few kinds of controls every panel is made of, in <see cref="Palette"/>'s colours.</summary>
 internal static class MenuLook
 {
-    /// <summary>The portrait column every panel lays its content in; it always fits the window whole.</summary>
-    public static readonly Vector2 Column = new(1080, 1920);
-
     private static Sprite? _sky;
     private static Sprite? _disc;
 
@@ -39,10 +36,12 @@ internal static class MenuLook
         UiBuild.Fill(parent, name, left, bottom, right, top);
 
     /// <summary>
-    /// A full-window screen with the portrait column centred in it; content goes in the column. A
-    /// modal screen dims what lies behind it and keeps presses from reaching it.
+    /// A full-window panel laid out as blocks around the ads that can be on screen with it (the
+    /// bottom strip always, the centre rectangle when <paramref name="rectangle"/>). A modal one
+    /// dims what lies behind it and keeps presses from reaching it.
     /// </summary>
-    public static (SceneObject Screen, SceneObject Column) Screen(SceneObject parent, string name, bool modal = false, bool sky = false)
+    public static (SceneObject Screen, KeepOutLayout Layout) Screen(SceneObject parent, string name, bool rectangle = false,
+        bool modal = false, bool sky = false, Action<SceneObject>? backdrop = null)
     {
         var screen = Fill(parent, name);
         if (modal) Fill(screen, "Dim").Add(new Panel { Color = Dim });
@@ -51,8 +50,7 @@ internal static class MenuLook
             screen.Add(new Panel { Color = White, Sprite = SkySprite });
             Clouds(screen);
         }
-        var column = Rect(screen, "Column", new Vector2(0.5f), Column);
-        return (screen, column);
+        return (screen, ScreenBlocks.Arrange(screen, rectangle, backdrop));
     }
 
     /// <summary>Soft white clouds drifting over the sky.</summary>

@@ -29,6 +29,15 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// </summary>
     public bool ContinuesAfterResult = true;
 
+    /// <summary>How well the bot plays; set before the scene starts.</summary>
+    public BotSkill Skill = BotSkill.Good;
+
+    private HumanSteering? _human;
+    /// <summary>Share of a stair's pieces the average player collects before heading for it, drawn per etape.</summary>
+    private float _appetite = 1f;
+    /// <summary>How far inside a platform's edge the average player's thumb may wander.</summary>
+    private const float EdgeMargin = 1.6f;
+
     private SceneObject? _screenSeen;
     private double _screenSince;
 
@@ -56,6 +65,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     public override void OnStarted()
     {
         if (Scene is not null) _lastPosition = Scene.Player.Object.Position;
+        if (Skill == BotSkill.Average) _human = new HumanSteering(Engine.Random.Range(0, int.MaxValue));
     }
 
     public override void OnFrame()
@@ -66,6 +76,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         var player = scene.Player;
         var body = player.Object;
         PressThroughScreens(scene);
+        if (Skill == BotSkill.Idle) return;
         var state = scene.Race.currentGameState;
         int etape = player.Racer.currentEtape;
         bool atFinish = etape >= scene.Etapes.Count;
@@ -76,8 +87,10 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         if (etape != _etape)
         {
             _etape = etape;
-            _stair = atFinish ? null : ChooseStair(scene, etape, body.Position);
+            _stair = atFinish ? null : ChooseStair(scene, etape, body.Position, _human);
             _mode = atFinish ? Mode.Finish : Mode.Collect;
+            // Now and then a new player sets off with too few bricks and runs out on the stair.
+            _appetite = _human is { } h && h.Chance() < 0.35 ? 0.5f + 0.3f * (float)h.Chance() : 1f;
         }
 
         Vector2 wanted = _mode switch
@@ -87,6 +100,24 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         };
         _steer = Unstick(wanted, body.Position);
         if (!atFinish && _mode == Mode.Collect) _steer = KeepOffArrivals(scene.Layout.Etapes[etape], body.Position, _steer);
+        if (_human is not null) _steer = _human.Steer(_steer, Engine.Clock.DeltaTime, careful: _mode != Mode.Collect || !WellInside(scene.Layout, body.Position, EdgeMargin));
+    }
+
+    /// <summary>
+    /// Whether <paramref name="at"/> lies on a platform (an etape or the finish), at least
+    /// <paramref name="margin"/> from its edges, and further still from its near edge, where the
+    /// stairs from below arrive: a wander into one of their tops would count as climbing it.
+    /// </summary>
+    private static bool WellInside(LevelLayout layout, Vector3 at, float margin)
+    {
+        float back = margin + LevelSceneBuilder.PassageLength + 0.6f;
+        foreach (var e in layout.Etapes)
+            if (Inside(e.Center, e.Size)) return true;
+        return Inside(layout.Finish.Center, layout.Finish.Size);
+
+        bool Inside(Vector3 center, Vector2 size) =>
+            MathF.Abs(at.X - center.X) < size.X / 2f - margin
+            && at.Z > center.Z - size.Y / 2f + back && at.Z < center.Z + size.Y / 2f - margin;
     }
 
     /// <summary>
@@ -136,6 +167,8 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
 
     private Vector2 Race(LevelScene scene, int etape, Vector3 at)
     {
+        // Until it sets off, the good player keeps to the best stair as the opponents make their choices.
+        if (_mode == Mode.Collect && _human is null) _stair = ChooseStair(scene, etape, at, null) ?? _stair;
         var stair = _stair!;
         var root = stair.Builder.Owner;
         var local = root.InverseTransformPoint(at);
@@ -148,7 +181,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         int pending = CountPieces(scene.Etapes[etape], popped: true, at, out _);
         int lying = CountPieces(scene.Etapes[etape], popped: false, at, out var nearest);
         Target = nearest;
-        int needed = StepsToBuild(stair);
+        int needed = Math.Max(1, (int)MathF.Ceiling(StepsToBuild(stair) * _appetite));
 
         switch (_mode)
         {
@@ -251,16 +284,25 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
 
     /// <summary>
     /// The stair to take from an etape: the one with the fewest pieces still to spend, placeholder
-    /// stairs first (no opponent builds there), then the nearest.
+    /// stairs first (no opponent builds there), then one no opponent is building, then the nearest.
     /// </summary>
-    private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at)
+    private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at, HumanSteering? human)
     {
+        // A new player often just takes a stair, without weighing which is best.
+        if (human is not null && human.Chance() < 0.3)
+        {
+            var ofEtape = scene.Stairs.Where(s => s.Etape == etape).ToArray();
+            if (ofEtape.Length > 0) return ofEtape[(int)(human.Chance() * ofEtape.Length)];
+        }
         LevelStairParts? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in scene.Stairs)
         {
             if (s.Etape != etape) continue;
             float score = StepsToBuild(s) + (s.Indexer is null ? 0f : 3f) + 0.05f * Vector3.Distance(at, s.Builder.Owner.Position);
+            // An opponent on the same stair is in the way, and its steps cost a piece each to take over.
+            foreach (var o in scene.Opponents)
+                if (o.Racer.currentEtape == etape && s.Indexer.Exists() && o.Racer.stairToBuildTemp == s.Indexer!.Owner) score += 2.5f;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -1,5 +1,6 @@
 // autoplay/: the computer at the player's controls: the racing bot behind the stick, the menu bot, the ad closer and the whole-game run.
 using System.Globalization;
+using Skyvault.Game.Meta;
 using Skyvault.Game.Race;
 using Skyvault.Platform;
 using Skyvault.Game.Levels;
@@ -161,8 +162,11 @@ public sealed class AutoplayRun(Engine engine)
         return outcomes;
     }
 
-    /// <summary>Loads the level scene at <paramref name="buildIndex"/> and plays its race to the end.</summary>
-    public LevelOutcome PlayLevel(int buildIndex)
+    /// <summary>
+    /// Loads the level scene at <paramref name="buildIndex"/> and plays its race to the end;
+    /// <paramref name="watch"/>, when given, sees the race after every frame from the start on.
+    /// </summary>
+    public LevelOutcome PlayLevel(int buildIndex, RaceWatch? watch = null)
     {
         engine.LoadSceneNow(buildIndex);
         string name = engine.ActiveSceneName;
@@ -188,6 +192,7 @@ public sealed class AutoplayRun(Engine engine)
         {
             engine.Tick(FrameTime);
             float elapsed = (float)(engine.Clock.Time - start);
+            watch?.Observe(scene, elapsed);
             if (scene.Player.Body.IsKinematic) return new LevelOutcome(name, LevelResult.Won, raceTime ?? elapsed);
             if (scene.Race.currentGameState == GameManager.GameState.end)
             {
@@ -201,6 +206,27 @@ public sealed class AutoplayRun(Engine engine)
             }
             else if (elapsed >= TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, elapsed);
         }
+    }
+
+    /// <summary>
+    /// Plays levels 1 to <paramref name="count"/> once each, every one loaded as level select loads
+    /// it (its level value saved, then its scene), and hands each race's report to
+    /// <paramref name="report"/>. The reports tell whether any race got stuck or had an opponent
+    /// standing still.
+    /// </summary>
+    public List<RaceReport> PlayEachLevel(int count, Action<RaceReport>? report = null)
+    {
+        var reports = new List<RaceReport>(count);
+        for (int n = 1; n <= Math.Min(count, LevelLayouts.Count); n++)
+        {
+            engine.Store.SetInt(SavedKeys.LevelNumber, GameScenes.LevelValueOf(n));
+            var watch = new RaceWatch();
+            var outcome = PlayLevel(GameScenes.BuildIndexOfLevelValue(GameScenes.LevelValueOf(n)), watch);
+            var r = watch.Report(outcome);
+            reports.Add(r);
+            report?.Invoke(r);
+        }
+        return reports;
     }
 
     private static bool IsLevel(string scene) => int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LevelLayouts.Count;

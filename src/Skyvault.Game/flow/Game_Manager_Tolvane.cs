@@ -81,7 +81,7 @@ public sealed class Game_Manager_Tolvane : Behaviour
 
     public override void OnFrame()
     {
-        total_Cash_Variable_Tolvane = Engine.Store.GetInt(SavedKeys.TotalCash);
+        total_Cash_Variable_Tolvane = SavedCounters.Cash(Engine.Store);
         if (_shownCash is null || _shownCashValue != total_Cash_Variable_Tolvane)
         {
             _shownCashValue = total_Cash_Variable_Tolvane;
@@ -99,11 +99,10 @@ public sealed class Game_Manager_Tolvane : Behaviour
     {
         StartRoutine(L_C_Wait_Tolvane());
         var store = Engine.Store;
-        int step = store.GetInt(SavedKeys.RewardCycle) + 1;
-        store.SetInt(SavedKeys.RewardCycle, step);
+        int step = SavedCounters.Add(store, SavedKeys.RewardCycle, 1);
         int amount = step switch { 1 => 40, 2 => 50, 3 => 70, 4 => 100, _ => 0 };
         if (amount == 0) return;
-        store.SetInt(SavedKeys.TotalCash, store.GetInt(SavedKeys.TotalCash) + amount);
+        store.SetInt(SavedKeys.TotalCash, SavedCounters.Plus(SavedCounters.Cash(store), amount));
         Cash_Tolvane = amount;
         if (Random_Cash_txt_Tolvane is not null) Random_Cash_txt_Tolvane.Text = amount.ToString(CultureInfo.InvariantCulture);
         if (step == 4) store.SetInt(SavedKeys.RewardCycle, 0);
@@ -115,8 +114,7 @@ public sealed class Game_Manager_Tolvane : Behaviour
         Level_Complete_Scrn_Tolvane?.SetActive(true);
         GamePlay_Scrn_Tolvane?.SetActive(false);
         var store = Engine.Store;
-        int step = store.GetInt(SavedKeys.AdCycle) + 1;
-        store.SetInt(SavedKeys.AdCycle, step);
+        int step = SavedCounters.Add(store, SavedKeys.AdCycle, 1);
         var ads = LevelAds.Calls;
         switch (step)
         {
@@ -158,15 +156,14 @@ public sealed class Game_Manager_Tolvane : Behaviour
         var store = Engine.Store;
         if (Engine.ActiveSceneName == SceneNames.LastLevel)
         {
-            store.SetInt(SavedKeys.TotalCash, store.GetInt(SavedKeys.TotalCash) + LastLevelBonus);
+            store.SetInt(SavedKeys.TotalCash, SavedCounters.Plus(SavedCounters.Cash(store), LastLevelBonus));
             Loading_Scrn_Tolvane?.SetActive(true);
             StartRoutine(Next_Wait2_Tolvane());
             return;
         }
 
-        store.SetInt(SavedKeys.RateUsCounter, store.GetInt(SavedKeys.RateUsCounter) + 1);
-        int sinceMenu = store.GetInt(SavedKeys.LevelsSinceMenu) + 1;
-        store.SetInt(SavedKeys.LevelsSinceMenu, sinceMenu);
+        SavedCounters.Add(store, SavedKeys.RateUsCounter, 1);
+        int sinceMenu = SavedCounters.Add(store, SavedKeys.LevelsSinceMenu, 1);
         if (sinceMenu > LevelsBeforeMenu)
         {
             StartRoutine(Menu_Wait_Tolvane());
@@ -180,14 +177,12 @@ public sealed class Game_Manager_Tolvane : Behaviour
             LogLine("LevelsChecking_Menu_FOF " + sinceMenu.ToString(CultureInfo.InvariantCulture));
         }
 
-        int level = store.GetInt(SavedKeys.LevelNumber) + 1;
-        store.SetInt(SavedKeys.LevelNumber, level);
+        int level = SavedCounters.Add(store, SavedKeys.LevelNumber, 1);
         // Leaving the highest open level opens the one after it.
         int completed = store.GetInt(SavedKeys.LevelCompleted);
         if (level < completed && completed - level == 1)
         {
-            completed++;
-            store.SetInt(SavedKeys.LevelCompleted, completed);
+            completed = SavedCounters.Add(store, SavedKeys.LevelCompleted, 1);
             LogLine("Level Completed == " + completed.ToString(CultureInfo.InvariantCulture));
         }
     }

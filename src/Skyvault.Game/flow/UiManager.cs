@@ -84,7 +84,7 @@ public sealed class UiManager : Behaviour
     /// <summary>Adds to the total and saves it; the label keeps its value until the next scene.</summary>
     private void setTotalCoinValue(int value)
     {
-        totalCollectedCoin += value;
+        totalCollectedCoin = SavedCounters.Plus(totalCollectedCoin, value);
         Engine.Store.SetInt(SavedKeys.TotalCollectedCoin, totalCollectedCoin);
     }
 

@@ -14,43 +14,44 @@ public static partial class LevelLayouts
         new("Meadow", new(0.50f, 0.76f, 0.95f, 1), new(0.92f, 0.97f, 0.85f, 1), new(0.93f, 0.96f, 0.90f, 1), new(0.48f, 0.66f, 0.42f, 1), new(0.98f, 0.84f, 0.40f, 1)),
     ];
 
+    private const float LastEtapeExtraDepth = 6f;
+    private const int LastEtapeExtraSteps = 2;
+
     /// <summary>Builds the layout of level <paramref name="number"/> (1 … 59) from its fixed seed.</summary>
     public static LevelLayout Generate(int number)
     {
         var rng = new LayoutRandom(0x5EEDu + (uint)number * 7919u);
         float progress = (number - 1) / (float)(Count - 1); // 0 at level 1, 1 at level 59
 
-        int etapeCount = 3 + (number - 1) / 15;
-        int baseSteps = 5 + (int)MathF.Round(progress * 6f);
-        int maxStairs = number <= 8 ? 2 : 3;
+        int etapeCount = 3 + (int)MathF.Round(progress * 2f);
+        int baseSteps = 4 + (int)MathF.Round(progress * 2f);
 
         var etapes = new List<EtapeLayout>(etapeCount);
         float y = 0f;
         float nearEdge = -6f; // z where the current platform begins
         for (int e = 0; e < etapeCount; e++)
         {
-            float depth = e == 0 ? 12f : 10f + rng.Next(0, 3);
+            // The last etape is the longest, so the race is decided there: an opponent close
+            // behind is still on it when the player crosses the line.
+            bool last = e == etapeCount - 1;
+            float depth = e == 0 ? 12f : 10f + rng.Next(0, 3) + (last ? LastEtapeExtraDepth : 0f);
             var center = new Vector3(0f, y, nearEdge + depth / 2f);
             float farEdge = nearEdge + depth;
-            int steps = Math.Min(baseSteps + e / 3 + rng.Next(0, 3), 14);
+            int steps = Math.Min(baseSteps + rng.Next(0, 2), 6) + (last ? LastEtapeExtraSteps : 0);
 
-            // One indexer stair per etape: an opponent that finishes an indexer stair while another
-            // indexer of its etape stands would turn back to build that one too. Beside it stand one
-            // or two placeholder stairs, which every racer may build over but opponents never
-            // choose, so the player need not take (and end) the opponents' stair.
-            int stairCount = 2 + rng.Next(0, maxStairs - 1);
-            float[] xs = stairCount switch { 2 => [-3.2f, 3.2f], _ => [-4.6f, 0f, 4.6f] };
-            int indexerStair = rng.Next(0, stairCount);
-
+            // An indexer stair for each racer and one to spare: whoever finishes one (the player
+            // included; an opponent can end two) leaves every opponent still on the etape a stair
+            // to build. Opponents choose among indexers only; finding none, one would stand still.
+            const int stairCount = 4;
+            float[] xs = [-6f, -2f, 2f, 6f];
             var stairs = new List<LevelStairLayout>(stairCount);
             var indexers = new List<IndexerLayout>();
             for (int s = 0; s < stairCount; s++)
             {
-                bool indexer = s == indexerStair;
                 string name = $"Stair {e}-{s}";
                 var root = new Vector3(xs[s] - StairGeometry.FirstStep.X, y - StairGeometry.RootBelowPlatform, farEdge - StairGeometry.FootEdge);
-                stairs.Add(Stair(name, root, steps, indexer));
-                if (indexer) indexers.Add(Indexer(name));
+                stairs.Add(Stair(name, root, steps, indexer: true));
+                indexers.Add(Indexer(name));
             }
 
             etapes.Add(new EtapeLayout
@@ -73,9 +74,11 @@ public static partial class LevelLayouts
         var player = new RacerLayout(PlayerColor, new Vector3(0f, 0f, startZ), 0f, PlayerSpeed);
 
         var opponents = new List<RacerLayout>();
-        float speed = 2.6f + 1.5f * progress;
+        float speed = number < 10 ? 2.4f + 0.1f * (number - 1) : 2.9f + 1.5f * progress;
+        // Both opponents on every level: the piece field lays out all three colours from the start,
+        // so a level without Blue would show pieces nobody collects.
         opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
-        if (number >= 3) opponents.Add(new RacerLayout("Blue", new Vector3(2.6f, 0f, startZ), 0f, speed - 0.1f + 0.1f * rng.Next(0, 3)));
+        opponents.Add(new RacerLayout("Blue", new Vector3(2.6f, 0f, startZ), 0f, speed - 0.1f + 0.1f * rng.Next(0, 3)));
 
         var finish = Finish(y, nearEdge);
         float courseEnd = nearEdge + finish.Size.Y;
@@ -152,7 +155,7 @@ public static partial class LevelLayouts
             float stagger = r % 2 == 0 ? -0.45f : 0.45f;
             for (int c = 0; c < columns; c++)
             {
-                float x = -5.4f + 1.8f * c + stagger;
+                float x = -6.3f + 2.1f * c + stagger;
                 slots.Add(new Vector3(x + rng.Jitter(0.25f), 0f, z + rng.Jitter(0.25f)));
             }
         }

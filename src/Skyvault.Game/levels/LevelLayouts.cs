@@ -7,7 +7,7 @@ namespace Skyvault.Game.Levels;
 /// <summary>
 /// The table of the game's 59 levels. Every layout is generated from its level number with a
 /// fixed seed, so the table is the same on every run; it is validated once, when first read.
-/// Later levels have more etapes, longer stairs, more stairs to choose from and faster opponents.
+/// Later levels have more etapes, longer stairs and faster opponents.
 /// </summary>
 public static partial class LevelLayouts
 {
@@ -24,7 +24,7 @@ public static partial class LevelLayouts
         new("EnnemieBuildStairs", "Blue"),
     ];
 
-    public const float PlatformWidth = 14f;
+    public const float PlatformWidth = 16f;
     public const float StairWidth = 2.6f;
     public const float PlayerSpeed = 5.5f;
 

@@ -81,7 +81,7 @@ public sealed class Character_Selection_Script_Tolvane : Behaviour
         SetActive(LockOverlay(k), false);
         Store.SetInt(SavedKeys.CharacterBought(k), k);
 
-        Store.SetInt(SavedKeys.TotalCash, Store.GetInt(SavedKeys.TotalCash) - Required_cash);
+        Store.SetInt(SavedKeys.TotalCash, SavedCounters.Plus(SavedCounters.Cash(Store), -Required_cash));
         RefreshCash(allLabels: false);
     }
 
@@ -147,7 +147,7 @@ public sealed class Character_Selection_Script_Tolvane : Behaviour
 
     private void RefreshCash(bool allLabels)
     {
-        Total_Cash_Tolvane = Store.GetInt(SavedKeys.TotalCash);
+        Total_Cash_Tolvane = SavedCounters.Cash(Store);
         if (Total_Cash_Tolvane != _shownCash)
         {
             _shownCash = Total_Cash_Tolvane;

@@ -34,6 +34,10 @@ public sealed class LevelManager_Tolvane : Behaviour
             var overlay = Unlock_Levels_Tolvane[i];
             if (overlay.Exists()) overlay!.SetActive(false);
         }
+        // A keyboard or gamepad player most likely goes on with the newest open level.
+        int newest = Math.Min(open, Levels_Tolvane.Length) - 1;
+        if (newest >= 0 && Levels_Tolvane[newest].Exists() && Levels_Tolvane[newest].Owner.Get<FocusStart>() is null)
+            Levels_Tolvane[newest].Owner.Add(new FocusStart());
     }
 
     public override void OnStarted()

@@ -31,7 +31,13 @@ public sealed class ShareSheetPanel : Behaviour
         _sheet?.Close();
     }
 
-    public void Copy_Link() => Choose(ShareSheet.CopyLink);
+    /// <summary>Copies the link and says so: a copy leaves no other trace the player could see.</summary>
+    public void Copy_Link()
+    {
+        bool open = _sheet is not null;
+        Choose(ShareSheet.CopyLink);
+        if (open) Engine.Toasts().Show("Link copied");
+    }
 
     public void Email() => Choose(ShareSheet.Email);
 

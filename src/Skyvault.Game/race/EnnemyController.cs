@@ -60,12 +60,36 @@ public sealed class EnnemyController : Behaviour
         }
         else
         {
-            // A target that vanished sends the opponent to its stair. The agent keeps walking to the
-            // last point it was given, which carries it onto the top of a finished stair.
+            // An indexer ends at its stair's top the moment the last step is built, while the
+            // opponent pushing it is still a step below. That opponent first walks on to where the
+            // indexer last stood (the agent keeps that point) and so onto the stair's top; only if
+            // it gets there without passing a top, or stalls on the way, does it look for another stair.
+            if (GoingOnToTop()) return;
+            // A target that vanished sends the opponent to its stair.
             if (!stairToBuildTemp.Exists()) switchStairsToBuild();
             destination = stairToBuildTemp;
         }
     }
+
+    private SceneObject? _topGivenUp;
+    private float _stalledFor;
+
+    private bool GoingOnToTop()
+    {
+        var vanished = destination;
+        // Only the stair it was building: the etape it reaches comes from the indexer it touched last.
+        if (vanished is null || vanished != stairToBuildTemp || vanished != currentIndex?.Owner || vanished == _topGivenUp || agent is null) return false;
+        _stalledFor = agent.CurrentSpeed < 0.2f ? _stalledFor + Engine.Clock.DeltaTime : 0f;
+        if (agent.RemainingDistance > TopReached && _stalledFor < TopStall) return true;
+        _topGivenUp = vanished;
+        _stalledFor = 0f;
+        return false;
+    }
+
+    /// <summary>Horizontal distance from where the finished stair's indexer last stood at which the opponent counts as arrived.</summary>
+    private const float TopReached = 0.3f;
+    /// <summary>Seconds the opponent may stand still on the way to a finished stair's top before it gives up on that top.</summary>
+    private const float TopStall = 1f;
 
     public void switchStairsToBuild()
     {

@@ -20,6 +20,9 @@ public static class GameScenes
     /// <summary>Build index of the level scene for a level value (the saved "Level Number").</summary>
     public static int BuildIndexOfLevelValue(int levelValue) => levelValue + 1;
 
+    /// <summary>The level value (what a level-select button passes) of the level scene named <paramref name="number"/>.</summary>
+    public static int LevelValueOf(int number) => BuildIndexOfLevel(number) - 1;
+
     /// <summary>Build index of the level scene named <paramref name="number"/>.</summary>
     public static int BuildIndexOfLevel(int number) => number;
 
@@ -28,11 +31,12 @@ public static class GameScenes
     /// program at launch with a <see cref="LevelLayoutException"/>, not in the middle of play.
     /// </summary>
     /// <param name="autoplay">Level scenes get the autoplay bot at the player's controls.</param>
-    public static BuildList CreateBuildList(Action<Engine>? buildMenu = null, Action<Engine, LevelLayout>? buildLevel = null, bool autoplay = false)
+    /// <param name="skill">How well that bot plays.</param>
+    public static BuildList CreateBuildList(Action<Engine>? buildMenu = null, Action<Engine, LevelLayout>? buildLevel = null, bool autoplay = false, BotSkill skill = BotSkill.Good)
     {
         var levels = LevelLayouts.All;
         buildMenu ??= engine => BuildMenu(engine, autoplay);
-        buildLevel ??= (engine, layout) => LevelSceneBuilder.Build(engine, layout, autoplay);
+        buildLevel ??= (engine, layout) => LevelSceneBuilder.Build(engine, layout, autoplay, skill);
 
         var list = new BuildList();
         list.Add(MenuScene, buildMenu);

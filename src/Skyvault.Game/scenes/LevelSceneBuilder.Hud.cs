@@ -12,7 +12,8 @@ public static partial class LevelSceneBuilder
     private static (SceneObject Root, SteeringParts Steering, OnScreenStick Stick) BuildHud()
     {
         var root = new SceneObject("HUD");
-        var canvas = root.Add(new Canvas { RenderMode = CanvasRenderMode.ScreenSpaceOverlay });
+        // Turned with the window, so the corner pills and buttons stay readable in a landscape window.
+        var canvas = root.Add(new Canvas { RenderMode = CanvasRenderMode.ScreenSpaceOverlay, Scaling = CanvasScaling.FitEitherWay });
         root.Add(FullRect());
 
         var control = root.CreateChild("Joystick Controller");

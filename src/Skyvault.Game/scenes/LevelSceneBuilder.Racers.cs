@@ -20,6 +20,7 @@ public static partial class LevelSceneBuilder
         var model = player.CreateChild("Body").CreateChild("Model");
         var animator = model.Add<Animator>();
         RacerFigure.Build(player, model, skin, animator);
+        PlayerMarks.Add(player, model);
         var stack = NewStack(player);
         var racer = player.Add(new CharacterManager { boxContainerController = stack });
         return new PlayerParts(racer, stack, mover, body, animator);

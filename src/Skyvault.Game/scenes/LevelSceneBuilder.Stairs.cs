@@ -19,7 +19,9 @@ public static partial class LevelSceneBuilder
 
         var stopperLayout = stair.Stopper!;
         var stopper = root.CreateChild("Stopper");
-        stopper.Add(new BoxCollider { Center = stopperLayout.Offset, Size = stopperLayout.Size });
+        // It holds the player only: opponents walk the stair as their map lays it out, and one shut
+        // in above or below the player's blocker would stand there until the player came back.
+        stopper.Add(new BoxCollider { Center = stopperLayout.Offset, Size = stopperLayout.Size, BlocksAgents = false });
         // A striped barrier across the stair, seen only while it holds the player back.
         var bar = stopperLayout.Offset with { Y = 0.75f };
         float barWidth = stopperLayout.Size.X;

@@ -29,7 +29,7 @@ public static partial class LevelSceneBuilder
     /// Builds the level into <paramref name="engine"/>, whose current scene should be empty. With
     /// <paramref name="autoplay"/> the player's racer is steered by an <see cref="AutoplayBot"/>.
     /// </summary>
-    public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false)
+    public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false, BotSkill skill = BotSkill.Good)
     {
         var skin = Skins.Selected(engine.Store);
 
@@ -42,6 +42,7 @@ public static partial class LevelSceneBuilder
         foreach (var s in race.Stairs) BuildStairGuide(course, s.Layout, s.Indexer is not null);
         // The level flow's screens go over the steering control, which they hide once the race is decided.
         var screens = LevelScreens.Build(race.HudRoot, new LevelScreensOptions { SteeringControl = race.Steering.Root });
+        RaceStandingBuilder.Build(screens.InRace, layout, race);
 
         // The ad manager lives for the whole run; a level started directly (not from the menu)
         // brings one too, and a second one gives way to the running one.
@@ -60,7 +61,7 @@ public static partial class LevelSceneBuilder
         if (autoplay)
         {
             var botObject = new SceneObject("Autoplay");
-            var bot = botObject.Add(new AutoplayBot { Scene = scene, Stick = race.Stick });
+            var bot = botObject.Add(new AutoplayBot { Scene = scene, Stick = race.Stick, Skill = skill });
             race.Player.Mover.Source = bot;
             engine.AddRoot(botObject);
         }
@@ -84,6 +85,8 @@ public static partial class LevelSceneBuilder
                 stairs.Add(BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, layout.Theme));
         var player = BuildPlayer(layout.Player, skin);
         var opponents = layout.Opponents.Select(BuildOpponent).ToList();
+        var map = LevelNavMap.For(layout, stairs);
+        foreach (var o in opponents) o.Agent.Map = map;
         var (finish, done) = BuildFinish(layout.Finish);
         var fall = BuildFall(layout.Fall);
         var camera = BuildCamera(layout.Camera, layout.Theme);

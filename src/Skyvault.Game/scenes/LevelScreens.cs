@@ -56,8 +56,9 @@ public sealed class LevelScreenSet
 
 /// <summary>
 /// Builds the screens that surround a race, under a level scene's canvas, and fills the level
-/// flow's fields with them as scene data would. Everything is laid out inside the portrait
-/// reference area, which the canvas always fits into the window, so every size stays readable.
+/// flow's fields with them as scene data would. The panels are laid out as blocks around the ads
+/// the flow can show with them (<see cref="ScreenBlocks"/>); the corner pills and buttons of the
+/// race sit on a canvas that turns with the window, so every size stays readable.
 /// </summary>
 public static class LevelScreens
 {
@@ -70,7 +71,7 @@ public static class LevelScreens
     {
         options ??= new LevelScreensOptions();
         if (canvasRoot.Get<Canvas>() is null && canvasRoot.FindInParents<Canvas>() is null)
-            canvasRoot.Add(new Canvas());
+            canvasRoot.Add(new Canvas { Scaling = CanvasScaling.FitEitherWay });
 
         var root = UiBuild.Fill(canvasRoot, "Level screens");
         var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
@@ -86,91 +87,104 @@ public static class LevelScreens
         // Pre-race: the play button.
         var preRace = Screen(root, "Pre-race screen");
         var playPanel = UiBuild.Fill(preRace, "Play panel");
-        // Below the play button, so it never hides the racers waiting at the start.
-        var hint = UiBuild.Rect(playPanel, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900, 200), new Vector2(0, -730));
+        // Low on the screen, above the bottom banner, so it never hides the racers waiting at the start.
+        var playLayout = ScreenBlocks.Arrange(playPanel, rectangle: false);
+        playLayout.Placement = 1f;
+        playLayout.HeightUnits = 1500;
+        var play = ButtonBlock(playLayout, "Play button", "PLAY", new Vector2(560, 200), Green, TypeScale.Title);
+        var hint = playLayout.Block("Hint", new Vector2(960, 220));
         UiBuild.Panel(hint, Pill, 44);
-        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up your colour, build the stairs and reach the top first!", TypeScale.Body, White);
-        var play = RoundButton(playPanel, "Play button", "PLAY", new Vector2(0.5f, 0.5f), new Vector2(560, 200), new Vector2(0, -460), Green, TypeScale.Title);
+        Text(UiBuild.Fill(hint, "Hint text", 40, 20, 40, 20), "Pick up the YELLOW bricks, your colour, build the stairs and reach the top first!", TypeScale.Body, White);
 
         // In race: pause and the coin total.
         var inRace = Screen(root, "In-race screen");
         var pauseButton = IconButton(inRace, "Pause button", new Vector2(30, -30), Blue);
         var coinsLabel = CounterPill(inRace, "Coin pill", new Vector2(-30, -156), Yellow, Star, "0");
 
-        // Level complete.
+        // Level complete, failed and pause share the rectangle banner with the flow: their
+        // blocks go above and below it (beside it in a wide window).
         var complete = Screen(root, "Level complete screen", dim: true);
-        var completeCard = Card(complete, "Card", new Vector2(920, 1280), Green, "LEVEL COMPLETE!");
+        var completeLayout = ScreenBlocks.Arrange(complete, rectangle: true, CardBackdrop(Green));
+        Ribbon(completeLayout, Green, "LEVEL COMPLETE!");
+        var starRow = completeLayout.Block("Stars", new Vector2(640, 200));
         for (int i = 0; i < 3; i++)
         {
-            var s = UiBuild.Rect(completeCard, "Star " + (i + 1), new Vector2(0.5f, 1), new Vector2(i == 1 ? 200 : 150, i == 1 ? 200 : 150),
-                new Vector2((i - 1) * 210, i == 1 ? -190 : -220), new Vector2(0.5f, 1));
+            var s = UiBuild.Rect(starRow, "Star " + (i + 1), new Vector2(0.5f, 1), new Vector2(i == 1 ? 200 : 150, i == 1 ? 200 : 150),
+                new Vector2((i - 1) * 210, i == 1 ? 0 : -30), new Vector2(0.5f, 1));
             UiBuild.Panel(s, Gold, sprite: Star);
         }
-        var cashPaid = ValueRow(completeCard, "Cash row", "CASH", -440, Gold, Disc, "+");
-        var coinsWon = ValueRow(completeCard, "Coins row", "COINS", -570, Yellow, Star, "+");
-        var balanceComplete = ValueRow(completeCard, "Balance row", "BALANCE", -700, Gold, Disc, "");
-        var next = RoundButton(completeCard, "Next level button", "NEXT LEVEL", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Green, TypeScale.Heading);
-        var retryComplete = RoundButton(completeCard, "Retry button", "RETRY", new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 130), Orange, ButtonText);
+        var cashPaid = ValueRow(completeLayout.Block("Cash row", RowSize), "CASH", Gold, Disc, "+");
+        var coinsWon = ValueRow(completeLayout.Block("Coins row", RowSize), "COINS", Yellow, Star, "+");
+        var balanceComplete = ValueRow(completeLayout.Block("Balance row", RowSize), "BALANCE", Gold, Disc, "");
+        var next = ButtonBlock(completeLayout, "Next level button", "NEXT LEVEL", new Vector2(680, 170), Green, TypeScale.Heading);
+        var retryComplete = ButtonBlock(completeLayout, "Retry button", "RETRY", new Vector2(560, 140), Orange, ButtonText);
 
-        // Level failed.
         var fail = Screen(root, "Level fail screen", dim: true);
-        var failCard = Card(fail, "Card", new Vector2(920, 1040), Red, "LEVEL FAILED");
-        Text(UiBuild.Rect(failCard, "Message", new Vector2(0.5f, 1), new Vector2(800, 160), new Vector2(0, -200), new Vector2(0.5f, 1)),
-            "So close! Give it another go.", TypeScale.Button, Ink);
-        var balanceFail = ValueRow(failCard, "Balance row", "BALANCE", -420, Gold, Disc, "");
-        var retryFail = RoundButton(failCard, "Retry button", "RETRY", new Vector2(0.5f, 0), new Vector2(680, 170), new Vector2(0, 310), Orange, TypeScale.Heading);
-        var menuFail = RoundButton(failCard, "Menu button", "MENU", new Vector2(0.5f, 0), new Vector2(520, 130), new Vector2(0, 130), Blue, ButtonText);
+        var failLayout = ScreenBlocks.Arrange(fail, rectangle: true, CardBackdrop(Red));
+        Ribbon(failLayout, Red, "LEVEL FAILED");
+        Text(failLayout.Block("Message", new Vector2(800, 150)), "So close! Give it another go.", TypeScale.Button, Ink);
+        var balanceFail = ValueRow(failLayout.Block("Balance row", RowSize), "BALANCE", Gold, Disc, "");
+        var retryFail = ButtonBlock(failLayout, "Retry button", "RETRY", new Vector2(680, 170), Orange, TypeScale.Heading);
+        var menuFail = ButtonBlock(failLayout, "Menu button", "MENU", new Vector2(560, 140), Blue, ButtonText);
 
-        // Pause.
         var pause = Screen(root, "Pause screen", dim: true);
-        var pauseCard = Card(pause, "Card", new Vector2(920, 1080), Blue, "PAUSED");
-        var resume = RoundButton(pauseCard, "Resume button", "RESUME", new Vector2(0.5f, 1), new Vector2(680, 170), new Vector2(0, -300), Green, TypeScale.Heading);
-        var retryPause = RoundButton(pauseCard, "Retry button", "RETRY", new Vector2(0.5f, 1), new Vector2(600, 140), new Vector2(0, -500), Orange, ButtonText);
-        var menuPause = RoundButton(pauseCard, "Menu button", "MENU", new Vector2(0.5f, 1), new Vector2(600, 140), new Vector2(0, -680), Blue, ButtonText);
-        var privacy = LinkButton(pauseCard, "Privacy button", "PRIVACY", -280);
-        var rateSimple = LinkButton(pauseCard, "Rate button", "RATE US", 0);
-        var moreGames = LinkButton(pauseCard, "More games button", "MORE GAMES", 280);
+        var pauseLayout = ScreenBlocks.Arrange(pause, rectangle: true, CardBackdrop(Blue));
+        Ribbon(pauseLayout, Blue, "PAUSED");
+        var resume = ButtonBlock(pauseLayout, "Resume button", "RESUME", new Vector2(680, 170), Green, TypeScale.Heading);
+        var retryPause = ButtonBlock(pauseLayout, "Retry button", "RETRY", new Vector2(600, 140), Orange, ButtonText);
+        var menuPause = ButtonBlock(pauseLayout, "Menu button", "MENU", new Vector2(600, 140), Blue, ButtonText);
+        var links = pauseLayout.Block("Links", new Vector2(860, 120));
+        var privacy = LinkButton(links, "Privacy button", "PRIVACY", -290);
+        var rateSimple = LinkButton(links, "Rate button", "RATE US", 0);
+        var moreGames = LinkButton(links, "More games button", "MORE GAMES", 290);
+
+        // Each screen's main action: the keyboard and gamepad focus starts there.
+        foreach (var main in new[] { play, next, retryFail, resume }) main.Owner.Add(new FocusStart());
 
         // Rate prompt: five stars and three answer groups.
         var rate = Screen(root, "Rate prompt", dim: true);
-        var rateCard = Card(rate, "Card", new Vector2(940, 860), Purple, "RATE US");
-        Text(UiBuild.Rect(rateCard, "Question", new Vector2(0.5f, 1), new Vector2(820, 150), new Vector2(0, -190), new Vector2(0.5f, 1)),
-            "Enjoying Skyvault? Tap a star!", TypeScale.Button, Ink);
+        var rateLayout = ScreenBlocks.Arrange(rate, rectangle: false, CardBackdrop(Purple));
+        Ribbon(rateLayout, Purple, "RATE US");
+        Text(rateLayout.Block("Question", new Vector2(820, 130)), "Enjoying Skyvault? Tap a star!", TypeScale.Button, Ink);
+        var starsRow = rateLayout.Block("Stars", new Vector2(830, 150));
         var starButtons = new Button[5];
         var litStars = new SceneObject[5];
         for (int i = 0; i < 5; i++)
         {
-            var holder = UiBuild.Rect(rateCard, "Star button " + (i + 1), new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2((i - 2) * 165, -420));
+            var holder = UiBuild.Rect(starsRow, "Star button " + (i + 1), new Vector2(0.5f), new Vector2(150, 150), new Vector2((i - 2) * 170, 0));
             UiBuild.Panel(holder, UnlitStar, sprite: Star);
             starButtons[i] = holder.Add(new Button { PressedScale = 0.88f });
             litStars[i] = UiBuild.Fill(holder, "Lit star");
             UiBuild.Panel(litStars[i], Gold, sprite: Star).BlocksPointer = false;
             litStars[i].SetActive(false);
         }
-        var rateGroup = UiBuild.Fill(rateCard, "Rate buttons");
-        var rateNow = RoundButton(rateGroup, "Rate button", "RATE NOW", new Vector2(0.5f, 0), new Vector2(400, 150), new Vector2(-215, 110), Green, ButtonText);
-        var laterGroup = UiBuild.Fill(rateCard, "Later buttons");
-        var later = RoundButton(laterGroup, "Later button", "LATER", new Vector2(0.5f, 0), new Vector2(400, 150), new Vector2(215, 110), SoftInk, ButtonText);
-        var thanksGroup = UiBuild.Fill(rateCard, "Thanks buttons");
-        var thanks = RoundButton(thanksGroup, "Thanks button", "THANKS!", new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 110), Green, ButtonText);
+        var answers = rateLayout.Block("Answers", new Vector2(860, 162));
+        var rateGroup = UiBuild.Fill(answers, "Rate buttons");
+        var rateNow = RoundButton(rateGroup, "Rate button", "RATE NOW", new Vector2(0.5f), new Vector2(410, 150), new Vector2(-220, 6), Green, ButtonText);
+        var laterGroup = UiBuild.Fill(answers, "Later buttons");
+        var later = RoundButton(laterGroup, "Later button", "LATER", new Vector2(0.5f), new Vector2(410, 150), new Vector2(220, 6), SoftInk, ButtonText);
+        var thanksGroup = UiBuild.Fill(answers, "Thanks buttons");
+        var thanks = RoundButton(thanksGroup, "Thanks button", "THANKS!", new Vector2(0.5f), new Vector2(560, 150), new Vector2(0, 6), Green, ButtonText);
         // First look: no star chosen yet; the player may still leave with later.
         rateGroup.SetActive(false);
         thanksGroup.SetActive(false);
 
-        // Loading, drawn over everything and catching every press.
+        // Loading, drawn over everything and catching every press; the retry and menu waits show
+        // the rectangle banner over it.
         var loading = Screen(root, "Loading screen");
         UiBuild.Panel(loading, DeepSky);
-        var brand = UiBuild.Rect(loading, "Title", new Vector2(0.5f), new Vector2(900, 200), new Vector2(0, 440));
-        Text(brand, "SKYVAULT", TypeScale.Hero, Yellow).ShadowColor = new Vector4(0, 0, 0, 0.45f);
+        var loadingLayout = ScreenBlocks.Arrange(loading, rectangle: true);
+        Text(loadingLayout.Block("Title", new Vector2(900, 200)), "SKYVAULT", TypeScale.Hero, Yellow).ShadowColor = new Vector4(0, 0, 0, 0.45f);
+        var stepsBlock = loadingLayout.Block("Steps", new Vector2(520, 230));
         Vector4[] steps = [Yellow, Red, Blue];
         for (int i = 0; i < 3; i++)
         {
-            var step = UiBuild.Rect(loading, "Step " + (i + 1), new Vector2(0.5f), new Vector2(150, 80 + i * 70), new Vector2((i - 1) * 170, 110), new Vector2(0.5f, 0));
+            var step = UiBuild.Rect(stepsBlock, "Step " + (i + 1), new Vector2(0.5f, 0), new Vector2(150, 80 + i * 70), new Vector2((i - 1) * 170, 0), new Vector2(0.5f, 0));
             var stepPanel = UiBuild.Panel(step, steps[i], 24);
             stepPanel.OutlineColor = White;
             stepPanel.OutlineWidth = 8;
         }
-        var loadingCard = UiBuild.Rect(loading, "Badge", new Vector2(0.5f), new Vector2(720, 240), new Vector2(0, -160));
+        var loadingCard = loadingLayout.Block("Badge", new Vector2(720, 240));
         UiBuild.Panel(loadingCard, Pill, 80);
         var loadingText = Text(UiBuild.Fill(loadingCard, "Text", 30, 30, 30, 30), "LOADING", TypeScale.Title, White);
         loading.Add(new LoadingLabelDots { Label = loadingText });
@@ -266,20 +280,31 @@ public static class LevelScreens
         return label;
     }
 
-    /// <summary>A white rounded card centred on the screen with a coloured ribbon carrying its title.</summary>
-    private static SceneObject Card(SceneObject screen, string name, Vector2 size, Vector4 accent, string title)
+    private static readonly Vector2 RowSize = new(760, 110);
+
+    /// <summary>Paints a backdrop: a cream rounded card with an outline in the screen's colour.</summary>
+    private static Action<SceneObject> CardBackdrop(Vector4 accent) => card =>
     {
-        var shadow = UiBuild.Rect(screen, name + " shadow", new Vector2(0.5f), size, new Vector2(0, -16));
-        UiBuild.Panel(shadow, new Vector4(0, 0, 0, 0.25f), 64).BlocksPointer = false;
-        var card = UiBuild.Rect(screen, name, new Vector2(0.5f), size);
         var panel = UiBuild.Panel(card, Cream, 64);
         panel.OutlineColor = accent;
         panel.OutlineWidth = 10;
-        var ribbon = UiBuild.Rect(card, "Ribbon", new Vector2(0.5f, 1), new Vector2(size.X - 120, 150), new Vector2(0, 60), new Vector2(0.5f, 1));
-        UiBuild.Panel(ribbon, accent, 50).OutlineColor = Darker(accent);
-        ribbon.Get<Panel>()!.OutlineWidth = 8;
+    };
+
+    /// <summary>The coloured ribbon that carries a screen's title, its first block.</summary>
+    private static void Ribbon(KeepOutLayout layout, Vector4 accent, string title)
+    {
+        var ribbon = layout.Block("Ribbon", new Vector2(800, 150));
+        var panel = UiBuild.Panel(ribbon, accent, 50);
+        panel.OutlineColor = Darker(accent);
+        panel.OutlineWidth = 8;
         Text(UiBuild.Fill(ribbon, "Title", 30, 10, 30, 10), title, TitleSize, White);
-        return card;
+    }
+
+    /// <summary>A block holding one chunky button and its lip.</summary>
+    private static Button ButtonBlock(KeepOutLayout layout, string name, string caption, Vector2 size, Vector4 color, float fontSize)
+    {
+        var block = layout.Block(name + " block", size + new Vector2(0, 12));
+        return RoundButton(block, name, caption, new Vector2(0.5f), size, new Vector2(0, 6), color, fontSize);
     }
 
     /// <summary>A pill at the top right with an icon and a counter label.</summary>
@@ -294,19 +319,18 @@ public static class LevelScreens
         return label;
     }
 
-    /// <summary>A row of a result card: a caption on the left, an icon and the value on the right.</summary>
-    private static TextLabel ValueRow(SceneObject card, string name, string caption, float y, Vector4 iconColor, Sprite icon, string prefix)
+    /// <summary>A row of a result screen: a caption on the left, an icon and the value on the right.</summary>
+    private static TextLabel ValueRow(SceneObject row, string caption, Vector4 iconColor, Sprite icon, string prefix)
     {
-        var row = UiBuild.Rect(card, name, new Vector2(0.5f, 1), new Vector2(760, 110), new Vector2(0, y), new Vector2(0.5f, 1));
         UiBuild.Panel(row, new Vector4(0.93f, 0.91f, 0.86f, 1), 40);
         var captionLabel = Text(UiBuild.Fill(row, "Caption", 36, 6, 380, 6), caption, BodyText, SoftInk);
         captionLabel.Alignment = TextAlignment.Left;
         if (prefix.Length > 0)
         {
-            var prefixLabel = Text(UiBuild.Rect(row, "Sign", new Vector2(1, 0.5f), new Vector2(60, 90), new Vector2(-300, 0), new Vector2(1, 0.5f)), prefix, TypeScale.Button, Ink);
+            var prefixLabel = Text(UiBuild.Rect(row, "Sign", new Vector2(1, 0.5f), new Vector2(60, 90), new Vector2(-300, 0), new Vector2(1, 0.5f)), prefix, 60, Ink);
             prefixLabel.Alignment = TextAlignment.Right;
         }
-        var value = Text(UiBuild.Fill(row, "Value", 460, 6, 120, 6), "0", TypeScale.Heading, Ink);
+        var value = Text(UiBuild.Fill(row, "Value", 460, 6, 120, 6), "0", 64, Ink);
         value.Alignment = TextAlignment.Left;
         var iconObj = UiBuild.Rect(row, "Icon", new Vector2(1, 0.5f), new Vector2(76, 76), new Vector2(-26, 0), new Vector2(1, 0.5f));
         UiBuild.Panel(iconObj, iconColor, sprite: icon);
@@ -345,10 +369,10 @@ public static class LevelScreens
         return button;
     }
 
-    /// <summary>A small outlined button for an outside page, on the bottom edge of the pause card.</summary>
-    private static Button LinkButton(SceneObject card, string name, string caption, float x)
+    /// <summary>A small outlined button for an outside page, in the pause screen's row of links.</summary>
+    private static Button LinkButton(SceneObject row, string name, string caption, float x)
     {
-        var obj = UiBuild.Rect(card, name, new Vector2(0.5f, 0), new Vector2(260, 110), new Vector2(x, 110));
+        var obj = UiBuild.Rect(row, name, new Vector2(0.5f), new Vector2(280, 120), new Vector2(x, 0));
         var panel = UiBuild.Panel(obj, White, 40);
         panel.OutlineColor = Blue;
         panel.OutlineWidth = 6;

@@ -87,8 +87,8 @@ public static class MenuSceneBuilder
         Clouds(canvas);
 
         // ------------------------------------------------------------ privacy
-        var (privacy, privacyColumn) = Screen(canvas, "Privacy");
-        var privacyCard = CardAt(privacyColumn, "Card", new Vector2(920, 1240), new Vector2(0, 20));
+        var (privacy, privacyLayout) = Screen(canvas, "Privacy");
+        var privacyCard = CardBlock(privacyLayout, "Card", new Vector2(920, 1240));
         Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
         Text(privacyCard, "Body",
             "Race up the sky, build your stairs and beat Red and Blue to the top.\n\n"
@@ -99,24 +99,26 @@ public static class MenuSceneBuilder
         var accept = Named(Candy(privacyCard, "Accept", "Accept & play", new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 140), Green, TypeScale.Heading));
 
         // ------------------------------------------------------------ main menu
-        var (main, mainColumn) = Screen(canvas, "Main menu");
-        var namePill = Named(Candy(mainColumn, "Name", "", new Vector2(0, 1), new Vector2(420, 110), new Vector2(250, -90), White, TypeScale.Body, Ink));
+        var (main, mainLayout) = Screen(canvas, "Main menu");
+        var topRow = mainLayout.Block("Top row", new Vector2(1000, 122));
+        var namePill = Named(Candy(topRow, "Name", "", new Vector2(0, 0.5f), new Vector2(420, 110), new Vector2(210, 6), White, TypeScale.Body, Ink));
         var nameCaption = namePill.Owner.FindInChildren<TextLabel>()!;
         nameCaption.Owner.Add(new PlayerNameLabel { Label = nameCaption });
-        var cashPill = CashPill(mainColumn, "Cash", new Vector2(1, 1), new Vector2(-220, -90));
-        var title = Text(mainColumn, "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f, 1), new Vector2(1000, 220), new Vector2(0, -300), shadow: true);
+        var cashPill = CashPill(topRow, "Cash", new Vector2(1, 0.5f), new Vector2(-170, 6));
+        var title = Text(mainLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), shadow: true);
         title.ShadowColor = new Vector4(0.1f, 0.2f, 0.55f, 0.45f);
-        Text(mainColumn, "Tagline", "Build the stairs. Reach the top.", TypeScale.Button, Ink, new Vector2(0.5f, 1), new Vector2(1000, 80), new Vector2(0, -430));
-        var hero = Rect(mainColumn, "Your character", new Vector2(0.5f), new Vector2(520, 520), new Vector2(0, 160));
-        Rect(hero, "Glow", new Vector2(0.5f), new Vector2(520, 520)).Add(new Panel { Color = new Vector4(1, 1, 1, 0.45f), Sprite = Disc, BlocksPointer = false });
+        Text(mainLayout.Block("Tagline block", new Vector2(1000, 80)), "Tagline", "Build the stairs. Reach the top.", TypeScale.Button, Ink, new Vector2(0.5f), new Vector2(1000, 80));
+        var hero = mainLayout.Block("Your character", new Vector2(480, 480));
+        Rect(hero, "Glow", new Vector2(0.5f), new Vector2(480, 480)).Add(new Panel { Color = new Vector4(1, 1, 1, 0.45f), Sprite = Disc, BlocksPointer = false });
         var heroPicture = Fill(hero, "Picture", 40, 40, 40, 40);
         heroPicture.Add(new Panel { Color = White, PreserveAspect = true, BlocksPointer = false });
         heroPicture.Add(new carSprite { sprites = [.. cards.Select(c => c.Picture)] });
-        Named(Candy(mainColumn, "Play", "PLAY", new Vector2(0.5f), new Vector2(640, 190), new Vector2(0, -200), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn_Tolvane);
-        Named(Candy(mainColumn, "Shop", "SHOP", new Vector2(0.5f), new Vector2(310, 150), new Vector2(-165, -410), Pink, TypeScale.Heading)).OnClick(menu.Shop_Btn_Tolvane);
-        Named(Candy(mainColumn, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, -410), Teal, TypeScale.Button)).OnClick(menu.Setting_Btn_Tolvane);
-        Named(Candy(mainColumn, "Exit", "EXIT", new Vector2(0.5f), new Vector2(310, 120), new Vector2(0, -580), Orange, TypeScale.Button)).OnClick(menu.ExitButton_Tolvane);
-        var linkRow = Rect(mainColumn, "Links", new Vector2(0.5f, 0), new Vector2(1000, 240), new Vector2(0, 190));
+        Named(CandyBlock(mainLayout, "Play", "PLAY", new Vector2(640, 190), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn_Tolvane);
+        var shopRow = mainLayout.Block("Shop and settings", new Vector2(640, 162));
+        Named(Candy(shopRow, "Shop", "SHOP", new Vector2(0.5f), new Vector2(310, 150), new Vector2(-165, 6), Pink, TypeScale.Heading)).OnClick(menu.Shop_Btn_Tolvane);
+        Named(Candy(shopRow, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, 6), Teal, TypeScale.Button)).OnClick(menu.Setting_Btn_Tolvane);
+        Named(CandyBlock(mainLayout, "Exit", "EXIT", new Vector2(310, 120), Orange, TypeScale.Button)).OnClick(menu.ExitButton_Tolvane);
+        var linkRow = mainLayout.Block("Links", new Vector2(1000, 230));
         Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), Blue)).OnClick(menu.pp_Btn_Tolvane);
         Named(Round(linkRow, "Rate", "★", "Rate", new Vector2(-200, 30), Yellow)).OnClick(menu.RateUs_Btn_Tolvane);
         Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 30), Purple)).OnClick(menu.MOreGames_Btn_Tolvane);
@@ -124,28 +126,31 @@ public static class MenuSceneBuilder
         Named(Round(linkRow, "Follow", "❤", "Follow", new Vector2(400, 30), Pink)).OnClick(sharing.LIKE_US);
 
         // ------------------------------------------------------------ mode
-        var (mode, modeColumn) = Screen(canvas, "Mode");
-        Text(modeColumn, "Title", "Choose a mode", TypeScale.Display, White, new Vector2(0.5f, 1), new Vector2(1000, 160), new Vector2(0, -260), shadow: true);
-        var levelsMode = Named(Candy(modeColumn, "Levels mode", "LEVELS", new Vector2(0.5f), new Vector2(760, 440), new Vector2(0, 120), Purple, TypeScale.Display));
+        var (mode, modeLayout) = Screen(canvas, "Mode");
+        Text(modeLayout.Block("Title block", new Vector2(1000, 160)), "Title", "Choose a mode", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 160), shadow: true);
+        var levelsMode = Named(CandyBlock(modeLayout, "Levels mode", "LEVELS", new Vector2(760, 440), Purple, TypeScale.Display));
         Text(levelsMode.Owner.GetChild(1), "Subtitle",
             $"{LevelCount} climbs to the sky", TypeScale.Body, White, new Vector2(0.5f, 0), new Vector2(700, 80), new Vector2(0, 70), shadow: true);
         levelsMode.OnClick(menu.Mode_Levels_Tolvane);
-        Named(Candy(modeColumn, "Back to menu", "BACK", new Vector2(0.5f), new Vector2(380, 150), new Vector2(0, -500), Grey, TypeScale.Button)).OnClick(menu.BackMode_Menu_Tolvane);
+        Named(CandyBlock(modeLayout, "Back to menu", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackMode_Menu_Tolvane);
 
         // ------------------------------------------------------------ level select
-        var (levelSelect, levelColumn) = Screen(canvas, "Level select");
+        var (levelSelect, levelLayout) = Screen(canvas, "Level select");
+        // One column even in a wide window: the title, the grid and its back button read as one.
+        levelLayout.ColumnPreference = float.MaxValue;
         var levels = levelSelect.Add<LevelManager_Tolvane>();
-        Text(levelColumn, "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f, 1), new Vector2(1000, 170), new Vector2(0, -130), shadow: true);
-        var levelButtons = LevelGrid(levelColumn, levels, out var lockOverlays);
+        Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 150), shadow: true);
+        var levelButtons = LevelGrid(levelLayout.Block("Levels", new Vector2(1010, 1060)), levels, clickSource, out var lockOverlays);
         foreach (var b in levelButtons) Named(b);
-        Named(Candy(levelColumn, "Back to mode", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 120), Grey, TypeScale.Button)).OnClick(menu.BackLevel_Mode_Tolvane);
+        Named(CandyBlock(levelLayout, "Back to mode", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackLevel_Mode_Tolvane);
 
         // ------------------------------------------------------------ character selection and shop
         // Its own sky: it may open over the main menu and has to cover it.
-        var (shopScreen, shopColumn) = Screen(canvas, "Characters", sky: true);
-        Text(shopColumn, "Title", "Characters", TypeScale.Display, White, new Vector2(0, 1), new Vector2(620, 150), new Vector2(340, -100), shadow: true);
-        var shopCash = CashPill(shopColumn, "Cash", new Vector2(1, 1), new Vector2(-220, -100));
-        var stage = CardAt(shopColumn, "Stage", new Vector2(960, 520), new Vector2(0, -460), new Vector2(0.5f, 1));
+        var (shopScreen, shopLayout) = Screen(canvas, "Characters", sky: true);
+        var shopHeader = shopLayout.Block("Header", new Vector2(1000, 150));
+        Text(shopHeader, "Title", "Characters", TypeScale.Display, White, new Vector2(0, 0.5f), new Vector2(620, 150), new Vector2(310, 0), shadow: true);
+        var shopCash = CashPill(shopHeader, "Cash", new Vector2(1, 0.5f), new Vector2(-170, 0));
+        var stage = CardBlock(shopLayout, "Stage", new Vector2(960, 480));
         var models = new SceneObject[SkinPictures.Count];
         for (int k = 0; k < models.Length; k++)
         {
@@ -157,7 +162,7 @@ public static class MenuSceneBuilder
         }
         var markers = new SceneObject[SkinPictures.Count];
         var locks = new SceneObject[SkinPictures.Count];
-        var grid = Rect(shopColumn, "Grid", new Vector2(0.5f), new Vector2(960, 840), new Vector2(0, -280));
+        var grid = shopLayout.Block("Grid", new Vector2(960, 840));
         for (int k = 0; k < SkinPictures.Count; k++)
         {
             int col = k % 3, row = k / 3;
@@ -175,25 +180,26 @@ public static class MenuSceneBuilder
             var overlay = Fill(cell, "Lock");
             overlay.Add(new Panel { Color = new Vector4(0.16f, 0.18f, 0.34f, 0.82f), CornerRadius = 110 });
             LockIcon(overlay, new Vector2(0, 62), 0.8f);
-            var buy = Named(Candy(overlay, "Buy " + k, "", new Vector2(0.5f, 0), new Vector2(230, 96), new Vector2(0, 62), Yellow, TypeScale.Body, Ink));
+            var buy = Named(Candy(overlay, "Buy " + k, "", new Vector2(0.5f, 0), new Vector2(240, 116), new Vector2(0, 66), Yellow, TypeScale.Body, Ink));
             PriceTag(buy.Owner.GetChild(1), shop.Price);
             buy.OnClick(shop.Buy, k.ToString(CultureInfo.InvariantCulture));
             locks[k] = overlay;
 
-            // Drawn over the lock so the chosen character stands out even while locked.
-            var marker = Fill(cell, "Selected", -8, -8, -8, -8);
+            // Inside the select button, so its badge reads as part of the button it marks.
+            var marker = Fill(select.Owner, "Selected", -8, -8, -8, -8);
             marker.Add(new Panel { Color = new Vector4(0, 0, 0, 0), CornerRadius = 120, OutlineColor = Green, OutlineWidth = 12, BlocksPointer = false });
-            var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(220, 56), new Vector2(0, 6));
-            badge.Add(new Panel { Color = Green, CornerRadius = 28, BlocksPointer = false });
-            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(190, 50));
+            var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(290, 60), new Vector2(0, -24));
+            badge.Add(new Panel { Color = Green, CornerRadius = 30, BlocksPointer = false });
+            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(280, 54));
             marker.SetActive(false);
             markers[k] = marker;
         }
-        Named(Candy(shopColumn, "Back from shop", "BACK", new Vector2(0.5f, 0), new Vector2(360, 150), new Vector2(-220, 120), Grey, TypeScale.Button));
-        Named(Candy(shopColumn, "Play from shop", "PLAY", new Vector2(0.5f, 0), new Vector2(400, 170), new Vector2(220, 120), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn2_Tolvane);
+        var shopButtons = shopLayout.Block("Buttons", new Vector2(800, 182));
+        Named(Candy(shopButtons, "Back from shop", "BACK", new Vector2(0.5f), new Vector2(360, 150), new Vector2(-210, 6), Grey, TypeScale.Button));
+        Named(Candy(shopButtons, "Play from shop", "PLAY", new Vector2(0.5f), new Vector2(400, 170), new Vector2(200, 6), Yellow, TypeScale.Title)).OnClick(menu.Play_Btn2_Tolvane);
 
-        var (noMoney, noMoneyColumn) = Screen(shopScreen, "Not enough cash", modal: true);
-        var noMoneyCard = CardAt(noMoneyColumn, "Card", new Vector2(820, 700), Vector2.Zero);
+        var (noMoney, noMoneyLayout) = Screen(shopScreen, "Not enough cash", modal: true);
+        var noMoneyCard = CardBlock(noMoneyLayout, "Card", new Vector2(820, 700));
         Text(noMoneyCard, "Title", "Not enough cash", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -110));
         Text(noMoneyCard, "Body", $"Characters cost {shop.Price}. Win levels to earn more cash!", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(700, 170), new Vector2(0, 80));
         var lowCash = CashPill(noMoneyCard, "Cash", new Vector2(0.5f), new Vector2(0, -70));
@@ -202,35 +208,35 @@ public static class MenuSceneBuilder
         noMoney.SetActive(false);
 
         // ------------------------------------------------------------ settings
-        var (settings, settingsColumn) = Screen(canvas, "Settings");
-        var settingsCard = CardAt(settingsColumn, "Card", new Vector2(920, 1180), new Vector2(0, 40));
-        Text(settingsCard, "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(800, 140), new Vector2(0, -110));
+        // The flow shows the rectangle banner with this panel: its rows go above and below it.
+        var (settings, settingsLayout) = Screen(canvas, "Settings", rectangle: true, backdrop: PaintCard);
+        Text(settingsLayout.Block("Title block", new Vector2(800, 130)), "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 130));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
-        var (soundOnLook, soundOffLook) = SwitchRow(settingsCard, "Sound", "Sound", 0, SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
+        var (soundOnLook, soundOffLook) = SwitchRow(settingsLayout, "Sound", "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
         soundOnLook.OnClick(menu.Sound_On_Tolvane);
         soundOffLook.OnClick(menu.Sound_OFF_Tolvane);
-        var (musicOnLook, musicOffLook) = SwitchRow(settingsCard, "Music", "Music", 1, SavedKeys.MusicOn, 1, valueMeansOn: false, Named);
+        var (musicOnLook, musicOffLook) = SwitchRow(settingsLayout, "Music", "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, Named);
         musicOnLook.OnClick(menu.Music_OFF_Tolvane);
         musicOffLook.OnClick(menu.Music_On_Tolvane);
-        var (gdprOnLook, gdprOffLook) = SwitchRow(settingsCard, "Personalised ads", "Personalised ads", 2, SavedKeys.Gdpr, 1, valueMeansOn: false, Named);
+        var (gdprOnLook, gdprOffLook) = SwitchRow(settingsLayout, "Personalised ads", "Personalised ads", SavedKeys.Gdpr, 1, valueMeansOn: false, Named);
         gdprOnLook.OnClick(ads.PersonalisedAds_Off);
         gdprOffLook.OnClick(ads.PersonalisedAds_On);
-        var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsCard, "Remove ads", "Remove ads", 3, SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
+        var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsLayout, "Remove ads", "Remove ads", SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
-        Named(Candy(settingsCard, "Back from settings", "BACK", new Vector2(0.5f, 0), new Vector2(380, 150), new Vector2(0, 110), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
+        Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit
-        var (exit, exitColumn) = Screen(canvas, "Exit");
-        var exitCard = CardAt(exitColumn, "Card", new Vector2(840, 600), Vector2.Zero);
+        var (exit, exitLayout) = Screen(canvas, "Exit");
+        var exitCard = CardBlock(exitLayout, "Card", new Vector2(840, 600));
         Text(exitCard, "Title", "Leave Skyvault?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(780, 130), new Vector2(0, -120));
         Text(exitCard, "Body", "Your progress is saved.", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(720, 80), new Vector2(0, 30));
         Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), Red, TypeScale.Heading)).OnClick(menu.ExitYes_Btn_Tolvane);
         Named(Candy(exitCard, "Exit no", "NO", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(170, 110), Green, TypeScale.Heading)).OnClick(menu.ExitNO_Btn_Tolvane);
 
         // ------------------------------------------------------------ name entry
-        var (namePanel, nameColumn) = Screen(canvas, "Player name");
-        var nameCard = CardAt(nameColumn, "Card", new Vector2(900, 760), new Vector2(0, 120));
+        var (namePanel, nameLayout) = Screen(canvas, "Player name");
+        var nameCard = CardBlock(nameLayout, "Card", new Vector2(900, 760));
         Text(nameCard, "Title", "What's your name?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -110));
         var field = Rect(nameCard, "Field", new Vector2(0.5f), new Vector2(740, 140), new Vector2(0, 60));
         field.Add(new Panel { Color = new Vector4(0.95f, 0.97f, 1f, 1f), CornerRadius = 44, OutlineColor = Blue, OutlineWidth = 6 });
@@ -249,21 +255,23 @@ public static class MenuSceneBuilder
         namePill.OnClick(() => main.SetActive(false));
 
         // ------------------------------------------------------------ loading
-        var (loading, loadingColumn) = Screen(canvas, "Loading", sky: true);
-        Text(loadingColumn, "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), new Vector2(0, 220), shadow: true);
-        Text(loadingColumn, "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100), new Vector2(0, 20));
+        // Play and a level choice show the rectangle banner while this panel is up.
+        var (loading, loadingLayout) = Screen(canvas, "Loading", rectangle: true, sky: true);
+        Text(loadingLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), shadow: true);
+        Text(loadingLayout.Block("Caption block", new Vector2(800, 100)), "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100));
+        var dotRow = loadingLayout.Block("Dots", new Vector2(300, 100));
         var dots = new RectLayout[3];
         for (int i = 0; i < dots.Length; i++)
         {
-            var dot = Rect(loadingColumn, "Dot " + i, new Vector2(0.5f), new Vector2(56, 56), new Vector2(-90 + i * 90, -110));
+            var dot = Rect(dotRow, "Dot " + i, new Vector2(0.5f), new Vector2(56, 56), new Vector2(-90 + i * 90, 0));
             dot.Add(new Panel { Color = i switch { 0 => Yellow, 1 => Pink, _ => Teal }, Sprite = Disc, BlocksPointer = false });
             dots[i] = dot.Get<RectLayout>()!;
         }
         loading.Add(new LoadingDots { Dots = dots });
 
         // ------------------------------------------------------------ share sheet
-        var (sheet, sheetColumn) = Screen(canvas, "Share sheet", modal: true);
-        var sheetCard = CardAt(sheetColumn, "Card", new Vector2(1000, 720), new Vector2(0, 40 + 360), new Vector2(0.5f, 0));
+        var (sheet, sheetLayout) = Screen(canvas, "Share sheet", modal: true);
+        var sheetCard = CardBlock(sheetLayout, "Card", new Vector2(1000, 720));
         var sheetTitle = Text(sheetCard, "Title", "Share", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
         var sheetText = Text(sheetCard, "Link", "", TypeScale.Caption, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
         var copy = Named(Candy(sheetCard, "Copy link", ShareSheet.CopyLink, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(-225, -340), Teal, TypeScale.Button));
@@ -320,6 +328,9 @@ public static class MenuSceneBuilder
             ],
         });
 
+        // Each screen's main action: the keyboard and gamepad focus starts there.
+        foreach (var name in new[] { "Accept", "Play", "Levels mode", "Exit no" }) buttons[name].Owner.Add(new FocusStart());
+
         // Every panel starts hidden; the menu's start step opens the first one.
         foreach (var panel in new[] { privacy, main, mode, levelSelect, shopScreen, settings, exit, namePanel, loading, sheet })
             panel.SetActive(false);
@@ -341,6 +352,18 @@ public static class MenuSceneBuilder
     }
 
     // ---------------------------------------------------------------- pieces
+
+    /// <summary>A white card with its drop shadow as one block; returns the card.</summary>
+    private static SceneObject CardBlock(KeepOutLayout layout, string name, Vector2 size) =>
+        CardAt(layout.Block(name + " block", size + new Vector2(0, 14)), name, size, new Vector2(0, 7));
+
+    /// <summary>A candy button with its lip as one block.</summary>
+    private static Button CandyBlock(KeepOutLayout layout, string name, string caption, Vector2 size, Vector4 colour, float fontSize) =>
+        Candy(layout.Block(name + " block", size + new Vector2(0, 12)), name, caption, new Vector2(0.5f), size, new Vector2(0, 6), colour, fontSize);
+
+    /// <summary>Paints a backdrop as the menu's white card.</summary>
+    private static void PaintCard(SceneObject card) =>
+        card.Add(new Panel { Color = Card, CornerRadius = 64, OutlineColor = CardEdge, OutlineWidth = 6 });
 
     /// <summary>A rounded white pill with a coin and the cash label; returns the label.</summary>
     private static TextLabel CashPill(SceneObject parent, string name, Vector2 anchor, Vector2 position)
@@ -374,14 +397,14 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>The level buttons, five to a row in a scroll area, each with its lock overlay above it.</summary>
-    private static Button[] LevelGrid(SceneObject column, LevelManager_Tolvane levels, out SceneObject?[] overlays)
+    private static Button[] LevelGrid(SceneObject block, LevelManager_Tolvane levels, AudioSource click, out SceneObject?[] overlays)
     {
         const int columns = 5;
-        const float cell = 172, gap = 26;
+        const float cell = 172, gap = 24;
         int rows = (LevelCount + columns - 1) / columns;
         float contentHeight = rows * cell + (rows - 1) * gap + 60;
 
-        var frame = CardAt(column, "Level frame", new Vector2(1010, 1460), new Vector2(0, 20));
+        var frame = CardAt(block, "Level frame", block.Get<RectLayout>()!.SizeDelta - new Vector2(0, 14), new Vector2(0, 7));
         frame.Get<Panel>()!.Color = new Vector4(1, 1, 1, 0.55f);
         var view = Fill(frame, "View", 24, 24, 24, 24);
         var area = view.Add(new ScrollArea { Vertical = true });
@@ -403,18 +426,21 @@ public static class MenuSceneBuilder
             button.OnClick(levels.SelectLevels_Tolvane, i);
             buttons[i] = button;
 
-            var overlay = Fill(slot, "Lock", -4, -14, -4, -4);
+            // The lock shows which level it keeps closed, and a press on it says how to open it.
+            var overlay = Fill(slot, "Lock", -2, -14, -2, -4);
             overlay.Add(new Panel { Color = new Vector4(0.3f, 0.33f, 0.5f, 0.92f), CornerRadius = cell * 0.42f });
-            LockIcon(overlay, Vector2.Zero, 0.75f);
+            LockIcon(overlay, new Vector2(0, 26), 0.62f);
+            Text(overlay, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, White, new Vector2(0.5f, 0), new Vector2(150, 64), new Vector2(0, 44));
+            overlay.Add(new LockedLevel { LevelNumber = i + 1, Shaken = slot.Get<RectLayout>(), Click_sound_Source = click });
             overlays[i] = overlay;
         }
         return buttons;
     }
 
     /// <summary>One setting: its name on the left and a two-look switch on the right that shows the saved state.</summary>
-    private static (Button OnLook, Button OffLook) SwitchRow(SceneObject card, string name, string caption, int row, string key, int value, bool valueMeansOn, Func<Button, Button> named)
+    private static (Button OnLook, Button OffLook) SwitchRow(KeepOutLayout layout, string name, string caption, string key, int value, bool valueMeansOn, Func<Button, Button> named)
     {
-        var line = Rect(card, name, new Vector2(0.5f, 1), new Vector2(800, 170), new Vector2(0, -300 - row * 190));
+        var line = layout.Block(name, new Vector2(800, 170));
         line.Add(new Panel { Color = new Vector4(0.93f, 0.96f, 1f, 1f), CornerRadius = 60, BlocksPointer = false });
         Rect(line, "Caption", new Vector2(0, 0.5f), new Vector2(470, 120), new Vector2(270, 0)).Add(new TextLabel { Text = caption, FontSize = TypeScale.Button, Color = Ink, Alignment = TextAlignment.Left });
         var on = named(Candy(line, name + " on", "ON", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Green, TypeScale.Body));

@@ -40,12 +40,22 @@ public static class AdLayout
         return new AdRect((screenWidth - w) / 2f, (screenHeight - h) / 2f, w, h);
     }
 
+    /// <summary>Smallest side of the close control in window pixels, so it can be hit on any window.</summary>
+    public const float MinCloseSide = 48f;
+
     /// <summary>The close control of a full-screen ad: a square in the card's top-right corner.</summary>
     public static AdRect CloseControl(int screenWidth, int screenHeight)
     {
         var card = Card(screenWidth, screenHeight);
-        float side = MathF.Max(24f, card.Width * 0.12f);
+        float side = MathF.Max(MinCloseSide, card.Width * 0.12f);
         float margin = side * 0.25f;
         return new AdRect(card.X + card.Width - side - margin, card.Y + margin, side, side);
+    }
+
+    /// <summary>The call-to-action button near the foot of a full-screen ad's card.</summary>
+    public static AdRect ActionButton(int screenWidth, int screenHeight)
+    {
+        var c = Card(screenWidth, screenHeight);
+        return new AdRect(c.X + c.Width * 0.2f, c.Y + c.Height - c.Height * 0.14f, c.Width * 0.6f, MathF.Max(MinCloseSide, c.Height * 0.085f));
     }
 }

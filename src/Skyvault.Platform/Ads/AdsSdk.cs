@@ -91,6 +91,27 @@ public sealed class AdsSdk
     /// <summary>The user tapped a visible banner; true when its page opened.</summary>
     public bool OpenBanner(HouseBanner banner) => banner.Open();
 
+    /// <summary>Ad clicks so far: banners opened and full-screen ads clicked.</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>
+    /// The user clicked the body or the button of the full-screen ad on screen: its page opens in
+    /// the browser and the ad stays until it is closed, as when a player comes back to it. A
+    /// banner's own page is not an ad and takes no clicks. True when the click counted.
+    /// </summary>
+    public bool ClickFullScreen()
+    {
+        if (!Presenter.IsCovering || Presenter.Kind == FullScreenAdKind.BannerPage) return false;
+        OpenClickedPage();
+        return true;
+    }
+
+    internal void OpenClickedPage()
+    {
+        ClickCount++;
+        if (Settings.ClickUrl.Length > 0) _engine.OpenUrl(Settings.ClickUrl);
+    }
+
     internal void Forget(HouseBanner banner) => _banners.Remove(banner);
 
     internal void BeginLoad(HouseAd ad, AdQuery query)

@@ -55,6 +55,12 @@ public sealed class AdsSettings
     /// </summary>
     public float? AutoCloseAfter { get; init; }
 
+    /// <summary>
+    /// The page a click on a house ad opens (Skyvault's own store page), through the engine's
+    /// open-URL operation; empty opens nothing.
+    /// </summary>
+    public string ClickUrl { get; init; } = "";
+
     /// <summary>Seed of the ads' own random draws; null takes the engine's seed.</summary>
     public int? Seed { get; init; }
 

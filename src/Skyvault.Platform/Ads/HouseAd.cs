@@ -26,10 +26,14 @@ public abstract class HouseAd
     /// <summary>Bumped by every load and by destruction, so a stale answer is dropped.</summary>
     internal int Generation { get; private set; }
 
+    /// <summary>The query of the last load, for a refresh.</summary>
+    private protected AdQuery LastQuery { get; private set; } = AdQuery.Plain;
+
     private protected void BeginLoad(AdQuery query)
     {
         ArgumentNullException.ThrowIfNull(query);
         if (IsDestroyed) return;
+        LastQuery = query;
         Generation++;
         IsLoading = true;
         Sdk.BeginLoad(this, query);

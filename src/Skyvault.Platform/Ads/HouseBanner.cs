@@ -2,7 +2,11 @@ namespace Skyvault.Platform;
 
 /// <summary>
 /// A banner view. Once loaded it is on screen unless it has been hidden; hiding before the load
-/// keeps it off screen when the ad arrives. Tapping it opens the ad's page over the game.
+/// keeps it off screen when the ad arrives. Tapping it is an ad click: it raises Opening, opens
+/// the house ad's page in the browser and puts a page over the game; coming back (closing that
+/// page) raises Closed. The clicked ad is spent then: the view leaves the screen, as the slot
+/// that owns it now counts it neither loaded nor shown, and loads a fresh ad that stays hidden
+/// until the view is shown again.
 /// </summary>
 public sealed class HouseBanner : HouseAd
 {
@@ -50,8 +54,18 @@ public sealed class HouseBanner : HouseAd
     internal bool Open()
     {
         if (!IsVisible || Creative is null) return false;
-        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.BannerPage, UnitId, Creative, null, () => Raise(Closed))) return false;
+        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.BannerPage, UnitId, Creative, null, CameBack)) return false;
         Raise(Opening);
+        Sdk.OpenClickedPage();
         return true;
+    }
+
+    private void CameBack()
+    {
+        if (IsDestroyed) return;
+        _hidden = true;
+        IsLoaded = false;
+        Raise(Closed);
+        BeginLoad(LastQuery);
     }
 }

@@ -2,15 +2,17 @@ namespace Skyvault.Platform;
 
 /// <summary>
 /// The game's sounds, made by code rather than loaded: a short click and two looping music tracks
-/// built from soft chords, a bass line and an arpeggio. Each is made once, on first use.
+/// built from soft chords, a bass line and an arpeggio. Each is made once: the click on first use,
+/// the music on worker threads after <see cref="Prepare"/> (or waited for at the first read of its
+/// samples), so that nothing waits for the few hundred milliseconds of synthesis.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
     private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
-    private static readonly Lazy<AudioClip> MenuClip = new(MakeMenuMusic);
-    private static readonly Lazy<AudioClip> LevelClip = new(MakeLevelMusic);
+    private static readonly Lazy<AudioClip> MenuClip = new(() => AudioClip.MadeInBackground("Menu Music", SampleRate, MakeMenuMusic));
+    private static readonly Lazy<AudioClip> LevelClip = new(() => AudioClip.MadeInBackground("Level Music", SampleRate, MakeLevelMusic));
 
     /// <summary>A short, soft tick for buttons.</summary>
     public static AudioClip Click => ClickClip.Value;
@@ -19,12 +21,12 @@ public static class SoundSynth
     /// <summary>A brighter, quicker loop for the races.</summary>
     public static AudioClip LevelMusic => LevelClip.Value;
 
-    /// <summary>Makes every clip now, so the first use costs nothing.</summary>
+    /// <summary>Starts making the music on worker threads; a looping source already playing it starts once it is ready.</summary>
     public static void Prepare()
     {
         _ = Click;
-        _ = MenuMusic;
-        _ = LevelMusic;
+        MenuMusic.StartMaking();
+        LevelMusic.StartMaking();
     }
 
     private static AudioClip MakeClick()
@@ -50,11 +52,11 @@ public static class SoundSynth
     private static readonly int[][] MenuChords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
     private static readonly int[][] LevelChords = [[57, 60, 64], [53, 57, 60], [60, 64, 67], [55, 59, 62]];
 
-    private static AudioClip MakeMenuMusic() =>
-        new("Menu Music", RenderLoop(MenuChords, bpm: 92, repeats: 2, arpPerBeat: 2, bassEvery: 2, hats: false), SampleRate);
+    private static short[] MakeMenuMusic() =>
+        RenderLoop(MenuChords, bpm: 92, repeats: 2, arpPerBeat: 2, bassEvery: 2, hats: false);
 
-    private static AudioClip MakeLevelMusic() =>
-        new("Level Music", RenderLoop(LevelChords, bpm: 118, repeats: 2, arpPerBeat: 4, bassEvery: 1, hats: true), SampleRate);
+    private static short[] MakeLevelMusic() =>
+        RenderLoop(LevelChords, bpm: 118, repeats: 2, arpPerBeat: 4, bassEvery: 1, hats: true);
 
     /// <summary>
     /// One bar per chord, four beats a bar. Notes that ring past the end wrap round to the start,
@@ -105,21 +107,31 @@ public static class SoundSynth
         int first = (int)(start * SampleRate);
         int count = (int)((length + release) * SampleRate);
         double w = 2 * Math.PI * freq / SampleRate;
+        // Sines and decays are stepped by multiplication rather than computed afresh each sample:
+        // the music is made several times faster, which matters on a busy machine at start-up.
+        double cosStep = Math.Cos(w), sinStep = Math.Sin(w);
+        double sin = 0, cos = 1;
+        double decay = 1, decayStep = Math.Exp(-(voice == Voice.Pluck ? 7.0 : voice == Voice.Bass ? 2.5 : 0.0) / SampleRate);
+        double twang = 1, twangStep = Math.Exp(-20.0 / SampleRate);
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / SampleRate;
             double env = t < attack ? t / attack : 1;
             if (t > length) env *= Math.Max(0, 1 - (t - length) / release);
-            if (voice == Voice.Pluck) env *= Math.Exp(-t * 7);
-            if (voice == Voice.Bass) env *= Math.Exp(-t * 2.5);
-            double x = i * w;
+            env *= decay;
             double wave = voice switch
             {
-                Voice.Pad => Math.Sin(x) + 0.25 * Math.Sin(2 * x) + 0.08 * Math.Sin(3 * x),
-                Voice.Bass => Triangle(x) * 0.8 + Math.Sin(x) * 0.4,
-                _ => Math.Sin(x) + 0.3 * Math.Sin(2 * x) * Math.Exp(-t * 20),
+                // sin 2x = 2 sin x cos x; sin 3x = sin x (3 - 4 sin² x)
+                Voice.Pad => sin + 0.25 * 2 * sin * cos + 0.08 * sin * (3 - 4 * sin * sin),
+                Voice.Bass => Triangle(i * w) * 0.8 + sin * 0.4,
+                _ => sin + 0.3 * 2 * sin * cos * twang,
             };
             mix[(first + i) % n] += (float)(wave * env * gain);
+            double nextSin = sin * cosStep + cos * sinStep;
+            cos = cos * cosStep - sin * sinStep;
+            sin = nextSin;
+            decay *= decayStep;
+            twang *= twangStep;
         }
     }
 

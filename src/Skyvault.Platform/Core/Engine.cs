@@ -5,7 +5,8 @@ namespace Skyvault.Platform;
 /// <summary>
 /// Owns the live scene and runs one frame per <see cref="Tick"/>: input dispatch → start steps →
 /// fixed physics steps → per-frame steps → routine resumes → end-of-frame resumes → main-thread
-/// work and real-time delays → the ads SDK → a requested scene load. The host draws after the tick.
+/// work and real-time delays → the ads SDK → a requested scene load → the saved store's write of
+/// the frame's sets. The host draws after the tick.
 /// </summary>
 public sealed class Engine
 {
@@ -96,6 +97,7 @@ public sealed class Engine
             CompleteDueDelays();
             Ads.Update(Clock.UnscaledDeltaTime);
             ApplyPendingLoad();
+            Store.Flush();
 
             Clock.EndFrame();
             Input.ClearFrameEvents();
@@ -437,15 +439,56 @@ public sealed class Engine
 
     private void ReplaceScene(int buildIndex)
     {
+        // What the old scene set is on disk before anything of the new one can fail.
+        Store.Flush();
+        ClearScene();
+        ActiveSceneIndex = buildIndex;
+        ActiveSceneName = BuildList.NameOf(buildIndex);
+        try
+        {
+            SceneLoaded?.Invoke(ActiveSceneName);
+            BuildList.BuilderOf(buildIndex)(this);
+        }
+        catch (Exception e) when (!StrictErrors)
+        {
+            ErrorCount++;
+            Log.Write($"Error in building scene '{ActiveSceneName}': {e}");
+            ClearScene();
+            ShowBuildFailure(ActiveSceneName, e);
+        }
+    }
+
+    private void ClearScene()
+    {
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesLoads) Destroy(root);
         Compact();
-        ActiveSceneIndex = buildIndex;
-        ActiveSceneName = BuildList.NameOf(buildIndex);
-        SceneLoaded?.Invoke(ActiveSceneName);
-        BuildList.BuilderOf(buildIndex)(this);
+    }
+
+    private void ShowBuildFailure(string scene, Exception e)
+    {
+        if (SceneBuildFailed is not { } show) return;
+        try
+        {
+            show(scene, e);
+        }
+        catch (Exception screenError)
+        {
+            // Not even the error screen could be built: end the run cleanly rather than show nothing.
+            ErrorCount++;
+            Log.Write($"Error in building the error screen: {screenError}");
+            ClearScene();
+            RequestQuit();
+        }
     }
 
     /// <summary>Raised after the old scene is gone and before the new one is built.</summary>
     public event Action<string>? SceneLoaded;
+
+    /// <summary>
+    /// Builds a stand-in into the empty scene when a scene's builder threw (the error is logged
+    /// with its stack trace first); without it the scene stays empty. Not called with
+    /// <see cref="StrictErrors"/>, where the exception goes on to the caller.
+    /// </summary>
+    public Action<string, Exception>? SceneBuildFailed { get; set; }
 }

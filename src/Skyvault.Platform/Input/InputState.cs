@@ -22,6 +22,11 @@ public sealed class InputState
     public bool EnterPressed { get; set; }
     public bool BackspacePressed { get; set; }
 
+    /// <summary>A focus step asked for this frame (arrows, Tab, a gamepad's D-pad), kept apart from steering.</summary>
+    public NavigationMove Navigation { get; set; }
+    /// <summary>Press the focused control (Enter, Space, a gamepad's A).</summary>
+    public bool ActivatePressed { get; set; }
+
     /// <summary>Characters typed this frame.</summary>
     public List<char> Typed { get; } = new();
 
@@ -36,6 +41,8 @@ public sealed class InputState
         EscapePressed = false;
         EnterPressed = false;
         BackspacePressed = false;
+        Navigation = NavigationMove.None;
+        ActivatePressed = false;
         Typed.Clear();
     }
 }

@@ -17,6 +17,12 @@ public sealed class UrlOpener : IUrlOpener
 
     public UrlOpener(Log log) => _log = log;
 
+    /// <summary>
+    /// Raised with the URL when the page could not be opened: the opener did not start, or it
+    /// exited with an error. May be raised on a worker thread (the one that saw the opener exit).
+    /// </summary>
+    public event Action<string>? Failed;
+
     /// <summary>True for an absolute http, https or mailto URL without spaces or control characters.</summary>
     public static bool IsAllowed(string? url)
     {
@@ -41,6 +47,12 @@ public sealed class UrlOpener : IUrlOpener
         return info;
     }
 
+    private static int SafeExitCode(Process p)
+    {
+        try { return p.ExitCode; }
+        catch (InvalidOperationException) { return 0; }
+    }
+
     public void Open(string url)
     {
         if (!IsAllowed(url))
@@ -53,11 +65,26 @@ public sealed class UrlOpener : IUrlOpener
             : OSPlatform.Linux;
         try
         {
-            using var process = Process.Start(StartInfoFor(url, os));
+            var process = Process.Start(StartInfoFor(url, os));
+            if (process is null) return;
+            // Not waited for: the exit is watched so a page nobody could open is reported.
+            process.Exited += (_, _) =>
+            {
+                int code = SafeExitCode(process);
+                process.Dispose();
+                if (code != 0)
+                {
+                    _log.Write($"Could not open {url}: the opener exited with status {code}");
+                    Failed?.Invoke(url);
+                }
+            };
+            // Turned on after the handler is attached; an opener that is already done still reports.
+            process.EnableRaisingEvents = true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             _log.Write($"Could not open {url}: {e.Message}");
+            Failed?.Invoke(url);
         }
     }
 }

@@ -25,6 +25,16 @@ public sealed class NavAgent : Component
     public float StepHeight { get; set; } = 0.45f;
     public Vector3? Destination { get; private set; }
 
+    /// <summary>
+    /// The areas and doorways of the scene, when it has a map: a destination in another area is
+    /// reached through the doorways between, rather than in a straight line that may end against
+    /// an edge or a wall.
+    /// </summary>
+    public NavMap? Map { get; set; }
+
+    /// <summary>How near a doorway's point the agent must come before it walks through.</summary>
+    public const float DoorReach = 0.35f;
+
     /// <summary>Planar speed reached at the latest step, for animation.</summary>
     public float CurrentSpeed { get; private set; }
     /// <summary>Horizontal distance to the destination at the latest step (0 without one).</summary>
@@ -52,16 +62,22 @@ public sealed class NavAgent : Component
     {
         Vector3 here = Owner.Position;
         Vector3 motion = Vector3.Zero;
+        Vector3? goal = null;
         if (Destination is { } target)
         {
-            var flat = new Vector3(target.X - here.X, 0f, target.Z - here.Z);
+            Vector3 aim = Map?.NextPoint(here, target, DoorReach) ?? target;
+            if (new Vector2(aim.X - here.X, aim.Z - here.Z).LengthSquared() < 1e-8f) aim = target;
+            goal = aim;
+            var flat = new Vector3(aim.X - here.X, 0f, aim.Z - here.Z);
             float distance = flat.Length();
+            // Through a doorway the rest of the way still lies ahead, so the agent does not brake there.
+            if (aim != target) distance += new Vector2(target.X - aim.X, target.Z - aim.Z).Length();
             RemainingDistance = distance;
             float stop = MathF.Max(0f, StoppingDistance);
             float left = distance - stop;
             if (left > 1e-3f)
             {
-                Vector3 direction = flat / distance;
+                Vector3 direction = flat / flat.Length();
                 float accel = MathF.Max(0f, Acceleration);
                 // Brake in time to arrive rather than overshoot.
                 float cap = MathF.Min(MathF.Max(0f, Speed), MathF.Sqrt(2f * MathF.Max(accel, 1e-3f) * left));
@@ -77,7 +93,7 @@ public sealed class NavAgent : Component
             _speedNow = MoveTowards(_speedNow, 0f, MathF.Max(0f, Acceleration) * dt);
         }
 
-        world.Walk(body, motion, StepHeight, stayOnGround: true, useGravity: true, dt, Destination);
+        world.Walk(body, motion, StepHeight, stayOnGround: true, useGravity: true, dt, goal);
         Vector3 moved = Owner.Position - here;
         CurrentSpeed = new Vector2(moved.X, moved.Z).Length() / dt;
     }

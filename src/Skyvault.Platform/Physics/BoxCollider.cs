@@ -37,6 +37,13 @@ public sealed class BoxCollider : Component
         set { _isTrigger = value; World?.ColliderShapeChanged(this); }
     }
 
+    /// <summary>
+    /// Whether a solid box stands in a navigation agent's way. Agents walk the ground the scene
+    /// lays out for them; a blocker put up for walkers only (false) holds back character movers
+    /// and bodies but not agents, which still touch it.
+    /// </summary>
+    public bool BlocksAgents { get; set; } = true;
+
     /// <summary>The box in world space as the physics saw it at the latest step.</summary>
     public Vector3 WorldCenter => Bounds.Center;
     public Vector3 WorldSize => Bounds.Size;

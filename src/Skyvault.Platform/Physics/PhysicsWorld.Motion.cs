@@ -256,14 +256,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Solids near <paramref name="region"/> that can stand in a walker's way: static ones and bodies nothing moves.</summary>
+    /// <summary>Solids near <paramref name="region"/> that can stand in a walker's way: static ones and bodies nothing moves (for an agent, only those that block agents).</summary>
     private void GatherSolids(in Aabb region, PhysicsNode self)
     {
         _solids.Clear();
         _grid.Query(region, _solids);
         int kept = 0;
+        bool agent = self.Agent is not null;
         for (int i = 0; i < _solids.Count; i++)
-            if (!_solids[i].IsTrigger) _solids[kept++] = _solids[i];
+            if (!_solids[i].IsTrigger && (!agent || _solids[i].BlocksAgents)) _solids[kept++] = _solids[i];
         _solids.RemoveRange(kept, _solids.Count - kept);
         for (int bi = 0; bi < _bodies.Count; bi++)
         {
@@ -271,7 +272,7 @@ public sealed partial class PhysicsWorld
             if (o == self || !o.Blocks || !o.Alive || !o.Object.ActiveInTree) continue;
             var cs = o.Colliders;
             for (int i = 0; i < cs.Count; i++)
-                if (!cs[i].IsTrigger && cs[i].Bounds.Overlaps(region)) _solids.Add(cs[i]);
+                if (!cs[i].IsTrigger && (!agent || cs[i].BlocksAgents) && cs[i].Bounds.Overlaps(region)) _solids.Add(cs[i]);
         }
     }
 

@@ -1,27 +1,55 @@
-using System.Text.Json;
-
 namespace Skyvault.Platform;
 
 /// <summary>
-/// Saved integers and strings. Reads come from memory; every set is written through at once by
-/// replacing the whole file atomically (temporary file, flush, rename), so a crash never leaves a
-/// torn file. An unreadable file is set aside, never deleted, and the store starts empty.
+/// Saved integers and strings. Reads come from memory; sets are gathered and written together by
+/// <see cref="Flush"/>, which the engine calls at the end of every frame and before a scene is
+/// replaced, and the host once more at exit.
 /// </summary>
+/// <remarks>
+/// <list type="bullet">
+/// <item>A write replaces the whole file atomically (see <see cref="SaveFileWriter"/>): a kill at any
+/// moment leaves the last complete save.</item>
+/// <item>A failed write keeps every value in memory and is tried again after the next set; the first
+/// failure of a run of them is logged and raised through <see cref="WriteFailed"/>.</item>
+/// <item>The file is read value by value: a bad value is skipped and named in the log, the good ones
+/// are kept, and a copy of the file is kept aside. A file that cannot be read at all (or is over
+/// 1 MB) is moved aside and the store starts empty. Nothing is ever deleted.</item>
+/// <item>Only the folder's owner should open it: hold a <see cref="SaveFolderLock"/> first.</item>
+/// </list>
+/// </remarks>
 public sealed class SavedStore
 {
     public const string FileName = "save.json";
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly SaveFileWriter? _writer;
+    private bool _dirty;
+    private bool _retryArmed;
+    /// <summary>Set when writing would destroy a file that could not be kept aside.</summary>
+    private string? _writeBlock;
 
     private SavedStore(string? path, Log log)
     {
         FilePath = path;
         _log = log;
+        if (path is not null) _writer = new SaveFileWriter(path);
     }
 
     /// <summary>The file behind the store; null for a store kept in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>Sets not yet on disk.</summary>
+    public bool HasPendingWrites => _dirty && _writer is not null;
+
+    /// <summary>True once any write has failed in this run, even if a later one worked.</summary>
+    public bool AnyWriteFailed { get; private set; }
+
+    /// <summary>Why the last write failed; null while writes succeed.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Raised with the reason at the first failed write after a working one (or the start).</summary>
+    public event Action<string>? WriteFailed;
 
     public static SavedStore InMemory(Log? log = null) => new(null, log ?? new Log());
 
@@ -35,10 +63,12 @@ public sealed class SavedStore
         return Path.Combine(root, "skyvault");
     }
 
-    public static SavedStore Open(string folder, Log log)
+    /// <param name="time">The clock that names files kept aside; the system clock when null.</param>
+    public static SavedStore Open(string folder, Log log, TimeProvider? time = null)
     {
         var store = new SavedStore(Path.Combine(folder, FileName), log);
-        store.Load();
+        SaveFileWriter.RemoveLeftovers(store.FilePath!, log);
+        store.Load((time ?? TimeProvider.System).GetUtcNow());
         return store;
     }
 
@@ -57,7 +87,7 @@ public sealed class SavedStore
         if (_ints.TryGetValue(key, out int old) && old == value) return;
         _strings.Remove(key);
         _ints[key] = value;
-        Persist();
+        MarkDirty();
     }
 
     public void SetString(string key, string value)
@@ -66,72 +96,82 @@ public sealed class SavedStore
         if (_strings.TryGetValue(key, out var old) && old == value) return;
         _ints.Remove(key);
         _strings[key] = value;
-        Persist();
+        MarkDirty();
     }
 
-    private void Load()
+    private void MarkDirty()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            if (root.TryGetProperty("ints", out var ints))
-                foreach (var p in ints.EnumerateObject()) _ints[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("strings", out var strings))
-                foreach (var p in strings.EnumerateObject()) _strings[p.Name] = p.Value.GetString() ?? "";
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            _ints.Clear();
-            _strings.Clear();
-            SetAside(e);
-        }
+        _dirty = true;
+        _retryArmed = true;
     }
 
-    private void SetAside(Exception why)
+    /// <summary>
+    /// Writes the pending sets, if any. After a failure nothing is tried again until the next set,
+    /// unless <paramref name="final"/> (the program is ending).
+    /// </summary>
+    /// <returns>False when values are still not on disk.</returns>
+    public bool Flush(bool final = false)
     {
-        string aside = $"{FilePath}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        if (!_dirty || _writer is null) return true;
+        if (!_retryArmed && !final) return false;
+        _retryArmed = false;
         try
         {
-            File.Move(FilePath!, aside, overwrite: false);
-            _log.Write($"Saved data at {FilePath} could not be read ({why.Message}); kept it as {aside} and started afresh");
-        }
-        catch (Exception moveError)
-        {
-            _log.Write($"Saved data at {FilePath} could not be read ({why.Message}) nor set aside ({moveError.Message}); starting afresh");
-        }
-    }
-
-    private void Persist()
-    {
-        if (FilePath is null) return;
-        string temp = FilePath + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteStartObject("ints");
-                    foreach (var (k, v) in _ints) writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("strings");
-                    foreach (var (k, v) in _strings) writer.WriteString(k, v);
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            if (_writeBlock is not null) throw new IOException(_writeBlock);
+            _writer.Write(_ints, _strings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory; the next successful write carries it to disk.
-            _log.Write($"Could not write saved data to {FilePath}: {e.Message}");
+            AnyWriteFailed = true;
+            bool first = WriteProblem is null;
+            WriteProblem = e.Message;
+            if (first)
+            {
+                _log.Write($"Progress could not be saved to {FilePath}: {e.Message}; keeping it in memory and trying again at the next change");
+                WriteFailed?.Invoke(e.Message);
+            }
+            return false;
+        }
+        _dirty = false;
+        if (WriteProblem is not null) _log.Write($"Progress saved to {FilePath} again");
+        WriteProblem = null;
+        return true;
+    }
+
+    private void Load(DateTimeOffset now)
+    {
+        var skipped = new List<string>();
+        var outcome = SaveFileReader.Read(FilePath!, _ints, _strings, skipped, out string? reason);
+        switch (outcome)
+        {
+            case SaveFileReader.Outcome.NotAFile:
+                _writeBlock = $"{FilePath} is a folder, not a file";
+                _log.Write($"Saved data at {FilePath} cannot be used: {reason}; progress cannot be saved until it is moved");
+                break;
+            case SaveFileReader.Outcome.Unreadable:
+                KeepAside(now, copy: false, $"could not be read ({reason})", "started afresh");
+                break;
+            case SaveFileReader.Outcome.ReadWithSkips:
+                KeepAside(now, copy: true, $"had values that could not be used, skipped: {string.Join(", ", skipped)}",
+                    $"kept the other {_ints.Count + _strings.Count} values");
+                // The next write drops the bad values from the file itself.
+                MarkDirty();
+                break;
+        }
+    }
+
+    private void KeepAside(DateTimeOffset now, bool copy, string what, string then)
+    {
+        try
+        {
+            string aside = SaveAside.Keep(FilePath!, now, copy);
+            _log.Write($"Saved data at {FilePath} {what}; {then} and kept the file as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Saved data at {FilePath} {what}; {then}, but the file could not be kept aside ({e.Message})");
+            // Writing over a file that could not be kept aside would lose it for good.
+            if (!copy) _writeBlock = $"the unreadable save could not be kept aside ({e.Message})";
         }
     }
 }

@@ -9,6 +9,8 @@ public enum CanvasScaling
     Fit = 0,
     MatchWidth = 1,
     MatchHeight = 2,
+    /// <summary>As <see cref="Fit"/>, with the reference turned to the window's way up (landscape windows fit it lying down).</summary>
+    FitEitherWay = 3,
 }
 
 /// <summary>
@@ -36,6 +38,8 @@ public sealed class Canvas : Component
     public float ScaleFactor(Vector2 screenSize)
     {
         var reference = ReferenceResolution;
+        if (Scaling == CanvasScaling.FitEitherWay && (screenSize.X > screenSize.Y) != (reference.X > reference.Y))
+            reference = new Vector2(reference.Y, reference.X);
         float sx = reference.X > 0 ? screenSize.X / reference.X : 1f;
         float sy = reference.Y > 0 ? screenSize.Y / reference.Y : 1f;
         float s = Scaling switch

@@ -46,7 +46,14 @@ public sealed class UiSystem
     /// <summary>How far (in pixels) a press inside a scroll area may move before it becomes a scroll.</summary>
     public float DragThreshold { get; set; } = 12f;
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Navigator = new FocusNavigator(this);
+    }
+
+    /// <summary>The keyboard and gamepad focus over the controls laid out last.</summary>
+    public FocusNavigator Navigator { get; }
 
     internal Engine Engine => _engine;
 
@@ -76,6 +83,23 @@ public sealed class UiSystem
     }
 
     internal void RemoveStick(OnScreenStick s) => _sticks.Remove(s);
+
+    internal List<OnScreenStick> Sticks => _sticks;
+
+    internal Vector2 ScreenSize => _screen;
+
+    /// <summary>Where an object that catches the pointer was laid out last; false when it was not on screen.</summary>
+    internal bool TryGetHitRect(SceneObject obj, out ScreenRect rect)
+    {
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i].Target != obj) continue;
+            rect = _hits[i].Rect;
+            return true;
+        }
+        rect = default;
+        return false;
+    }
 
     /// <summary>The first active camera of the scene (the one the scene is drawn from).</summary>
     public Camera? MainCamera
@@ -122,6 +146,7 @@ public sealed class UiSystem
         _items.Clear();
         _hits.Clear();
         _clips.Clear();
+        Navigator.ClearCandidates();
         SortCanvases();
         for (int i = 0; i < _sorted.Count; i++)
         {
@@ -158,11 +183,13 @@ public sealed class UiSystem
         Button? button = null;
         ScrollArea? scroll = null;
         bool target = false;
+        bool focusable = false;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is Button b) button = b;
+            if (c is TextInput) focusable = true;
             if (c is ScrollArea s && s.Content is not null) scroll = s;
             if (c is IPointerPressTarget or IPointerDragTarget or IPointerReleaseTarget) target = true;
         }
@@ -179,6 +206,9 @@ public sealed class UiSystem
         bool onScreen = TryFrameToScreen(frame, canvas, _screen, out var rect);
         bool clipped = _clips.Count > 0;
         var clip = clipped ? _clips[^1] : default;
+        // Controls scrolled out of view stay candidates: the focus scrolls them back.
+        if (onScreen && (focusable || button is { Interactable: true }))
+            Navigator.AddCandidate(obj, rect, PixelsPerUnit(frame, canvas, rect), clipped, clip);
         if (clipped && onScreen)
         {
             var overlap = rect.Intersect(clip);
@@ -277,7 +307,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The object whose components receive a press that hit <paramref name="hit"/>: itself or its nearest ancestor with a pointer target.</summary>
-    private static SceneObject? TargetOf(SceneObject? hit)
+    internal static SceneObject? TargetOf(SceneObject? hit)
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
@@ -314,6 +344,7 @@ public sealed class UiSystem
             var target = TargetOf(HitTest(pos));
             if (Focused is not null && (target is null || target.Get<TextInput>() != Focused)) Focused.Blur();
             _captured = target;
+            Navigator.PointerPressed(target);
             _pressPoint = pos;
             _lastPointer = pos;
             if (target is not null) SendPress(target, new PointerEvent(pos));
@@ -332,6 +363,7 @@ public sealed class UiSystem
             SendRelease(released, new PointerEvent(pos));
         }
 
+        Navigator.Step(input);
         var focused = Focused;
         if (focused is not null && focused.IsActive)
         {

@@ -32,8 +32,6 @@ public sealed class AdOverlayRenderer
     private static readonly int[] LaneHeights = [9, 6, 4];
     private static readonly Color[] MiniColours = [Yellow, Red, Blue];
 
-    private AdsSdk? _sdk;
-    private int _width, _height;
     private AdCreative? _wrappedFor;
     private int _wrappedSize, _wrappedWidth;
     private readonly List<string> _bodyLines = new();
@@ -66,9 +64,6 @@ public sealed class AdOverlayRenderer
 
     public void Draw(AdsSdk sdk, int screenW, int screenH)
     {
-        _sdk = sdk;
-        _width = screenW;
-        _height = screenH;
         var banners = sdk.Banners;
         for (int i = 0; i < banners.Count; i++)
         {
@@ -80,15 +75,17 @@ public sealed class AdOverlayRenderer
 
     /// <summary>
     /// Offers a pointer to the ads. True when the ads took it: any pointer while a full-screen ad
-    /// covers the game, and a press on a visible banner (which opens its page).
+    /// covers the game (a press on its close control closes it, one on its body or button is an
+    /// ad click), and a press on a visible banner (which opens its page).
     /// </summary>
-    public bool HandlePointer(Vector2 pos, bool pressed)
+    public static bool HandlePointer(AdsSdk sdk, Vector2 pos, bool pressed, Vector2 screen)
     {
-        var sdk = _sdk;
-        if (sdk is null) return false;
+        int w = (int)screen.X, h = (int)screen.Y;
         if (sdk.Presenter.IsCovering)
         {
-            if (pressed && AdLayout.CloseControl(_width, _height).Contains(pos)) sdk.Presenter.Close();
+            if (!pressed) return true;
+            if (AdLayout.CloseControl(w, h).Contains(pos)) sdk.Presenter.Close();
+            else if (AdLayout.Card(w, h).Contains(pos)) sdk.ClickFullScreen();
             return true;
         }
         if (!pressed) return false;
@@ -96,13 +93,32 @@ public sealed class AdOverlayRenderer
         for (int i = banners.Count - 1; i >= 0; i--)
         {
             var b = banners[i];
-            if (b.IsVisible && AdLayout.Banner(b.Place, b.Size, _width, _height).Contains(pos))
+            if (b.IsVisible && AdLayout.Banner(b.Place, b.Size, w, h).Contains(pos))
             {
                 sdk.OpenBanner(b);
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// While a full-screen ad covers the game, Esc (and a gamepad's B or Start), Enter, Backspace
+    /// and the press keys (Space, a gamepad's A) do what the close control does, and no key
+    /// reaches the game beneath. True while an ad covers the game.
+    /// </summary>
+    public static bool HandleKeys(AdsSdk sdk, InputState input)
+    {
+        if (!sdk.Presenter.IsCovering) return false;
+        if (input.EscapePressed || input.EnterPressed || input.BackspacePressed || input.ActivatePressed) sdk.Presenter.Close();
+        input.EscapePressed = false;
+        input.EnterPressed = false;
+        input.BackspacePressed = false;
+        input.ActivatePressed = false;
+        input.Navigation = NavigationMove.None;
+        input.Typed.Clear();
+        input.Steering = Vector2.Zero;
+        return true;
     }
 
     // ------------------------------------------------------------ banners
@@ -162,7 +178,7 @@ public sealed class AdOverlayRenderer
         DrawCentred("SKYVAULT", c.X + c.Width / 2, y, title, Paper);
         y += title * 1.25f;
         int headline = Math.Max(12, (int)TypeScale.OfWidth(TypeScale.Heading, c.Width));
-        DrawCentred(ad.Kind == FullScreenAdKind.BannerPage ? "Thanks for stopping by!" : creative.Headline, c.X + c.Width / 2, y, headline, accent);
+        DrawCentred(ad.Kind == FullScreenAdKind.BannerPage ? "Opened in your browser" : creative.Headline, c.X + c.Width / 2, y, headline, accent);
         y += headline * 1.6f;
         int body = Math.Max(10, (int)TypeScale.OfWidth(TypeScale.Body, c.Width));
         foreach (var line in Wrap(creative, body, (int)(c.Width - 2 * pad)))
@@ -171,7 +187,7 @@ public sealed class AdOverlayRenderer
             y += body * 1.35f;
         }
 
-        var button = new AdRect(c.X + c.Width * 0.2f, c.Y + c.Height - c.Height * 0.14f, c.Width * 0.6f, c.Height * 0.085f);
+        var button = AdLayout.ActionButton(w, h);
         DrawButton(button, creative.CallToAction, accent);
 
         if (ad.IsRewarded) DrawRewardProgress(ad, sky, button, c);
@@ -211,6 +227,13 @@ public sealed class AdOverlayRenderer
             return;
         }
         Raylib.DrawCircleV(centre, radius, new Color(250, 248, 240, 235));
+        if (ad.IsRewarded && !ad.RewardEarned)
+        {
+            // Closing now forfeits the reward: the ring fills as the countdown runs.
+            float total = ad.ShownFor + ad.SecondsLeft;
+            float done = total <= 0 ? 1f : Math.Clamp(ad.ShownFor / total, 0f, 1f);
+            Raylib.DrawRing(centre, radius - MathF.Max(3f, radius * 0.14f), radius, -90f, -90f + 360f * done, 40, Yellow);
+        }
         float arm = radius * 0.42f, thick = MathF.Max(2f, radius * 0.16f);
         Raylib.DrawLineEx(centre + new Vector2(-arm, -arm), centre + new Vector2(arm, arm), thick, Ink);
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), thick, Ink);

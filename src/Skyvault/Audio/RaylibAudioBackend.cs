@@ -5,11 +5,14 @@ namespace Skyvault.Audio;
 
 /// <summary>
 /// Plays audio sources on the sound card: clips that do not loop as one-shot sounds, looping
-/// clips as streams fed from the clip each frame so the loop joins seamlessly.
+/// clips as streams fed from the clip each frame so the loop joins seamlessly. A looping clip
+/// still being made starts once it is ready, and every stream fades in over a few milliseconds
+/// so its first sample never clicks.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private const int StreamFrames = 4096;
+    private const int FadeInFrames = 1024;
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly List<Voice> _voices = new();
 
@@ -17,11 +20,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         public AudioClip? Clip;
         public bool Looping;
+        public float Volume;
         public bool Playing;
         public bool HasStream;
         public AudioStream Stream;
         public int StreamRate;
         public int Cursor;
+        public int Faded;
+        /// <summary>Playing, but the clip is still being made.</summary>
+        public bool Waiting;
         public readonly short[] Buffer = new short[StreamFrames];
         public Sound Sound;
         public bool HasSound;
@@ -81,36 +88,49 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         StopVoice(v);
         var clip = source.Clip;
         v.Clip = clip;
-        if (clip is null || clip.Samples.Length == 0) return;
+        if (clip is null) return;
         v.Looping = source.Loop;
-        v.Playing = true;
+        v.Volume = source.EffectiveVolume;
         if (v.Looping)
         {
-            if (v.HasStream && v.StreamRate != clip.SampleRate)
-            {
-                Raylib.UnloadAudioStream(v.Stream);
-                v.HasStream = false;
-            }
-            if (!v.HasStream)
-            {
-                v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
-                v.StreamRate = clip.SampleRate;
-                v.HasStream = true;
-            }
-            v.Cursor = 0;
-            Feed(v);
-            Feed(v);
-            Raylib.SetAudioStreamVolume(v.Stream, source.EffectiveVolume);
-            Raylib.PlayAudioStream(v.Stream);
+            v.Playing = true;
             if (!_voices.Contains(v)) _voices.Add(v);
+            if (clip.IsReady) StartStream(v);
+            else v.Waiting = true;
         }
-        else
+        // A one-shot that is not made yet is dropped: played late it would be out of step.
+        else if (clip.IsReady && clip.Samples.Length > 0)
         {
+            v.Playing = true;
             v.Sound = SoundOf(clip);
             v.HasSound = true;
-            Raylib.SetSoundVolume(v.Sound, source.EffectiveVolume);
+            Raylib.SetSoundVolume(v.Sound, v.Volume);
             Raylib.PlaySound(v.Sound);
         }
+    }
+
+    private static void StartStream(Voice v)
+    {
+        var clip = v.Clip!;
+        v.Waiting = false;
+        if (clip.Samples.Length == 0) return;
+        if (v.HasStream && v.StreamRate != clip.SampleRate)
+        {
+            Raylib.UnloadAudioStream(v.Stream);
+            v.HasStream = false;
+        }
+        if (!v.HasStream)
+        {
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            v.StreamRate = clip.SampleRate;
+            v.HasStream = true;
+        }
+        v.Cursor = 0;
+        v.Faded = 0;
+        Feed(v);
+        Feed(v);
+        Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
+        Raylib.PlayAudioStream(v.Stream);
     }
 
     private Sound SoundOf(AudioClip clip)
@@ -130,7 +150,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var samples = v.Clip!.Samples;
         for (int i = 0; i < StreamFrames; i++)
         {
-            v.Buffer[i] = samples[v.Cursor];
+            short sample = samples[v.Cursor];
+            if (v.Faded < FadeInFrames) sample = (short)(sample * v.Faded++ / FadeInFrames);
+            v.Buffer[i] = sample;
             if (++v.Cursor >= samples.Length) v.Cursor = 0;
         }
         fixed (short* p = v.Buffer) Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
@@ -142,7 +164,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (!v.Playing || !v.HasStream) continue;
+            if (v.Playing && v.Waiting && v.Clip!.IsReady) StartStream(v);
+            if (!v.Playing || !v.HasStream || v.Waiting) continue;
             int guard = 0;
             while (Raylib.IsAudioStreamProcessed(v.Stream) && guard++ < 4) Feed(v);
         }
@@ -157,13 +180,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!v.Playing) return;
         v.Playing = false;
-        if (v.Looping && v.HasStream) Raylib.StopAudioStream(v.Stream);
+        if (v.Waiting) v.Waiting = false;
+        else if (v.Looping && v.HasStream) Raylib.StopAudioStream(v.Stream);
         else if (v.HasSound) Raylib.StopSound(v.Sound);
     }
 
     public void Refresh(AudioSource source)
     {
         if (source.BackendState is not Voice v || !v.Playing) return;
+        v.Volume = source.EffectiveVolume;
+        if (v.Waiting) return;
         if (v.Looping && v.HasStream) Raylib.SetAudioStreamVolume(v.Stream, source.EffectiveVolume);
         else if (v.HasSound) Raylib.SetSoundVolume(v.Sound, source.EffectiveVolume);
     }

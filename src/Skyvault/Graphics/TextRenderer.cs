@@ -1,121 +1,47 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Skyvault.Graphics.Text;
 using Skyvault.Platform;
 
 namespace Skyvault.Graphics;
 
 /// <summary>
-/// Draws text with a scalable system font (found through fontconfig) baked at a few sizes, or
-/// with Raylib's built-in font when there is none. Wrapped lines are cached per label and only
-/// laid out again when the text, size or width change, so steady frames allocate nothing.
+/// Draws text with the system's fonts (found through fontconfig): glyphs are baked at a few sizes
+/// the first time each is needed, from the main font or, for characters it lacks, from the first
+/// fallback font that has them; what no font has is drawn as a box. Without any font file,
+/// Raylib's built-in font stands in. Wrapped lines are cached per label and only laid out again
+/// when the text, size or width change, so steady frames allocate nothing.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    private static readonly int[] BakedSizes = [32, 64, 128];
-    private readonly Font[] _fonts;
-    private readonly bool _ownsFonts;
-    private readonly Dictionary<int, int>[] _glyphIndex;
-    private readonly float[][] _advance; // per font, by glyph index
+    private readonly FontSet _fonts;
+    private readonly GlyphAtlas[] _atlases;
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
 
-    public string? FontPath { get; }
+    /// <summary>The main font's file; null when the built-in font is used.</summary>
+    public string? FontPath => _fonts.Chain.Main?.Path;
 
-    public TextRenderer(Log log)
+    /// <param name="fonts">The fonts to draw with (this renderer disposes them); made ready before the window opens.</param>
+    public TextRenderer(Log log, FontSet fonts)
     {
-        FontPath = FindSystemFont();
-        var codepoints = Codepoints();
-        if (FontPath is not null)
-        {
-            _fonts = new Font[BakedSizes.Length];
-            for (int i = 0; i < BakedSizes.Length; i++)
-            {
-                fixed (int* cps = codepoints)
-                {
-                    using var path = FontPath.ToUtf8Buffer();
-                    _fonts[i] = Raylib.LoadFontEx(path.AsPointer(), BakedSizes[i], cps, codepoints.Length);
-                }
-                // Mipmaps keep glyphs smooth when drawn well below the size they were baked at.
-                Raylib.GenTextureMipmaps(ref _fonts[i].Texture);
-                Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Trilinear);
-            }
-            if (_fonts[0].GlyphCount == 0 || _fonts[0].Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            {
-                log.Write($"Font '{FontPath}' could not be loaded; using the built-in font");
-                FontPath = null;
-            }
-            else _ownsFonts = true;
-        }
-        if (FontPath is null) _fonts = [Raylib.GetFontDefault()];
-        _glyphIndex = new Dictionary<int, int>[_fonts!.Length];
-        _advance = new float[_fonts.Length][];
-        for (int f = 0; f < _fonts.Length; f++)
-        {
-            var font = _fonts[f];
-            var map = new Dictionary<int, int>(font.GlyphCount);
-            var adv = new float[font.GlyphCount];
-            for (int g = 0; g < font.GlyphCount; g++)
-            {
-                var info = font.Glyphs[g];
-                map[info.Value] = g;
-                adv[g] = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width;
-            }
-            _glyphIndex[f] = map;
-            _advance[f] = adv;
-        }
+        _fonts = fonts;
+        if (fonts.Problem is not null) log.Write(fonts.Problem);
+        _atlases = fonts.Atlases.Length > 0 ? fonts.Atlases : [new GlyphAtlas(BuiltInFont.BaseSize, (cp, _) => BuiltInFont.Rasterise(cp), smooth: false, BuiltInFont.Tracking)];
     }
 
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        foreach (int c in "€–—‘’“”•…←↑→↓★☆✓✕♪♫❤")
-            list.Add(c);
-        return list.ToArray();
-    }
-
-    private static string? FindSystemFont()
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add("sans-serif:bold");
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) return null;
-            return p.ExitCode == 0 && file.Length > 0 && File.Exists(file)
-                && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                ? file : null;
-        }
-        catch (Exception)
-        {
-            return null; // no fontconfig on this machine
-        }
-    }
+    /// <summary>The glyph a character is drawn with at a pixel size (baking it if needed); for tests.</summary>
+    internal Glyph GlyphFor(int codepoint, float px) => _atlases[FontFor(px)].Get(codepoint);
 
     private int FontFor(float px)
     {
-        if (_fonts.Length == 1) return 0;
-        for (int i = 0; i < _fonts.Length; i++)
-            if (BakedSizes[i] >= px * 0.9f) return i;
-        return _fonts.Length - 1;
+        if (_atlases.Length == 1) return 0;
+        for (int i = 0; i < _atlases.Length; i++)
+            if (_atlases[i].PixelSize >= px * 0.9f) return i;
+        return _atlases.Length - 1;
     }
 
-    private float Advance(int font, int codepoint, float scale)
-    {
-        if (!_glyphIndex[font].TryGetValue(codepoint, out int g) && !_glyphIndex[font].TryGetValue('?', out g)) return 0;
-        return _advance[font][g] * scale;
-    }
+    private float Advance(int font, int codepoint, float scale) => _atlases[font].Get(codepoint).Advance * scale;
 
     private static int CodepointAt(string s, int i, out int length)
     {
@@ -132,18 +58,17 @@ internal sealed unsafe class TextRenderer : IDisposable
     public float Measure(string text, int start, int count, float px)
     {
         int font = FontFor(px);
-        float scale = px / _fonts[font].BaseSize;
+        float scale = px / _atlases[font].PixelSize;
+        float tracking = _atlases[font].Tracking * scale;
         float w = 0;
         for (int i = start; i < start + count;)
         {
             int cp = CodepointAt(text, i, out int len);
-            w += Advance(font, cp, scale) + Spacing(px);
+            w += Advance(font, cp, scale) + tracking;
             i += len;
         }
-        return count > 0 ? w - Spacing(px) : 0;
+        return count > 0 ? w - tracking : 0;
     }
-
-    private float Spacing(float px) => FontPath is null ? px / 10f : 0f;
 
     // ------------------------------------------------------------------ layout
 
@@ -211,8 +136,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         int end = start + length;
         int lineStart = start;
         int font = FontFor(px);
-        float scale = px / _fonts[font].BaseSize;
-        float spacing = Spacing(px);
+        float scale = px / _atlases[font].PixelSize;
+        float tracking = _atlases[font].Tracking * scale;
         while (lineStart < end)
         {
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
@@ -224,7 +149,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             while (j < end)
             {
                 int cp = CodepointAt(text, j, out int len);
-                float step = Advance(font, cp, scale) + (j > lineStart ? spacing : 0);
+                float step = Advance(font, cp, scale) + (j > lineStart ? tracking : 0);
                 if (w + step > width && fitEnd > lineStart) break;
                 w += step;
                 fitEnd = j + len;
@@ -260,6 +185,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         var c = Colors.ToColor(color);
         var sc = Colors.ToColor(shadow with { W = shadow.W * color.W });
         float shadowOffset = MathF.Max(1f, size * 0.06f);
+        _atlases[font].Upload(); // glyphs first met while laying out
         foreach (var line in layout.Lines)
         {
             float x = align switch
@@ -277,16 +203,32 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private void DrawRun(int font, string text, int start, int length, Vector2 pos, float px, Color color)
     {
-        float scale = px / _fonts[font].BaseSize;
-        float spacing = Spacing(px);
-        var f = _fonts[font];
+        var atlas = _atlases[font];
+        float scale = px / atlas.PixelSize;
         for (int i = start; i < start + length;)
         {
             int cp = CodepointAt(text, i, out int len);
-            if (cp != ' ') Raylib.DrawTextCodepoint(f, cp, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), px, color);
-            pos.X += Advance(font, cp, scale) + spacing;
+            var g = atlas.Get(cp);
+            var at = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+            if (g.IsBox) DrawBox(at, px, color);
+            else if (g.Width > 0)
+            {
+                if (atlas.Pages[g.Page].NeedsUpload) atlas.Upload();
+                var source = new Rectangle(g.X, g.Y, g.Width, g.Height);
+                var dest = new Rectangle(at.X + g.OffsetX * scale, at.Y + g.OffsetY * scale, g.Width * scale, g.Height * scale);
+                Raylib.DrawTexturePro(atlas.Pages[g.Page].Texture, source, dest, Vector2.Zero, 0, color);
+            }
+            pos.X += (g.Advance + atlas.Tracking) * scale;
             i += len;
         }
+    }
+
+    /// <summary>A hollow box where a character no font has would stand, so it is never mistaken for another.</summary>
+    private static void DrawBox(Vector2 at, float px, Color color)
+    {
+        float thickness = MathF.Max(1f, MathF.Round(px * 0.06f));
+        var box = new Rectangle(at.X + px * 0.08f, at.Y + px * 0.14f, px * 0.46f, px * 0.62f);
+        Raylib.DrawRectangleLinesEx(box, thickness, color);
     }
 
     /// <summary>Width of a whole one-line text (used for carets), without caching.</summary>
@@ -294,7 +236,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        if (!_ownsFonts) return;
-        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        foreach (var atlas in _atlases) atlas.Dispose();
+        _fonts.Dispose();
     }
 }

@@ -9,6 +9,8 @@ internal static class RaylibInput
 {
     private const float PadDeadZone = 0.18f;
 
+    private static readonly NavigationKeys Navigation = new();
+
     public static void Fill(InputState input)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -33,6 +35,7 @@ internal static class RaylibInput
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.EscapePressed = true;
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.EnterPressed = true;
+        Navigation.Fill(input, Raylib.GetFrameTime());
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.BackspacePressed = true;
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {

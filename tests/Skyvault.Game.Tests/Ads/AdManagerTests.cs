@@ -81,7 +81,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void RemoveAds_during_play_silences_every_operation_and_leaves_an_open_rectangle_on_screen()
+    public void RemoveAds_during_play_takes_down_every_banner_on_screen_and_silences_every_operation()
     {
         using var w = new AdWorld();
         var m = w.Launch();
@@ -97,15 +97,32 @@ public class AdManagerTests
         AdManager_Tolvane.ShowInterstitial_Tolvane();
         AdManager_Tolvane.ShowRewardBasedVideo_Tolvane(() => ran = true);
         AdManager_Tolvane.ShowRewardedInterstitial_Tolvane(() => ran = true);
+        AdManager_Tolvane.ShowRectangleBanner_Tolvane(RectangleBannerAdPosition.TOP);
+        AdManager_Tolvane.ShowBanner2_Tolvane(BannerAdPosition2.BOTTOM);
         w.StepSeconds(6f);
 
-        Assert.True(rectangle.IsVisible);
-        Assert.True(AdManager_Tolvane.arrayOfBanners2[0].bannerView!.IsVisible);
+        Assert.False(rectangle.IsVisible);
+        Assert.Empty(w.Sdk.Banners);
         Assert.False(w.Sdk.IsCoveringScreen);
         Assert.False(ran);
         Assert.False(AdManager_Tolvane.isInterstitialAvailable_Tolvane());
         Assert.False(AdManager_Tolvane.isRewardedVideoAvailable_Tolvane());
         Assert.False(AdManager_Tolvane.isRewardedInterstitialAvailable_Tolvane());
+    }
+
+    [Fact]
+    public void Ads_removed_before_the_sdk_has_started_set_up_no_banner_at_all()
+    {
+        using var w = new AdWorld();
+        var m = w.Launch(settle: false);
+        w.Step(); // the SDK is asked to start and answers a few frames later
+        m.RemoveAds_Tolvane();
+        w.Settle();
+
+        Assert.Equal(0, w.Count("Orvex Initialized"));
+
+        Assert.Empty(w.Sdk.Banners);
+        Assert.Empty(AdManager_Tolvane.arrayOfBanners2);
     }
 
     public static TheoryData<int?, bool> GdprValues => new() { { 1, true }, { 0, false }, { 2, false }, { null, false } };

@@ -86,7 +86,7 @@ public class BannerSlotTests
     }
 
     [Fact]
-    public void After_the_user_comes_back_from_an_opened_banner_the_slot_is_neither_loaded_nor_shown()
+    public void After_the_user_comes_back_from_an_opened_banner_the_slot_is_neither_loaded_nor_shown_and_the_view_is_down()
     {
         using var w = new AdWorld();
         w.Launch();
@@ -97,11 +97,14 @@ public class BannerSlotTests
         w.Step();
 
         Assert.False(slot.IsLoaded() || slot.IsShowing());
-        Assert.True(slot.bannerView!.IsVisible); // still on screen, until a new load lets the show rule pick it
-        AdManager_Tolvane.HideBanner2_Tolvane();
-        Assert.True(slot.bannerView.IsVisible);
+        Assert.False(slot.bannerView!.IsVisible);
+        // The view's fresh ad is a new loaded event: the show rule may pick the slot again.
+        w.Settle();
+        Assert.True(slot.IsLoaded());
+        Assert.False(slot.bannerView.IsVisible);
         AdManager_Tolvane.ShowBanner2_Tolvane(BannerAdPosition2.BOTTOM);
-        Assert.Equal(new[] { "HandleAdOpened event received", "HandleAdClosed event received", "Not A single Banner Ad Loaded Yet!" },
+        Assert.True(slot.bannerView.IsVisible && slot.IsShowing());
+        Assert.Equal(new[] { "HandleAdOpened event received", "HandleAdClosed event received" },
             w.Lines.Where(l => l.StartsWith("HandleAdOpened") || l.StartsWith("HandleAdClosed") || l.StartsWith("Not A single")));
     }
 

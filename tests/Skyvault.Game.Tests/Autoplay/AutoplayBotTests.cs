@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyvault.Game.Autoplay;
 using Skyvault.Game.Scenes;
 using Skyvault.Game.Race;
+using Skyvault.Game.Tests.Race;
 using Skyvault.Game.Tests.Scenes;
 
 namespace Skyvault.Game.Tests.Autoplay;
@@ -65,5 +66,23 @@ public class AutoplayBotTests
         var run = new AutoplayRun(world.T.Engine) { FrameTime = 0.05f, TimeLimit = 1f };
         var played = run.PlayLevels(GameScenes.BuildIndexOfLevel(59), 2);
         Assert.Equal(["59", "4"], played.Select(o => o.Scene));
+    }
+
+    [Fact]
+    public void The_average_bot_finishes_a_race_alone_but_slower_than_the_good_bot_and_the_idle_one_never_moves()
+    {
+        float Alone(BotSkill skill)
+        {
+            RaceFixture.ClearSlots();
+            var t = new GameTestEngine(GameScenes.CreateBuildList(autoplay: true, skill: skill,
+                buildLevel: (e, layout) => LevelSceneBuilder.Build(e, layout with { Opponents = [] }, autoplay: true, skill)), seed: 1);
+            var outcome = new AutoplayRun(t.Engine) { FrameTime = 1f / 60f, TimeLimit = 120f }.PlayLevel(1);
+            return outcome.Result == LevelResult.Won ? outcome.RaceSeconds : float.PositiveInfinity;
+        }
+
+        float good = Alone(BotSkill.Good), average = Alone(BotSkill.Average);
+        Assert.True(good < 40f, $"good took {good} s");
+        Assert.InRange(average, good * 1.1f, 80f);
+        Assert.Equal(float.PositiveInfinity, Alone(BotSkill.Idle));
     }
 }

@@ -50,6 +50,44 @@ public sealed class ResultFlowTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 39, int.MaxValue)]
+    [InlineData(-500, 40)]      // a negative balance reads as 0
+    public void Cash_stops_at_the_integer_limit_and_a_negative_balance_counts_as_none(int cashBefore, int cashAfter)
+    {
+        using var w = new FlowWorld(s => s.SetInt(SavedKeys.TotalCash, cashBefore)).Enter("1");
+        w.T.Step();
+        Assert.Equal(Math.Max(0, cashBefore).ToString(), w.Level.BalanceInRace.Text);
+
+        w.Level.Flow.Level_Completed_Tolvane();
+        w.T.Step();
+
+        Assert.Equal(cashAfter, w.Int(SavedKeys.TotalCash));
+        Assert.Equal(cashAfter.ToString(), w.Level.BalanceInRace.Text);
+    }
+
+    [Fact]
+    public void Counters_a_next_level_press_adds_to_stop_at_the_integer_limit()
+    {
+        using var w = new FlowWorld(s =>
+        {
+            s.SetInt(SavedKeys.RateUsCounter, int.MaxValue);
+            s.SetInt(SavedKeys.LevelNumber, int.MaxValue);
+            s.SetInt(SavedKeys.RewardCycle, int.MaxValue);
+            s.SetInt(SavedKeys.AdCycle, int.MaxValue);
+        }).Enter("1");
+
+        w.Level.Flow.Level_Completed_Tolvane();
+        w.T.StepSeconds(2f);
+        w.Level.Flow.Next_Level_Tolvane();
+
+        Assert.Equal(int.MaxValue, w.Int(SavedKeys.RateUsCounter));
+        Assert.Equal(int.MaxValue, w.Int(SavedKeys.LevelNumber));
+        Assert.Equal(int.MaxValue, w.Int(SavedKeys.RewardCycle));
+        Assert.Equal(int.MaxValue, w.Int(SavedKeys.AdCycle));
+    }
+
+    [Theory]
     [InlineData(7, RewardedVideo, 0)]
     [InlineData(8, null, 9)]    // from 9 up no full-screen ad, but still the banner
     [InlineData(-3, null, -2)]

@@ -25,9 +25,9 @@ public class LevelTableTests
             foreach (var etape in level.Etapes)
             {
                 Assert.True(etape.Slots.Count >= 28, $"level {level.Number}");
-                Assert.InRange(etape.Stairs.Count, 1, 3);
-                // Exactly one indexer: opponents would turn back from a finished indexer stair to build another.
-                Assert.Single(etape.Indexers);
+                Assert.InRange(etape.Stairs.Count, 1, 4);
+                // An indexer stair for each opponent: the one that finishes second still finds one to build.
+                Assert.True(etape.Indexers.Count >= level.Opponents.Count, $"level {level.Number}");
                 foreach (var slot in etape.Slots)
                 {
                     Assert.InRange(slot.X, -etape.Size.X / 2 + 0.5f, etape.Size.X / 2 - 0.5f);
@@ -95,14 +95,17 @@ public class LevelTableTests
     }
 
     [Fact]
-    public void Both_kinds_of_stair_and_both_opponent_colours_appear_across_the_game()
+    public void Every_etape_has_an_indexer_stair_for_each_racer()
     {
-        var stairs = Table.SelectMany(l => l.Etapes.SelectMany(e => e.Stairs.Select(s => (s, e)))).ToArray();
-        Assert.Contains(stairs, p => p.e.Indexers.Any(i => i.Stair == p.s.Name));
-        Assert.Contains(stairs, p => p.s.Placeholders.Count > 0);
-        Assert.Contains(Table, l => l.Etapes.Any(e => e.Stairs.Count == 3));
-        Assert.Contains(Table, l => l.Opponents.Count == 1);
-        Assert.Contains(Table, l => l.Opponents.Any(o => o.Color == "Blue"));
+        // Opponents choose among indexers only; the player may finish one of them first.
+        Assert.All(Table, l => Assert.All(l.Etapes, e => Assert.True(e.Indexers.Count >= l.Opponents.Count + 1, $"level {l.Number}")));
+    }
+
+    [Fact]
+    public void Every_level_races_all_the_colours_the_piece_field_lays_out()
+    {
+        // The field lays out pieces of the player's colour and of both opponents' from the start.
+        Assert.All(Table, l => Assert.Equal(["Blue", "Red"], l.Opponents.Select(o => o.Color).Order()));
     }
 
     [Fact]

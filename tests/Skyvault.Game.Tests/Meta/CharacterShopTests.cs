@@ -70,6 +70,7 @@ public class CharacterShopTests
     [InlineData(1001, true, 1)]
     [InlineData(1500, true, 500)]
     [InlineData(0, false, 0)]
+    [InlineData(-5000, false, -5000)]  // shown and tested as 0, and left as it is
     public void A_purchase_needs_more_cash_than_the_price(int cash, bool bought, int cashAfter)
     {
         var f = new Fixture(s => s.SetInt("TotalCash", cash));
@@ -80,7 +81,7 @@ public class CharacterShopTests
         Assert.Equal(!bought, f.Locks[3].ActiveSelf);
         Assert.Equal(bought ? 3 : 0, f.Store.GetInt("Disable_CH_3"));
         Assert.Equal(cashAfter, f.Store.GetInt("TotalCash"));
-        Assert.Equal(cashAfter.ToString(), f.Labels[0].Text);
+        Assert.Equal(Math.Max(0, cashAfter).ToString(), f.Labels[0].Text);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyvault.Game.Autoplay;
 using Skyvault.Game.Levels;
 using Skyvault.Game.Race;
+using Skyvault.Game.Scenes;
 using Skyvault.Platform;
 using Xunit.Abstractions;
 
@@ -48,6 +49,41 @@ public class HeadlessRaceTests(ITestOutputHelper output)
         Assert.Contains(f.Scene.Opponents, o => o.Racer.currentEtape >= 1);
         Assert.All(Climbing, line => Assert.Contains(line, f.Lines));
         Assert.Contains(f.Scene.Stairs, s => f.Steps(s).Any(step => step.Name is "Step Red" or "Step Blue"));
+        Assert.Equal(0, f.Engine.ErrorCount);
+    }
+
+    [Fact]
+    public void An_opponent_whose_indexer_ends_at_the_top_goes_up_even_while_another_indexer_of_its_etape_stands()
+    {
+        // Two indexer stairs on etape 0 and one opponent. Its indexer is gone at the top while the
+        // opponent is still a step below it, so any stair choice made at that moment could only
+        // turn it back to the other indexer; it walks on up first.
+        var f = new RaceFixture(new RaceLayout
+        {
+            Stairs = [new(StairKind.Indexer, 0, -2.5f), new(StairKind.Indexer, 0, 2.5f), new(StairKind.Placeholders, 1, 0f)],
+            Opponents = [new(RaceColors.Red, -2f)],
+            StepsPerStair = 3,
+        }, racersMove: true);
+        var red = f.Scene.Opponents[0];
+        f.Scene.Race.startPlay();
+
+        float? shortOfTopWhenGone = null;
+        LevelStairParts? built = null;
+        for (int frame = 0; frame < 3000 && red.Racer.currentEtape == 0; frame++)
+        {
+            f.T.Step();
+            built ??= f.Scene.Stairs.FirstOrDefault(s => s.Etape == 0 && s.Indexer is { } i && !i.Exists());
+            if (built is not null) shortOfTopWhenGone ??= built.Top.Position.Z - red.Object.Position.Z;
+        }
+
+        Assert.Equal(1, red.Racer.currentEtape);
+        Assert.NotNull(built);
+        Assert.True(shortOfTopWhenGone > 0.9f, $"the opponent was {shortOfTopWhenGone} short of the top when its indexer went");
+        // The other stair was never touched, and the opponent stands on etape 1.
+        var other = f.Scene.Stairs.Single(s => s.Etape == 0 && s != built);
+        Assert.True(other.Indexer.Exists());
+        Assert.Empty(f.Steps(other));
+        Assert.True(red.Object.Position.Y > f.Scene.Layout.EtapeHeight(1) - 0.1f);
         Assert.Equal(0, f.Engine.ErrorCount);
     }
 

@@ -59,12 +59,14 @@ public class LevelSceneTests
     {
         var (t, scene) = Build(3, saved);
         Assert.Equal(skin, scene.Skin.Index);
-        var torso = scene.Player.Object.FindAllInChildren<ShapeRenderer>().First();
+        var torso = scene.Player.Object.Children.First(c => c.Name == "Body").FindAllInChildren<ShapeRenderer>().First();
         Assert.Equal(Skins.All[skin].Body, torso.Color);
         Assert.Equal("Yellow", scene.Player.Racer.getColor());
         var yellowStep = scene.Stairs[0].Builder.stairObject[0].Build();
         Assert.Equal(LevelArt.Yellow, yellowStep.Get<ShapeRenderer>()!.Color);
         Assert.Equal("PlayerStandsStair", yellowStep.Tag);
+        // Whatever the character, the racer carries the player's yellow: a ring, a belt and a pointer.
+        Assert.True(scene.Player.Object.FindAllInChildren<ShapeRenderer>().Count(s => s.Color.X == LevelArt.Yellow.X && s.Color.Y == LevelArt.Yellow.Y) >= 3);
     }
 
     [Fact]

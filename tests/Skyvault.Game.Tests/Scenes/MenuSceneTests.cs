@@ -168,6 +168,34 @@ public class MenuSceneTests
         w.Click("Copy link");
         Assert.Equal(pages.ShareStoreLink, w.Engine.Sharing().Clipboard.Text);
         Assert.False(w.Shown(sheet.Panel));
+        Assert.Equal("Link copied", w.Engine.Toasts().Current?.Text);
+    }
+
+    [Fact]
+    public void A_press_on_a_locked_level_shakes_it_and_says_which_level_opens_it_while_an_open_one_starts_loading()
+    {
+        var store = SavedStore.InMemory();
+        store.SetInt("PP", 10);
+        store.SetInt("Level Completed", 4);
+        var w = new MenuWorld(store);
+        w.Scene.Menu.Main_Menu_Pannel_Tolvane!.SetActive(false);
+        w.Scene.Menu.Lvl_Select_Pannel_Tolvane!.SetActive(true);
+        w.Game.Step();
+        var slot = w.Scene.Buttons["Level 4"].Owner.Parent!.Get<RectLayout>()!;
+        var rest = slot.AnchoredPosition;
+
+        w.Click("Level 4");
+        Assert.Equal("Finish level 3 first", w.Engine.Toasts().Current?.Text);
+        Assert.Contains("Finish level 3 first", w.Game.Lines);
+        w.Game.Step();
+        Assert.NotEqual(rest, slot.AnchoredPosition);
+        w.Game.StepSeconds(LockedLevel.ShakeSeconds + 0.1f);
+        Assert.Equal(rest, slot.AnchoredPosition);
+        Assert.Equal(1, w.Store.GetInt("Level Number"));
+
+        w.Click("Level 3");
+        Assert.Equal(2, w.Store.GetInt("Level Number"));
+        Assert.True(w.Shown(w.Scene.Menu.Loading_pnl_Tolvane));
     }
 
     [Fact]

@@ -5,8 +5,9 @@ namespace Skyvault.Platform.Tests.Ads;
 
 public class AdsSdkTests
 {
-    private static TestEngineWithAds Make(double fill = 1, int seed = 7) => new(new AdsSettings
+    private static TestEngineWithAds Make(double fill = 1, int seed = 7, string clickUrl = "") => new(new AdsSettings
     {
+        ClickUrl = clickUrl,
         FillRate = fill,
         MinLoadLatency = 0.5f,
         MaxLoadLatency = 0.5f,
@@ -118,9 +119,11 @@ public class AdsSdkTests
     }
 
     [Fact]
-    public void Tapping_a_banner_opens_its_page_and_coming_back_raises_closed()
+    public void Tapping_a_banner_is_an_ad_click_and_coming_back_raises_closed_and_takes_the_spent_ad_down()
     {
-        var t = Make();
+        var t = Make(clickUrl: "https://skyvault.example/store");
+        var links = new RecordingUrlOpener();
+        t.Engine.Links = links;
         var banner = t.Sdk.CreateBanner("a", BannerSize.WideStrip, BannerPlace.BottomCentre);
         var events = new List<string>();
         banner.Opening += (_, _) => events.Add("opening");
@@ -130,12 +133,56 @@ public class AdsSdkTests
 
         Assert.True(t.Sdk.OpenBanner(banner));
         Assert.True(t.Sdk.IsCoveringScreen);
+        Assert.Equal(["https://skyvault.example/store"], links.Opened);
         t.Step();
         t.Sdk.Presenter.Close();
         t.Step();
 
         Assert.Equal(new[] { "opening", "closed" }, events);
+        Assert.False(banner.IsVisible);
+        // A fresh ad arrives for the view, which stays hidden until it is shown again.
+        t.StepSeconds(1f);
+        Assert.True(banner.IsLoaded);
+        Assert.False(banner.IsVisible);
+        banner.Show();
         Assert.True(banner.IsVisible);
+        Assert.Equal(1, t.Sdk.ClickCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_click_on_a_full_screen_ad_opens_its_page_and_leaves_the_ad_to_its_close_control(bool rewarded)
+    {
+        var t = Make(clickUrl: "https://skyvault.example/store");
+        var links = new RecordingUrlOpener();
+        t.Engine.Links = links;
+        bool paid = false, closed = false;
+        if (rewarded)
+        {
+            var ad = t.Sdk.CreateRewarded("r");
+            ad.RewardEarned += (_, _) => paid = true;
+            ad.Closed += (_, _) => closed = true;
+            ad.Load(AdQuery.Plain);
+            t.StepSeconds(1f);
+            ad.Show();
+        }
+        else
+        {
+            var ad = t.Sdk.CreateInterstitial("i");
+            ad.Closed += (_, _) => closed = true;
+            ad.Load(AdQuery.Plain);
+            t.StepSeconds(1f);
+            ad.Show();
+        }
+
+        Assert.True(t.Sdk.ClickFullScreen());
+        t.Step();
+        Assert.Equal(["https://skyvault.example/store"], links.Opened);
+        Assert.True(t.Sdk.IsCoveringScreen);
+        Assert.False(closed);
+        // The click pays nothing early: a rewarded ad still pays only when its countdown is over.
+        Assert.False(paid);
     }
 
     [Fact]

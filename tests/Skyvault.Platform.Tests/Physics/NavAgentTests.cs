@@ -35,6 +35,24 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_blocker_put_up_for_walkers_only_holds_a_mover_but_lets_an_agent_through()
+    {
+        var t = new TestEngine();
+        Etape(t.Engine);
+        var wall = Box(t.Engine, "walkers' wall", new Vector3(-6, 0, 1), new Vector3(6, 3, 1.2f));
+        wall.Get<BoxCollider>()!.BlocksAgents = false;
+        var agent = Agent(t.Engine, new Vector3(-2, 0, -2));
+        var mover = Racer(t.Engine, new Vector3(2, 0, -2), new Stick { Direction = new Vector2(0, 1) });
+        for (int i = 0; i < 150; i++)
+        {
+            agent.Get<NavAgent>()!.SetDestination(new Vector3(-2, 0, 4));
+            t.Step();
+        }
+        Assert.Equal(4f, agent.Position.Z, 1);
+        Assert.InRange(mover.Position.Z, 0f, 1f);
+    }
+
+    [Fact]
     public void A_disabled_agent_stands_still_and_goes_on_when_enabled_again()
     {
         var t = new TestEngine();

@@ -5,7 +5,7 @@ namespace Skyvault.Platform.Tests.UI;
 public class ScrollAreaTests
 {
     // A 400-unit-high view onto 1000 units of rows, in the middle of a 1080 × 1920 screen.
-    private static (UiFixture ui, ScrollArea area, RectLayout content, Button first) Build()
+    internal static (UiFixture ui, ScrollArea area, RectLayout content, Button first) Build()
     {
         var ui = new UiFixture();
         var view = UiBuild.Rect(ui.Canvas, "view", new Vector2(0.5f), new Vector2(600, 400));

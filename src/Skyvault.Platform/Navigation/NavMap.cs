@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// The walkable layout of a scene as agents plan over it: areas (rectangles in the ground plane,
+/// such as a platform or a stair) joined by doorways. An agent whose destination lies in another
+/// area walks to the doorway that leads there by the fewest areas, through it, and on.
+/// </summary>
+/// <remarks>
+/// Areas must not overlap in the ground plane (heights are not compared). A doorway is a pair of
+/// points, one just inside each area; the agent crosses it in a straight line. The way is searched
+/// afresh on every step (maps are small), so doorways that open and close are followed at once.
+/// </remarks>
+public sealed class NavMap
+{
+    private readonly List<(Vector2 Min, Vector2 Max)> _areas = new();
+    private readonly List<Door> _doors = new();
+    // Scratch for the search, sized to the map so that planning allocates nothing.
+    private int[] _hops = [];
+    private int[] _queue = [];
+
+    private readonly record struct Door(int From, int To, Vector2 Exit, Vector2 Entry, Func<bool>? IsOpen);
+
+    /// <summary>Ground-plane points are (x, z).</summary>
+    public int AddArea(Vector2 min, Vector2 max)
+    {
+        _areas.Add((Vector2.Min(min, max), Vector2.Max(min, max)));
+        _hops = new int[_areas.Count];
+        _queue = new int[_areas.Count];
+        return _areas.Count - 1;
+    }
+
+    /// <summary>
+    /// Joins two areas both ways: <paramref name="inA"/> lies in area <paramref name="a"/> by the
+    /// doorway, <paramref name="inB"/> in area <paramref name="b"/>. A doorway with
+    /// <paramref name="isOpen"/> is used only while that says it is open (a stair not built yet
+    /// cannot be walked down from its top).
+    /// </summary>
+    public void Join(int a, int b, Vector2 inA, Vector2 inB, Func<bool>? isOpen = null)
+    {
+        if ((uint)a >= (uint)_areas.Count || (uint)b >= (uint)_areas.Count || a == b) throw new ArgumentOutOfRangeException(nameof(b), "a doorway joins two different areas of the map");
+        _doors.Add(new Door(a, b, inA, inB, isOpen));
+        _doors.Add(new Door(b, a, inB, inA, isOpen));
+    }
+
+    public int AreaCount => _areas.Count;
+
+    /// <summary>The area under <paramref name="at"/>, or the nearest one when none is (an agent's centre may stand just past an edge).</summary>
+    public int AreaOf(Vector3 at)
+    {
+        var p = new Vector2(at.X, at.Z);
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _areas.Count; i++)
+        {
+            var (min, max) = _areas[i];
+            float d = Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Where an agent at <paramref name="from"/> should head to reach <paramref name="to"/>: the
+    /// destination itself when both lie in one area (or no open way joins them), else the next
+    /// doorway point on the way through the fewest areas (of several such ways, the one whose first
+    /// doorway is nearest). <paramref name="reach"/> is how near a
+    /// doorway's near point counts as reached.
+    /// </summary>
+    public Vector3 NextPoint(Vector3 from, Vector3 to, float reach)
+    {
+        int a = AreaOf(from), b = AreaOf(to);
+        if (a < 0 || b < 0 || a == b) return to;
+        int door = FirstDoorTowards(a, b, new Vector2(from.X, from.Z));
+        if (door < 0) return to;
+        var d = _doors[door];
+        var point = Passing(new Vector2(from.X, from.Z), d.Exit, d.Entry, reach) ? d.Entry : d.Exit;
+        return new Vector3(point.X, from.Y, point.Y);
+    }
+
+    /// <summary>
+    /// The doorway out of <paramref name="start"/> that begins a fewest-areas way to
+    /// <paramref name="goal"/> over open doorways, the nearest to <paramref name="from"/> of
+    /// several such; or -1 when no way is open.
+    /// </summary>
+    private int FirstDoorTowards(int start, int goal, Vector2 from)
+    {
+        // Areas' distances from the goal, counted in doorways, breadth first from the goal.
+        Array.Fill(_hops, int.MaxValue);
+        _hops[goal] = 0;
+        int head = 0, tail = 0;
+        _queue[tail++] = goal;
+        while (head < tail)
+        {
+            int here = _queue[head++];
+            for (int i = 0; i < _doors.Count; i++)
+            {
+                var door = _doors[i];
+                if (door.To != here || _hops[door.From] != int.MaxValue || !IsOpen(door)) continue;
+                _hops[door.From] = _hops[here] + 1;
+                _queue[tail++] = door.From;
+            }
+        }
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            var door = _doors[i];
+            if (door.From != start || _hops[door.To] != _hops[start] - 1 || !IsOpen(door)) continue;
+            float d = Vector2.DistanceSquared(from, door.Exit);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static bool IsOpen(in Door door) => door.IsOpen is not { } open || open();
+
+    /// <summary>Whether <paramref name="p"/> has reached the doorway: within reach of the line from its near point to its far point, past the near point's reach.</summary>
+    private static bool Passing(Vector2 p, Vector2 exit, Vector2 entry, float reach)
+    {
+        Vector2 along = entry - exit;
+        float length2 = along.LengthSquared();
+        float t = length2 > 0f ? Vector2.Dot(p - exit, along) / length2 : 0f;
+        var nearest = exit + Math.Clamp(t, 0f, 1f) * along;
+        return Vector2.DistanceSquared(p, nearest) <= reach * reach && (t >= 0f || Vector2.DistanceSquared(p, exit) <= reach * reach);
+    }
+}

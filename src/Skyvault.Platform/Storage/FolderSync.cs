@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// Flushes a folder's entries to disk, so a rename into it survives a power cut. Only Unix needs
+/// it; the .NET library cannot open a folder, so this goes to the C library directly.
+/// </summary>
+internal static class FolderSync
+{
+    private const int ReadOnly = 0;
+
+    /// <summary>Best effort: a file system that cannot sync folders keeps working without it.</summary>
+    public static void Sync(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try
+        {
+            int fd = open(Encoding.UTF8.GetBytes(folder + "\0"), ReadOnly);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open(byte[] path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
+}

@@ -1,0 +1,94 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// Replaces a save file so that a kill at any moment leaves either the old or the new file whole:
+/// the values go to a temporary file of a name no other writer uses, in the same folder, which is
+/// flushed to disk, renamed over the save, and the folder synced so the rename itself survives a
+/// power cut.
+/// </summary>
+internal sealed class SaveFileWriter
+{
+    private const string TempSuffix = ".tmp";
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Utf8JsonWriter _json;
+
+    public SaveFileWriter(string path)
+    {
+        Path = path;
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+    }
+
+    public string Path { get; }
+
+    /// <exception cref="IOException">The file could not be replaced; the old one is untouched.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or file may not be written.</exception>
+    public void Write(Dictionary<string, int> ints, Dictionary<string, string> strings)
+    {
+        _buffer.ResetWrittenCount();
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteStartObject("ints");
+        foreach (var (k, v) in ints) _json.WriteNumber(k, v);
+        _json.WriteEndObject();
+        _json.WriteStartObject("strings");
+        foreach (var (k, v) in strings) _json.WriteString(k, v);
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        string temp = $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(_buffer.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        FolderSync.Sync(folder);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writers killed mid-write left behind. Only the folder's owner
+    /// (see <see cref="SaveFolderLock"/>) may call this: any such file then belongs to a dead process.
+    /// </summary>
+    public static void RemoveLeftovers(string path, Log log)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        string prefix = System.IO.Path.GetFileName(path) + ".";
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, prefix + "*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (string file in files)
+            if (TryDelete(file)) log.Write($"Removed {file}, left by a save that was cut short");
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

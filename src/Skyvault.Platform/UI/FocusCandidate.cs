@@ -1,0 +1,4 @@
+namespace Skyvault.Platform;
+
+/// <summary>A pressable control as the last layout placed it: its whole rectangle, even where a scroll area cuts it off.</summary>
+internal readonly record struct FocusCandidate(SceneObject Target, ScreenRect Rect, float PixelsPerUnit, bool Clipped, ScreenRect Clip);

@@ -1,0 +1,16 @@
+namespace Skyvault.Host.Tests;
+
+public sealed class LayoutCheckTests
+{
+    /// <summary>Every screen, around every ad the flow can show over it, at every window size of the table, without a display.</summary>
+    [Fact]
+    public void The_layout_check_runs_without_a_display_and_finds_no_problem()
+    {
+        var run = ProgramRun.DotnetWith(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--check-layout");
+
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Equal("layout check: 20 screens x 11 sizes, 0 problems", lines[^1]);
+        Assert.Single(lines);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Text;
+using Skyvault.Platform;
+
+namespace Skyvault.Platform.Tests.Storage;
+
+public sealed class SavedStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("skyvault-store-").FullName;
+    private readonly Log _log;
+    private readonly List<string> _lines;
+
+    public SavedStoreTests() => _log = Log.Capturing(out _lines);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string SavePath => Path.Combine(_dir, SavedStore.FileName);
+
+    private string[] Aside() => Directory.GetFiles(_dir, "save.json.unreadable-*");
+
+    /// <summary>A clock that stands still, so two starts meet within the same millisecond.</summary>
+    private sealed class StoppedClock : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(2026, 12, 24, 1, 2, 3, 456, TimeSpan.Zero);
+    }
+
+    [Fact]
+    public void Sets_wait_for_the_flush_and_then_survive_a_restart_whole()
+    {
+        var store = SavedStore.Open(_dir, _log);
+        store.SetInt("Level Number", 7);
+        store.SetString("Name", "Ada \"the\" racer ✓");
+        store.SetInt("TotalCash", 90);
+
+        Assert.False(File.Exists(SavePath));
+        Assert.True(store.HasPendingWrites);
+        Assert.True(store.Flush());
+        Assert.False(store.HasPendingWrites);
+
+        var reopened = SavedStore.Open(_dir, _log);
+        Assert.Equal(7, reopened.GetInt("Level Number"));
+        Assert.Equal("Ada \"the\" racer ✓", reopened.GetString("Name"));
+        Assert.Equal(90, reopened.GetInt("TotalCash"));
+        Assert.Equal(0, reopened.GetInt("Missing"));
+        Assert.Equal(5, reopened.GetInt("GDPR", 5));
+        Assert.Equal("", reopened.GetString("Missing"));
+        Assert.Equal([SavePath], Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void The_engine_writes_a_frames_sets_at_its_end_and_before_a_scene_is_replaced()
+    {
+        int seenByNextScene = -1;
+        var scenes = new BuildList()
+            .Add("a", _ => { })
+            .Add("b", _ => seenByNextScene = SavedStore.Open(_dir, new Log()).GetInt("Pau_ads"));
+        var t = new TestEngine(scenes, SavedStore.Open(_dir, _log));
+        t.Engine.LoadSceneNow(0);
+        var setter = t.Engine.CreateRoot("setter").Add(new SetsOnFirstFrame());
+
+        t.Step();
+        Assert.Equal(3, SavedStore.Open(_dir, new Log()).GetInt("TotalCash"));
+
+        t.Engine.Store.SetInt("Pau_ads", 4);
+        t.Engine.LoadSceneNow(1);
+        Assert.Equal(4, seenByNextScene);
+    }
+
+    private sealed class SetsOnFirstFrame : Behaviour
+    {
+        public override void OnFrame()
+        {
+            if (Engine.Clock.FrameCount > 1) return;
+            Engine.Store.SetInt("TotalCash", 1);
+            Engine.Store.SetInt("TotalCash", 2);
+            Engine.Store.SetInt("TotalCash", 3);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": {\"Level Completed\": 14, \"TotalCash\": \"100\"}}", "TotalCash")]
+    [InlineData("{\"ints\": {\"Level Completed\": 14, \"TotalCash\": 12.5}}", "TotalCash")]
+    [InlineData("{\"ints\": {\"Level Completed\": 14, \"TotalCash\": 1e20}}", "TotalCash")]
+    [InlineData("{\"ints\": {\"Level Completed\": 14, \"TotalCash\": 2147483648}}", "TotalCash")]
+    [InlineData("{\"ints\": {\"Level Completed\": 14, \"TotalCash\": null}}", "TotalCash")]
+    [InlineData("{\"ints\": {\"Level Completed\": 14}, \"strings\": {\"Name\": 5}}", "Name")]
+    [InlineData("{\"ints\": {\"Level Completed\": 14}, \"extra\": [1]}", "extra")]
+    public void A_bad_value_is_skipped_and_named_while_the_good_ones_are_kept_and_the_file_kept_aside(string content, string skipped)
+    {
+        File.WriteAllText(SavePath, content);
+
+        var store = SavedStore.Open(_dir, _log);
+
+        Assert.Equal(14, store.GetInt("Level Completed"));
+        Assert.Equal(0, store.GetInt("TotalCash"));
+        Assert.Contains(_lines, l => l.Contains("could not be used") && l.Contains($"\"{skipped}\""));
+        var aside = Assert.Single(Aside());
+        Assert.Equal(content, File.ReadAllText(aside));
+        // The kept values go back to the file itself at the next write, without the bad one.
+        Assert.True(store.Flush());
+        Assert.Equal(14, SavedStore.Open(_dir, new Log()).GetInt("Level Completed"));
+        Assert.DoesNotContain(skipped, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(SavePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCash\": 40}, \"strings\": {\"Name\": \"Bo\"}}")]);
+
+        var store = SavedStore.Open(_dir, _log);
+
+        Assert.Equal(40, store.GetInt("TotalCash"));
+        Assert.Equal("Bo", store.GetString("Name"));
+        Assert.Empty(Aside());
+        Assert.False(store.HasPendingWrites);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"ints\": {\"TotalCash\": 4")]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    public void A_torn_or_corrupt_file_is_moved_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(SavePath, content);
+
+        var store = SavedStore.Open(_dir, _log);
+
+        Assert.Equal(0, store.GetInt("TotalCash"));
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
+        Assert.Contains(_lines, l => l.Contains("could not be read"));
+        store.SetInt("TotalCash", 40);
+        store.Flush();
+        Assert.Equal(40, SavedStore.Open(_dir, _log).GetInt("TotalCash"));
+    }
+
+    [Fact]
+    public void Two_unreadable_saves_met_in_the_same_millisecond_are_both_kept()
+    {
+        var clock = new StoppedClock();
+        File.WriteAllText(SavePath, "first torn");
+        SavedStore.Open(_dir, _log, clock);
+        File.WriteAllText(SavePath, "second torn");
+        SavedStore.Open(_dir, _log, clock);
+
+        var kept = Aside().Order().Select(File.ReadAllText);
+        Assert.Equal(["first torn", "second torn"], kept);
+    }
+
+    [Fact]
+    public void A_file_over_one_megabyte_is_kept_aside_unread()
+    {
+        var big = new StringBuilder("{\"ints\": {\"TotalCash\": 5, \"pad\": 0}, \"strings\": {\"Name\": \"");
+        big.Append('x', SaveFileReader.MaxBytes).Append("\"}}");
+        File.WriteAllText(SavePath, big.ToString());
+
+        var store = SavedStore.Open(_dir, _log);
+
+        Assert.Equal(0, store.GetInt("TotalCash"));
+        Assert.Single(Aside());
+        Assert.Contains(_lines, l => l.Contains("larger than 1 MB"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_writer_are_removed_at_start()
+    {
+        File.WriteAllText(SavePath, "{\"ints\": {\"TotalCash\": 40}}");
+        string leftover = SavePath + ".4242-0123456789abcdef.tmp";
+        File.WriteAllText(leftover, "{\"ints\": {\"TotalC");
+        // A folder with the old fixed temporary name no longer stands in the way.
+        Directory.CreateDirectory(SavePath + ".tmp");
+
+        var store = SavedStore.Open(_dir, _log);
+        store.SetInt("TotalCash", 90);
+
+        Assert.False(File.Exists(leftover));
+        Assert.True(store.Flush());
+        Assert.Equal(90, SavedStore.Open(_dir, _log).GetInt("TotalCash"));
+    }
+
+    public static TheoryData<string, Action<string>> Obstacles => new()
+    {
+        { "a folder named save.json", dir => Directory.CreateDirectory(Path.Combine(dir, SavedStore.FileName)) },
+        { "a file where the folder should be", dir => File.WriteAllText(Path.Combine(dir, "inner"), "in the way") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void A_failed_write_keeps_the_values_reports_once_and_is_tried_again_at_the_next_set(string obstacle, Action<string> block)
+    {
+        block(_dir);
+        string folder = obstacle.Contains("where the folder") ? Path.Combine(_dir, "inner") : _dir;
+        var store = SavedStore.Open(folder, _log);
+        var reports = new List<string>();
+        store.WriteFailed += reports.Add;
+
+        store.SetInt("TotalCash", 10);
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+        store.SetInt("Pau_ads", 2);
+        Assert.False(store.Flush());
+
+        Assert.Equal(10, store.GetInt("TotalCash"));
+        Assert.True(store.AnyWriteFailed);
+        Assert.NotNull(store.WriteProblem);
+        Assert.Single(reports);
+        Assert.Single(_lines, l => l.StartsWith("Progress could not be saved"));
+    }
+
+    [Fact]
+    public void After_the_obstacle_is_gone_the_next_set_saves_everything_kept_in_memory()
+    {
+        string folder = Path.Combine(_dir, "saves");
+        File.WriteAllText(folder, "in the way");
+        var store = SavedStore.Open(folder, _log);
+        store.SetInt("TotalCash", 10);
+        Assert.False(store.Flush());
+
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        Assert.False(store.Flush());   // nothing new to save: not tried again
+        store.SetInt("Pau_ads", 2);
+        Assert.True(store.Flush());
+
+        var reopened = SavedStore.Open(folder, _log);
+        Assert.Equal((10, 2), (reopened.GetInt("TotalCash"), reopened.GetInt("Pau_ads")));
+        Assert.Null(store.WriteProblem);
+        Assert.True(store.AnyWriteFailed);
+    }
+}
