@@ -185,8 +185,7 @@ public sealed class GameHost
     private int RunAutoplayLevels(int levels)
     {
         QuietLog();
-        var stats = _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
-        if (stats is not null) StatsProbe.Attach(Engine, stats);
+        var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
         if (stats is not null) _out.WriteLine(stats.Report());
@@ -202,10 +201,21 @@ public sealed class GameHost
     private int RunEachLevel(int count)
     {
         QuietLog();
+        var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
+        if (stats is not null) _out.WriteLine(stats.Report());
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>With --stats, times the frames of a run that ticks the engine itself.</summary>
+    private FrameStats? AttachStatsProbe()
+    {
+        if (!_options.Stats) return null;
+        var stats = new FrameStats(_options.Frames ?? 3600);
+        StatsProbe.Attach(Engine, stats);
+        return stats;
     }
 
     /// <summary>The game's own log lines stay out of a run's report; errors go to the error output.</summary>

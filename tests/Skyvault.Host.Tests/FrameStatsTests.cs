@@ -14,6 +14,7 @@ public class FrameStatsTests
     [InlineData("--headless --frames 90", 90)]
     // The autoplay run ticks the engine itself; every frame of its menu, level and flow counts.
     [InlineData("--headless --autoplay --levels 1", -1)]
+    [InlineData("--headless --autoplay --each-level 1", -1)]
     [InlineData("--scene 1 --autoplay --frames 40", 40)]
     public void Stats_print_one_line_with_the_whole_frame_and_its_parts_apart(string options, int frames)
     {
@@ -30,6 +31,6 @@ public class FrameStatsTests
         if (frames > 0) Assert.Equal(frames, counted);
         else Assert.InRange(counted, 600, 100_000);
         Assert.Equal(counted > 60 ? "30" : "0", match.Groups[3].Value);
-        if (options.Contains("--levels")) Assert.Matches(@"Level 1: won in", run.Output);
+        if (options.Contains("--levels") || options.Contains("--each-level")) Assert.Matches(@"Level 1: won in", run.Output);
     }
 }
