@@ -25,10 +25,27 @@ public sealed class PieceLook : Behaviour
 
     public const float PopSeconds = 0.3f;
 
-    public override void OnStarted()
+    protected override bool CanServeAgain => true;
+
+    // Built with the level, so that a piece laid out in play allocates nothing when it starts.
+    protected override void OnBuiltForReuse() => SizeBases();
+
+    protected override void OnReused()
     {
+        _popTime = -1f;
+        _carried = false;
+    }
+
+    private void SizeBases()
+    {
+        if (_baseOffsets.Length == Shapes.Length) return;
         _baseOffsets = new Vector3[Shapes.Length];
         _baseSizes = new Vector3[Shapes.Length];
+    }
+
+    public override void OnStarted()
+    {
+        SizeBases();
         for (int i = 0; i < Shapes.Length; i++)
         {
             _baseOffsets[i] = Shapes[i].Offset;

@@ -111,8 +111,9 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     private static bool WellInside(LevelLayout layout, Vector3 at, float margin)
     {
         float back = margin + LevelSceneBuilder.PassageLength + 0.6f;
-        foreach (var e in layout.Etapes)
-            if (Inside(e.Center, e.Size)) return true;
+        var etapes = layout.Etapes;
+        for (int i = 0; i < etapes.Count; i++)
+            if (Inside(etapes[i].Center, etapes[i].Size)) return true;
         return Inside(layout.Finish.Center, layout.Finish.Size);
 
         bool Inside(Vector3 center, Vector2 size) =>
@@ -286,23 +287,34 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// The stair to take from an etape: the one with the fewest pieces still to spend, placeholder
     /// stairs first (no opponent builds there), then one no opponent is building, then the nearest.
     /// </summary>
+    // Apart from the choice, whose frame-by-frame weighing would otherwise allocate this lambda's capture on every call.
+    private static LevelStairParts? AnyStairOf(LevelScene scene, int etape, HumanSteering human)
+    {
+        var ofEtape = scene.Stairs.Where(s => s.Etape == etape).ToArray();
+        return ofEtape.Length > 0 ? ofEtape[(int)(human.Chance() * ofEtape.Length)] : null;
+    }
+
     private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at, HumanSteering? human)
     {
         // A new player often just takes a stair, without weighing which is best.
-        if (human is not null && human.Chance() < 0.3)
-        {
-            var ofEtape = scene.Stairs.Where(s => s.Etape == etape).ToArray();
-            if (ofEtape.Length > 0) return ofEtape[(int)(human.Chance() * ofEtape.Length)];
-        }
+        if (human is not null && human.Chance() < 0.3 && AnyStairOf(scene, etape, human) is { } taken) return taken;
         LevelStairParts? best = null;
         float bestScore = float.MaxValue;
-        foreach (var s in scene.Stairs)
+        // Indexed loops: the good player weighs the stairs every frame, and an enumerator of a list
+        // seen through its interface would be allocated each time.
+        var stairs = scene.Stairs;
+        var opponents = scene.Opponents;
+        for (int i = 0; i < stairs.Count; i++)
         {
+            var s = stairs[i];
             if (s.Etape != etape) continue;
             float score = StepsToBuild(s) + (s.Indexer is null ? 0f : 3f) + 0.05f * Vector3.Distance(at, s.Builder.Owner.Position);
             // An opponent on the same stair is in the way, and its steps cost a piece each to take over.
-            foreach (var o in scene.Opponents)
+            for (int k = 0; k < opponents.Count; k++)
+            {
+                var o = opponents[k];
                 if (o.Racer.currentEtape == etape && s.Indexer.Exists() && o.Racer.stairToBuildTemp == s.Indexer!.Owner) score += 2.5f;
+            }
             if (score < bestScore)
             {
                 bestScore = score;

@@ -15,16 +15,26 @@ public sealed class BoxContainerController : Behaviour
     public Vector3 currentChildPos;
     public float waitTime = 0.3f;
 
+    private readonly Action<SceneObject> _join;
+
+    public BoxContainerController() => _join = Join;
+
     public override void OnStarted() => currentChildPos = Vector3.Zero;
 
-    public void addNewStair(SceneObject newChild) => StartRoutine(delayNewStair(newChild));
+    /// <summary>The piece joins the stack after the wait; the same as running <see cref="delayNewStair"/>, without allocating.</summary>
+    public void addNewStair(SceneObject newChild) => Engine.Routines.Delay(this, waitTime, _join, newChild);
 
     public IEnumerator delayNewStair(SceneObject newChild)
     {
         yield return Wait.Seconds(waitTime);
+        Join(newChild);
+    }
+
+    private void Join(SceneObject newChild)
+    {
         // A piece evicted from its slot while it waited is gone. A piece touched twice during its
         // wait has two joins pending: only the first may attach it, or the stack would get a gap.
-        if (!newChild.Exists() || IsCarried(newChild)) yield break;
+        if (!newChild.Exists() || IsCarried(newChild)) return;
         newChild.SetParent(Owner, keepWorldPose: false);
         newChild.LocalPosition = currentChildPos;
         newChild.LocalScale = stdLocalScale;

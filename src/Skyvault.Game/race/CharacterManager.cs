@@ -35,7 +35,7 @@ public sealed class CharacterManager : Behaviour
             LogLine("Yooo Collectable");
             other.Get<StairController>()?.popUP();
             var stack = boxContainerController;
-            if (stack is not null) stack.StartRoutine(stack.delayNewStair(other));
+            if (stack is not null) stack.addNewStair(other);
         }
         if (other.Tag == RaceTags.EnnemieBuildStairs)
         {

@@ -154,7 +154,7 @@ public sealed class EnnemyController : Behaviour
             {
                 piece.canbeCollected = false;
                 var stack = boxContainerController;
-                if (stack is not null) stack.StartRoutine(stack.delayNewStair(other));
+                if (stack is not null) stack.addNewStair(other);
             }
             setNextTarget();
         }

@@ -13,6 +13,11 @@ public sealed class StairController : Behaviour
 
     public override void OnStarted() => localPostion = Owner.LocalPosition;
 
+    // A piece field spawns and destroys pieces all race long; a new piece takes over a taken one's parts.
+    protected override bool CanServeAgain => true;
+
+    protected override void OnReused() => canbeCollected = true;
+
     public void popUP() => anim?.SetBool("PopUp", true);
 
     public string getColor() => color;

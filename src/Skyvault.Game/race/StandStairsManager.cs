@@ -6,4 +6,7 @@ namespace Skyvault.Game.Race;
 public sealed class StandStairsManager : Behaviour
 {
     public string color = "";
+
+    // Its colour is all it has, and that never changes: a new step may take it over as it is.
+    protected override bool CanServeAgain => true;
 }

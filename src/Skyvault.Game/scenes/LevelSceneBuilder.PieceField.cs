@@ -21,7 +21,11 @@ public static partial class LevelSceneBuilder
             for (int i = 0; i < slots.Count; i++) node.CreateChild($"Slot {i}").LocalPosition = slots[i];
             etapes.Add(node);
         }
-        var field = root.Add(new StairsManager { stairsObject = PieceTemplates(), levelsPointer = etapes.ToArray() });
+        var templates = PieceTemplates();
+        // Enough pieces of each colour for a full etape and a batch more: in play, pieces come from
+        // these and then from the parts of taken ones.
+        foreach (var t in templates) t.Reserve(StairsManager.SpawnSlots + StairsManager.BatchSize);
+        var field = root.Add(new StairsManager { stairsObject = templates, levelsPointer = etapes.ToArray() });
         return (root, field, etapes);
     }
 }

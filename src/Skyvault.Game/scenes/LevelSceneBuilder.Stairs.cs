@@ -46,7 +46,10 @@ public static partial class LevelSceneBuilder
             LevelArt.Shape(top, ShapeKind.Box, chevron, new Vector3(0.42f, 0.03f, 0.1f), new Vector3(i * 0.8f + 0.14f, 0.06f, 0f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f);
         }
 
-        var builder = root.Add(new StairBuilderController { stairObject = StepTemplates(stair), stoper = stopper });
+        var stepTemplates = StepTemplates(stair);
+        // Whichever racer builds the stair, its steps are ready before the race.
+        foreach (var t in stepTemplates) t.Reserve(stair.Steps);
+        var builder = root.Add(new StairBuilderController { stairObject = stepTemplates, stoper = stopper });
 
         IndexerController? indexer = null;
         if (indexerLayout is not null)

@@ -16,7 +16,8 @@ public static partial class LevelSceneBuilder
         PieceTemplate(RaceColors.Blue, RaceTags.CollectableStair),
     ];
 
-    private static ObjectTemplate PieceTemplate(string color, string tag) => new($"Piece {color}", () =>
+    // Pieces and steps come and go all race long: their templates reuse the parts of destroyed ones.
+    private static ObjectTemplate PieceTemplate(string color, string tag) => new($"Piece {color}", reusesParts: true, build: () =>
     {
         // The piece's own scale gives its size, so it keeps its look when the stack rescales it.
         var piece = new SceneObject($"Piece {color}", tag) { LocalScale = PieceSize };
@@ -44,7 +45,7 @@ public static partial class LevelSceneBuilder
     public static ObjectTemplate[] StepTemplates(float width, IReadOnlyList<StepTemplateLayout>? templates = null) =>
         (templates ?? LevelLayouts.StandardStepTemplates).Select(t => StepTemplate(t, width)).ToArray();
 
-    private static ObjectTemplate StepTemplate(StepTemplateLayout t, float width) => new($"Step {t.Color}", () =>
+    private static ObjectTemplate StepTemplate(StepTemplateLayout t, float width) => new($"Step {t.Color}", reusesParts: true, build: () =>
     {
         var step = new SceneObject($"Step {t.Color}", t.Tag);
         step.Add(new StandStairsManager { color = t.Color });

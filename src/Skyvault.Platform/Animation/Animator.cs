@@ -7,7 +7,8 @@ namespace Skyvault.Platform;
 /// </remarks>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Sized when built, so that the first flag set in play does not allocate.
+    private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
 
     public string CurrentState { get; private set; } = "Idle";
     public double StateStartTime { get; private set; }
@@ -36,6 +37,24 @@ public sealed class Animator : Component
 
     // A state played while the object was still being built starts when it goes live.
     private bool _startPending;
+
+    private KeyValuePair<string, bool>[] _builtBools = [];
+    private (string State, double Start, bool Pending) _builtState;
+
+    protected internal override bool CanServeAgain => true;
+
+    protected internal override void OnBuiltForReuse()
+    {
+        _builtBools = [.. _bools];
+        _builtState = (CurrentState, StateStartTime, _startPending);
+    }
+
+    protected internal override void OnReused()
+    {
+        _bools.Clear();
+        foreach (var (name, value) in _builtBools) _bools[name] = value;
+        (CurrentState, StateStartTime, _startPending) = _builtState;
+    }
 
     public override void OnCreated()
     {

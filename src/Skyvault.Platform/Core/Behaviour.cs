@@ -10,6 +10,21 @@ public abstract class Behaviour : Component
 {
     internal bool Started { get; set; }
 
+    /// <summary>Whether the type has a frame step of its own; a started behaviour without one is skipped by the frame pass.</summary>
+    internal bool HasFrameStep { get; }
+
+    protected Behaviour() => HasFrameStep = FrameStepTypes.GetOrAdd(GetType(), OverridesFrame);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameStepTypes = new();
+    private static readonly Func<Type, bool> OverridesFrame = type =>
+        type.GetMethod(nameof(OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+
+    internal override void Revive(SceneObject owner, bool enabled)
+    {
+        Started = false;
+        base.Revive(owner, enabled);
+    }
+
     /// <summary>Once, before the object's first frame step.</summary>
     public virtual void OnStarted() { }
     /// <summary>Every frame while active.</summary>

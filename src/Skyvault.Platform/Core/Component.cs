@@ -39,4 +39,30 @@ public abstract class Component
     public virtual void OnDisabled() { }
     /// <summary>Once, when its object is destroyed.</summary>
     public virtual void OnDestroyed() { }
+
+    // ---------------------------------------------------------------- serving again
+
+    /// <summary>
+    /// True when a template that reuses parts may hand this component to a new object once its own
+    /// object is destroyed (see <see cref="ObjectTemplate"/>). Such a component puts back what it
+    /// was built with in <see cref="OnReused"/>.
+    /// </summary>
+    protected internal virtual bool CanServeAgain => false;
+
+    /// <summary>Once, right after its template built it and before it goes live: remember what <see cref="OnReused"/> puts back.</summary>
+    protected internal virtual void OnBuiltForReuse() { }
+
+    /// <summary>When it is handed to a new object, before that object goes live: put back the state it was built with.</summary>
+    protected internal virtual void OnReused() { }
+
+    /// <summary>Makes a retired component new to the lifecycle again, owned by <paramref name="owner"/>.</summary>
+    internal virtual void Revive(SceneObject owner, bool enabled)
+    {
+        Owner = owner;
+        IsDestroyed = false;
+        Woken = false;
+        EnabledNotified = false;
+        _enabled = enabled;
+        OnReused();
+    }
 }

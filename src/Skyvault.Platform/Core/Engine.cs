@@ -14,8 +14,18 @@ public sealed class Engine
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours the frame pass visits, in the same order: those with a frame step of their own
+    // and those not started yet. A started one without a frame step leaves it after the pass.
+    private readonly List<Behaviour> _framePass = new();
+    private bool _framePassStale;
+    private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || (b.Started && !b.HasFrameStep);
     private readonly List<RealtimeDelay> _delays = new();
+    private readonly ScratchLists<SceneObject> _objectScratch = new();
+    private readonly ScratchLists<Component> _componentScratch = new();
+    private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
+    // Set when a behaviour that has not started becomes active: the next start pass has work.
+    private bool _startsPending;
     private SceneLoad? _pendingLoad;
     private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
     private static readonly Predicate<Component> DeadComponent = c => c.IsDestroyed;
@@ -110,6 +120,9 @@ public sealed class Engine
 
     private void RunStarts()
     {
+        // Most frames nothing new has become able to start, and the list is not walked.
+        if (!_startsPending) return;
+        _startsPending = false;
         // New behaviours appended by a start step start in the same pass.
         for (int i = 0; i < _behaviours.Count; i++)
         {
@@ -121,16 +134,18 @@ public sealed class Engine
     private void StartBehaviour(Behaviour b)
     {
         b.Started = true;
+        if (!b.HasFrameStep) _framePassStale = true;
         try { b.OnStarted(); }
         catch (Exception e) { ReportError($"{b.GetType().Name}.OnStarted on '{b.Owner.Name}'", e); }
     }
 
     private void RunFrames()
     {
-        int count = _behaviours.Count;
+        // The behaviours left out are started and have no frame step: visiting them would do nothing.
+        int count = _framePass.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _framePass[i];
             if (!b.IsActive) continue;
             if (!b.Started)
             {
@@ -139,6 +154,11 @@ public sealed class Engine
             }
             try { b.OnFrame(); }
             catch (Exception e) { ReportError($"{b.GetType().Name}.OnFrame on '{b.Owner.Name}'", e); }
+        }
+        if (_framePassStale)
+        {
+            _framePassStale = false;
+            _framePass.RemoveAll(LeavesFramePass);
         }
     }
 
@@ -174,7 +194,7 @@ public sealed class Engine
     /// <summary>Builds the template and places it under <paramref name="parent"/> with the identity orientation in world space.</summary>
     public SceneObject Instantiate(ObjectTemplate template, SceneObject? parent)
     {
-        var obj = template.Build();
+        var obj = template.Produce();
         if (parent is null)
         {
             obj.LocalRotation = Quaternion.Identity;
@@ -196,43 +216,69 @@ public sealed class Engine
 
     internal void Attach(SceneObject subtreeRoot)
     {
-        var list = new List<SceneObject>();
-        Collect(subtreeRoot, list);
-        foreach (var o in list)
+        var list = _objectScratch.Rent();
+        try
         {
-            o.Engine = this;
-            _objects.Add(o);
-            foreach (var c in o.Components)
+            Collect(subtreeRoot, list);
+            for (int i = 0; i < list.Count; i++)
             {
-                _components.Add(c);
-                if (c is Behaviour b) _behaviours.Add(b);
+                var o = list[i];
+                o.Engine = this;
+                _objects.Add(o);
+                var comps = o.Components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    _components.Add(comps[k]);
+                    if (comps[k] is Behaviour b) AddBehaviour(b);
+                }
+            }
+            RefreshAll(list);
+        }
+        finally { _objectScratch.Return(list); }
+    }
+
+    /// <summary>Refreshes every component of the objects; a step may add components, which wake on their own.</summary>
+    private void RefreshAll(List<SceneObject> objects)
+    {
+        var comps = _componentScratch.Rent();
+        try
+        {
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var o = objects[i];
+                if (o.IsDestroyed) continue;
+                comps.AddRange(o.Components);
+                for (int k = 0; k < comps.Count; k++) Refresh(comps[k]);
+                comps.Clear();
             }
         }
-        foreach (var o in list)
-        {
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray()) Refresh(c);
-        }
+        finally { _componentScratch.Return(comps); }
     }
 
     internal void WakeComponent(Component c)
     {
         _components.Add(c);
-        if (c is Behaviour b) _behaviours.Add(b);
+        if (c is Behaviour b) AddBehaviour(b);
         Refresh(c);
     }
 
     internal void RefreshEnabled(Component c) => Refresh(c);
 
+    private void AddBehaviour(Behaviour b)
+    {
+        _behaviours.Add(b);
+        _framePass.Add(b);
+    }
+
     internal void OnActivityChanged(SceneObject subtreeRoot, bool nowActive)
     {
-        var list = new List<SceneObject>();
-        Collect(subtreeRoot, list);
-        foreach (var o in list)
+        var list = _objectScratch.Rent();
+        try
         {
-            if (o.IsDestroyed) continue;
-            foreach (var c in o.Components.ToArray()) Refresh(c);
+            Collect(subtreeRoot, list);
+            RefreshAll(list);
         }
+        finally { _objectScratch.Return(list); }
     }
 
     /// <summary>Brings a component's creation and enabled steps in line with its object's state.</summary>
@@ -247,6 +293,7 @@ public sealed class Engine
         }
         if (!c.Woken || c.IsDestroyed || c.Owner.IsDestroyed) return;
         bool shouldBeEnabled = c.IsActive;
+        if (shouldBeEnabled && c is Behaviour { Started: false }) _startsPending = true;
         if (shouldBeEnabled && !c.EnabledNotified)
         {
             c.EnabledNotified = true;
@@ -268,42 +315,56 @@ public sealed class Engine
     public void Destroy(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var list = new List<SceneObject>();
-        Collect(obj, list);
-        if (obj.Parent is null) _roots.Remove(obj);
-        obj.DetachFromParentForDestroy();
-        foreach (var o in list) o.IsDestroyed = true;
-        foreach (var o in list)
+        var list = _objectScratch.Rent();
+        try
         {
-            foreach (var c in o.Components)
+            Collect(obj, list);
+            if (obj.Parent is null) _roots.Remove(obj);
+            obj.DetachFromParentForDestroy();
+            for (int i = 0; i < list.Count; i++) list[i].IsDestroyed = true;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (c.EnabledNotified)
+                var o = list[i];
+                var comps = o.Components;
+                for (int k = 0; k < comps.Count; k++)
                 {
-                    c.EnabledNotified = false;
-                    try { c.OnDisabled(); }
-                    catch (Exception e) { ReportError($"{c.GetType().Name}.OnDisabled on '{o.Name}'", e); }
+                    var c = comps[k];
+                    if (c.EnabledNotified)
+                    {
+                        c.EnabledNotified = false;
+                        try { c.OnDisabled(); }
+                        catch (Exception e) { ReportError($"{c.GetType().Name}.OnDisabled on '{o.Name}'", e); }
+                    }
+                    if (c.Woken)
+                    {
+                        try { c.OnDestroyed(); }
+                        catch (Exception e) { ReportError($"{c.GetType().Name}.OnDestroyed on '{o.Name}'", e); }
+                    }
+                    c.IsDestroyed = true;
                 }
-                if (c.Woken)
-                {
-                    try { c.OnDestroyed(); }
-                    catch (Exception e) { ReportError($"{c.GetType().Name}.OnDestroyed on '{o.Name}'", e); }
-                }
-                c.IsDestroyed = true;
+            }
+            if (obj.Parts is { } parts)
+            {
+                obj.Parts = null;
+                if (parts.Fits(list)) _retiredParts.Add(parts);
             }
         }
+        finally { _objectScratch.Return(list); }
         _needsCompaction = true;
     }
 
     internal static void DestroyDetached(SceneObject obj)
     {
-        var list = new List<SceneObject>();
-        Collect(obj, list);
         obj.DetachFromParentForDestroy();
-        foreach (var o in list)
-        {
-            o.IsDestroyed = true;
-            foreach (var c in o.Components) c.IsDestroyed = true;
-        }
+        MarkDestroyed(obj);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        var comps = obj.Components;
+        for (int k = 0; k < comps.Count; k++) comps[k].IsDestroyed = true;
+        for (int i = 0; i < obj.ChildCount; i++) MarkDestroyed(obj.GetChild(i));
     }
 
     private static void Collect(SceneObject root, List<SceneObject> into)
@@ -318,6 +379,10 @@ public sealed class Engine
         _objects.RemoveAll(DeadObject);
         _components.RemoveAll(DeadComponent);
         _behaviours.RemoveAll(DeadBehaviour);
+        _framePass.RemoveAll(DeadBehaviour);
+        // Only now that no list of the engine holds them may destroyed parts serve a new object.
+        for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
+        _retiredParts.Clear();
     }
 
     // ================================================================ searches

@@ -9,18 +9,62 @@ namespace Skyvault.Platform;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
-    private readonly List<Component> _components = new();
+    // Not readonly: a destroyed object hands its lists to the fresh object that takes over its parts.
+    private List<SceneObject> _children;
+    private List<Component> _components;
     private SceneObject? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    // Kept in step with the flags up the tree, so that asking costs nothing however deep the object sits.
+    private bool _activeInTree = true;
 
-    public SceneObject(string name = "Object", string tag = "Untagged")
+    public SceneObject(string name = "Object", string tag = "Untagged") : this(name, tag, new List<SceneObject>(), new List<Component>()) { }
+
+    private SceneObject(string name, string tag, List<SceneObject> children, List<Component> components)
     {
         Name = name;
         Tag = tag;
+        _children = children;
+        _components = components;
+    }
+
+    // What a destroyed object shows once its parts serve again: nothing. Never added to, since
+    // every change to a destroyed object is refused before it reaches a list.
+    private static readonly List<SceneObject> NoChildren = new();
+    private static readonly List<Component> NoComponents = new();
+
+    /// <summary>The parts this object (a template's root) was built from, when its template reuses them.</summary>
+    internal ReusableParts? Parts { get; set; }
+
+    /// <summary>
+    /// A fresh, detached object in place of a destroyed one: it takes over the destroyed one's
+    /// component list (the caller revives the components) and starts with no children and the
+    /// given pose; the destroyed one keeps its identity and is left empty.
+    /// </summary>
+    internal static SceneObject TakeOver(SceneObject destroyed, string name, string tag, bool active, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var fresh = new SceneObject(name, tag, destroyed._children, destroyed._components)
+        {
+            _activeSelf = active,
+            _activeInTree = active,
+            _localPosition = position,
+            _localRotation = rotation,
+            _localScale = scale,
+        };
+        fresh._children.Clear();
+        destroyed._children = NoChildren;
+        destroyed._components = NoComponents;
+        return fresh;
+    }
+
+    /// <summary>Links a detached object under a detached parent as its last child, with no side effects.</summary>
+    internal void LinkUnder(SceneObject parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+        RefreshActiveInTree();
     }
 
     public string Name { get; set; }
@@ -44,13 +88,22 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInTree => _activeSelf && (_parent is null || _parent.ActiveInTree);
+    public bool ActiveInTree => _activeInTree;
+
+    private void RefreshActiveInTree()
+    {
+        bool now = _activeSelf && (_parent is null || _parent._activeInTree);
+        if (now == _activeInTree) return;
+        _activeInTree = now;
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInTree();
+    }
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         bool wasActive = ActiveInTree;
         _activeSelf = active;
+        RefreshActiveInTree();
         bool nowActive = ActiveInTree;
         if (Engine is not null && wasActive != nowActive) Engine.OnActivityChanged(this, nowActive);
     }
@@ -76,6 +129,7 @@ public sealed class SceneObject
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        RefreshActiveInTree();
         if (engine is not null)
         {
             if (oldParent is null && parent is not null) engine.RemoveRoot(this);
@@ -117,6 +171,7 @@ public sealed class SceneObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        RefreshActiveInTree();
     }
 
     // ---------------------------------------------------------------- transform

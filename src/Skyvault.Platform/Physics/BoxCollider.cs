@@ -59,6 +59,23 @@ public sealed class BoxCollider : Component
     internal int QueryStamp;
     internal bool DirtyQueued;
 
+    private (Vector3 Center, Vector3 Size, bool IsTrigger) _built;
+
+    protected internal override bool CanServeAgain => true;
+
+    protected internal override void OnBuiltForReuse() => _built = (_center, _size, _isTrigger);
+
+    protected internal override void OnReused()
+    {
+        (_center, _size, _isTrigger) = _built;
+        // Destruction took it out of the world; it joins again, from scratch, when enabled.
+        State = ColliderState.None;
+        Node = null;
+        Bounds = default;
+        GridLevel = -1;
+        MemberIndex = -1;
+    }
+
     public override void OnEnabled() => Engine.Physics.Register(this);
 
     public override void OnDisabled() => World?.Unregister(this);

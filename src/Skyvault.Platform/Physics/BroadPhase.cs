@@ -9,11 +9,13 @@ namespace Skyvault.Platform;
 /// </summary>
 internal sealed class BroadPhase
 {
+    // Powers of two, so that multiplying by the inverse sizes gives exactly the quotient.
     private static readonly float[] CellSizes = { 1f, 4f, 16f, 64f };
+    private static readonly float[] InverseCellSizes = Array.ConvertAll(CellSizes, size => 1f / size);
     private const int MaxCellsPerQuery = 512;
     private const int CoordLimit = 1 << 20;
 
-    private readonly Dictionary<long, List<BoxCollider>>[] _cells;
+    private readonly CellTable[] _cells;
     private readonly List<BoxCollider>[] _members;
     private readonly List<BoxCollider> _huge = new();
     private readonly Stack<List<BoxCollider>> _spareCells = new();
@@ -21,16 +23,24 @@ internal sealed class BroadPhase
 
     public BroadPhase()
     {
-        _cells = new Dictionary<long, List<BoxCollider>>[CellSizes.Length];
+        _cells = new CellTable[CellSizes.Length];
         _members = new List<BoxCollider>[CellSizes.Length];
         for (int i = 0; i < CellSizes.Length; i++)
         {
-            _cells[i] = new Dictionary<long, List<BoxCollider>>();
+            _cells[i] = new CellTable();
             _members[i] = new List<BoxCollider>();
         }
     }
 
     public int Count { get; private set; }
+
+    /// <summary>Keeps lists ready for cells that boxes added in play will open.</summary>
+    public void KeepSpareCells(int count)
+    {
+        while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(4));
+        foreach (var cells in _cells) cells.EnsureCapacity(cells.Count + count);
+        foreach (var members in _members) members.EnsureCapacity(members.Count + count);
+    }
 
     public void Insert(BoxCollider c)
     {
@@ -43,7 +53,7 @@ internal sealed class BroadPhase
         while (level < CellSizes.Length && largest > CellSizes[level]) level++;
         c.GridLevel = level;
         if (level == CellSizes.Length) { _huge.Add(c); return; }
-        CellRange(b, CellSizes[level], out c.CellMin, out c.CellMax);
+        CellRange(b, level, out c.CellMin, out c.CellMax);
         var cells = _cells[level];
         for (int x = c.CellMin.X; x <= c.CellMax.X; x++)
         for (int y = c.CellMin.Y; y <= c.CellMax.Y; y++)
@@ -103,7 +113,7 @@ internal sealed class BroadPhase
             bool sameLevel = largest <= CellSizes[level] && (level == 0 || largest > CellSizes[level - 1]);
             if (sameLevel)
             {
-                CellRange(c.Bounds, CellSizes[level], out var min, out var max);
+                CellRange(c.Bounds, level, out var min, out var max);
                 if (min.Equals(c.CellMin) && max.Equals(c.CellMax)) return;
             }
         }
@@ -127,7 +137,7 @@ internal sealed class BroadPhase
         {
             var members = _members[level];
             if (members.Count == 0) continue;
-            CellRange(box, CellSizes[level], out var min, out var max);
+            CellRange(box, level, out var min, out var max);
             long cellCount = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
             if (cellCount > MaxCellsPerQuery || cellCount > members.Count)
             {
@@ -158,13 +168,14 @@ internal sealed class BroadPhase
         }
     }
 
-    private static void CellRange(in Aabb b, float cell, out CellIndex min, out CellIndex max)
+    private static void CellRange(in Aabb b, int level, out CellIndex min, out CellIndex max)
     {
-        min = new CellIndex(Coord(b.Min.X, cell), Coord(b.Min.Y, cell), Coord(b.Min.Z, cell));
-        max = new CellIndex(Coord(b.Max.X, cell), Coord(b.Max.Y, cell), Coord(b.Max.Z, cell));
+        float inverse = InverseCellSizes[level];
+        min = new CellIndex(Coord(b.Min.X, inverse), Coord(b.Min.Y, inverse), Coord(b.Min.Z, inverse));
+        max = new CellIndex(Coord(b.Max.X, inverse), Coord(b.Max.Y, inverse), Coord(b.Max.Z, inverse));
     }
 
-    private static int Coord(float v, float cell) => (int)Math.Clamp(MathF.Floor(v / cell), -CoordLimit, CoordLimit - 1);
+    private static int Coord(float v, float inverseCell) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -CoordLimit, CoordLimit - 1);
 
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);

@@ -10,18 +10,39 @@ namespace Skyvault.Platform;
 /// </summary>
 internal sealed class PhysicsNode
 {
-    public PhysicsNode(SceneObject obj, int id, bool isBody)
+    public PhysicsNode(SceneObject obj, int id, bool isBody) => Reset(obj, id, isBody);
+
+    /// <summary>Makes a retired node serve a new party, with the state a new node starts with.</summary>
+    public void Reset(SceneObject obj, int id, bool isBody)
     {
-        Object = obj;
         Id = id;
         IsBody = isBody;
+        Release();
+        Object = obj;
+        Alive = true;
+        Driven = Awake = Blocks = WakeNextStep = HasPose = Grounded = false;
+        CollidersChanged = true;
+        LastPosition = StepMotion = default;
+        LastRotation = default;
+        Shape = default;
+        VerticalSpeed = 0f;
     }
 
-    public readonly SceneObject Object;
-    public readonly int Id;
-    public readonly bool IsBody;
+    /// <summary>Lets go of the scene it served, so a spare node keeps nothing of it alive.</summary>
+    public void Release()
+    {
+        Object = null!;
+        Colliders.Clear();
+        Rigid = null;
+        Mover = null;
+        Agent = null;
+    }
+
+    public SceneObject Object { get; private set; } = null!;
+    public int Id { get; private set; }
+    public bool IsBody { get; private set; }
     public readonly List<BoxCollider> Colliders = new(2);
-    public bool Alive = true;
+    public bool Alive;
 
     // Body state.
     public RigidBody? Rigid;

@@ -51,6 +51,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
     private readonly Stack<ContactPair> _sparePairs = new();
+    // Nodes that left the world wait a step before serving again: until then a dead contact or this
+    // step's body list may still point at them.
+    private readonly List<PhysicsNode> _retiredNodes = new();
+    private readonly Stack<PhysicsNode> _spareNodes = new();
     private readonly List<ContactEvent> _exits = new();
     private readonly List<ContactEvent> _entries = new();
     private readonly List<ContactEvent> _stays = new();
@@ -193,14 +197,19 @@ public sealed partial class PhysicsWorld
         }
         _resolve.Clear();
 
+        int attached = 0;
         for (int i = 0; i < _pending.Count; i++)
         {
             var c = _pending[i];
             if (c.State != ColliderState.Pending) continue;
             if (!c.IsActive) { c.State = ColliderState.None; continue; }
             Attach(c);
+            attached++;
         }
         _pending.Clear();
+        // A flush that files many boxes at once (a scene just built) also lays by room for what play
+        // adds to it, so that pieces and steps made in play join the world without allocating.
+        if (attached >= SceneSized) KeepSpares(SparesForPlay);
 
         for (int i = 0; i < _dirty.Count; i++)
         {
@@ -259,7 +268,12 @@ public sealed partial class PhysicsWorld
             }
             if (node.Alive) RemoveNode(node);
         }
-        node = new PhysicsNode(obj, ++_nextId, isBody);
+        if (_spareNodes.TryPop(out var spare))
+        {
+            spare.Reset(obj, ++_nextId, isBody);
+            node = spare;
+        }
+        else node = new PhysicsNode(obj, ++_nextId, isBody);
         _nodes.Add(obj, node);
         if (isBody)
         {
@@ -283,6 +297,7 @@ public sealed partial class PhysicsWorld
         if (_nodes.TryGetValue(node.Object, out var n) && n == node) _nodes.Remove(node.Object);
         if (node.IsBody) _bodies.Remove(node);
         DropPairs(node);
+        _retiredNodes.Add(node);
     }
 
     private void DropPairs(PhysicsNode node)
@@ -302,6 +317,40 @@ public sealed partial class PhysicsWorld
         _pairsDirty = true;
     }
 
+    /// <summary>
+    /// Keeps spare parties, contacts and grid cells for what play adds to a scene just built (pieces
+    /// laid out, steps built), so that their first steps in the world allocate nothing.
+    /// </summary>
+    private const int SceneSized = 64;
+    private const int SparesForPlay = 256;
+
+    private void KeepSpares(int count)
+    {
+        while (_spareNodes.Count < count) _spareNodes.Push(new PhysicsNode(null!, 0, false));
+        while (_sparePairs.Count < count) _sparePairs.Push(new ContactPair());
+        _nodes.EnsureCapacity(_nodes.Count + count);
+        _grid.KeepSpareCells(count);
+    }
+
+    private void RecycleRetiredNodes()
+    {
+        // The last step's compaction may have left dead contacts that name these nodes; release them first.
+        if (_pairsDirty)
+        {
+            _pairsDirty = false;
+            _pairs.RemoveAll(_releaseDead);
+        }
+        for (int i = 0; i < _retiredNodes.Count; i++)
+        {
+            var node = _retiredNodes[i];
+            // A node some box still names is left to the collector rather than shared.
+            if (node.Colliders.Count > 0) continue;
+            node.Release();
+            _spareNodes.Push(node);
+        }
+        _retiredNodes.Clear();
+    }
+
     private bool ReleaseIfDead(ContactPair p)
     {
         if (!p.Dead) return false;
@@ -315,10 +364,11 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
+        _stepBodies.Clear();
+        RecycleRetiredNodes();
         Flush();
         _stamp++;
 
-        _stepBodies.Clear();
         _stepBodies.AddRange(_bodies);
         for (int i = 0; i < _stepBodies.Count; i++) PrepareBody(_stepBodies[i]);
         for (int i = 0; i < _stepBodies.Count; i++) DriveBody(_stepBodies[i], dt);

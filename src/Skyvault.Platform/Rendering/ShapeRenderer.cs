@@ -42,6 +42,14 @@ public sealed class ShapeRenderer : Component
     public bool CastsShadow { get; set; }
 
     /// <summary>The model matrix of the unit solid: size, then offset and rotation, then the object's world transform.</summary>
+    private (ShapeKind Shape, Vector4 Color, Vector3 Offset, Quaternion Rotation, Vector3 Size, bool Visible, bool CastsShadow) _built;
+
+    protected internal override bool CanServeAgain => true;
+
+    protected internal override void OnBuiltForReuse() => _built = (Shape, Color, Offset, Rotation, Size, Visible, CastsShadow);
+
+    protected internal override void OnReused() => (Shape, Color, Offset, Rotation, Size, Visible, CastsShadow) = _built;
+
     public Matrix4x4 WorldMatrix()
     {
         var o = Owner;

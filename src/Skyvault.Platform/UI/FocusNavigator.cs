@@ -78,14 +78,27 @@ public sealed class FocusNavigator
 
     // ================================================================ the frame
 
-    /// <summary>Runs after pointer dispatch, before typing reaches a focused text field.</summary>
-    internal void Step(InputState input)
+    /// <summary>
+    /// Whether this frame's step needs the controls laid out now: a navigation key came or the
+    /// ring is up. Otherwise only the pointer is watched, and the interface is not walked.
+    /// </summary>
+    internal bool NeedsLayout(InputState input) =>
+        IsShown || input.Navigation != NavigationMove.None || input.ActivatePressed || input.EscapePressed;
+
+    /// <summary>A frame with no navigation key and no ring: only the use of the mouse is noted.</summary>
+    internal void WatchPointer(InputState input)
     {
         var pointer = input.PointerPosition;
         if (input.PointerHeld || input.Scroll != 0 || (_pointerKnown && Vector2.DistanceSquared(pointer, _lastPointer) > PointerSlack * PointerSlack))
             IsShown = false;
         _lastPointer = pointer;
         _pointerKnown = true;
+    }
+
+    /// <summary>Runs after pointer dispatch, before typing reaches a focused text field.</summary>
+    internal void Step(InputState input)
+    {
+        WatchPointer(input);
 
         var move = input.Navigation;
         bool key = move != NavigationMove.None || input.ActivatePressed || input.EscapePressed;

@@ -24,7 +24,9 @@ public readonly struct UiDrawItem(UiDrawKind kind, Component source, ScreenRect 
 /// <summary>
 /// Lays out every canvas, keeps the drawing order the host draws in, and dispatches pointer and
 /// keyboard input at the start of a frame. The topmost target is the one drawn last: canvases by
-/// sort order (then the order they appeared), within a canvas by tree order.
+/// sort order (then the order they appeared), within a canvas by tree order. The tree is walked
+/// only when something asks: a press, a scroll or the keyboard focus at dispatch, and the host
+/// reading the draw list; a frame without them leaves the interface alone.
 /// </summary>
 public sealed class UiSystem
 {
@@ -38,6 +40,8 @@ public sealed class UiSystem
     private readonly List<ScreenRect> _clips = new();
     private long _canvasSequence;
     private Vector2 _screen;
+    // Set by each frame's dispatch: the draw list and hit rectangles are rebuilt only when read.
+    private bool _layoutStale;
 
     private SceneObject? _captured;
     private Vector2 _pressPoint;
@@ -136,12 +140,28 @@ public sealed class UiSystem
 
     // ================================================================ layout and drawing order
 
-    /// <summary>What to draw, in order, as of the last <see cref="Layout"/>.</summary>
-    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_items);
+    /// <summary>
+    /// What to draw, in order, as of the last <see cref="Layout"/>; after a frame that had none, it
+    /// is laid out on first read for the screen size that frame was given.
+    /// </summary>
+    public ReadOnlySpan<UiDrawItem> DrawItems
+    {
+        get
+        {
+            EnsureLayout();
+            return CollectionsMarshal.AsSpan(_items);
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        if (_layoutStale) Layout(_screen);
+    }
 
     /// <summary>Lays out every active canvas for a screen of the given size (pixels).</summary>
     public void Layout(Vector2 screenSize)
     {
+        _layoutStale = false;
         _screen = screenSize;
         _items.Clear();
         _hits.Clear();
@@ -296,6 +316,7 @@ public sealed class UiSystem
     /// <summary>The topmost object under a window point that catches the pointer, as of the last layout.</summary>
     public SceneObject? HitTest(Vector2 screenPoint)
     {
+        EnsureLayout();
         for (int i = _hits.Count - 1; i >= 0; i--)
         {
             var h = _hits[i];
@@ -320,7 +341,12 @@ public sealed class UiSystem
 
     internal void Dispatch(InputState input)
     {
-        Layout(input.ScreenSize);
+        // Only a press, a scroll or the keyboard focus asks what lies where; on every other frame
+        // the tree is left alone, and the draw list waits until the host reads it.
+        _screen = input.ScreenSize;
+        _layoutStale = true;
+        bool navigating = Navigator.NeedsLayout(input);
+        if (input.PointerPressed || input.Scroll != 0 || navigating) Layout(input.ScreenSize);
         var pos = input.PointerPosition;
 
         if (_captured is not null && (_captured.IsDestroyed || !_captured.ActiveInTree)) _captured = null;
@@ -363,7 +389,8 @@ public sealed class UiSystem
             SendRelease(released, new PointerEvent(pos));
         }
 
-        Navigator.Step(input);
+        if (navigating) Navigator.Step(input);
+        else Navigator.WatchPointer(input);
         var focused = Focused;
         if (focused is not null && focused.IsActive)
         {

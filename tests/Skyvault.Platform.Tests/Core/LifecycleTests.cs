@@ -87,6 +87,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Activity_in_the_tree_follows_every_flag_above_through_toggles_and_moves()
+    {
+        var t = new TestEngine();
+        var root = t.Engine.CreateRoot("root");
+        var mid = root.CreateChild("mid");
+        var leaf = mid.CreateChild("leaf");
+        var other = t.Engine.CreateRoot("other");
+        var seen = new List<bool>();
+        void See() => seen.Add(leaf.ActiveInTree);
+
+        See();
+        mid.SetActive(false); See();
+        leaf.SetParent(other); See();
+        leaf.SetParent(mid); See();
+        root.SetActive(false); mid.SetActive(true); See();
+        root.SetActive(true); See();
+        leaf.SetActive(false); root.SetActive(false); root.SetActive(true); See();
+        // Built detached, an object's activity already follows its parents.
+        var detached = new SceneObject("detached");
+        detached.SetActive(false);
+        var child = detached.CreateChild("child");
+        seen.Add(child.ActiveInTree);
+
+        Assert.Equal(new[] { true, false, true, false, false, true, false, false }, seen);
+    }
+
+    [Fact]
     public void Single_instance_slot_is_taken_when_empty_or_destroyed_and_defended_otherwise()
     {
         var t = new TestEngine();

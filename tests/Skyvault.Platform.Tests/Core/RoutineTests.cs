@@ -52,6 +52,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_delayed_call_comes_when_a_routine_with_the_same_wait_would_and_ends_with_its_object()
+    {
+        var t = new TestEngine();
+        var host = t.Engine.CreateRoot("host").Add<Host>();
+        var other = t.Engine.CreateRoot("other").Add<Host>();
+        var target = t.Engine.CreateRoot("target");
+        Action<SceneObject> mark = o => host.Journal.Add($"call {o.Name}@{t.Engine.Clock.Time:0.00}");
+        host.StartRoutine(host.WaitThenMark(0.3f, "routine"));
+        t.Engine.Routines.Delay(host, 0.3f, mark, target);
+        t.Engine.Routines.Delay(other, 0.3f, mark, target);
+        other.Owner.Destroy();
+
+        t.StepSeconds(0.5f);
+
+        Assert.Equal(new[] { "routine@0.30", "call target@0.30" }, host.Journal.Where(j => j.Contains('@')));
+        Assert.Equal(0, t.Engine.Routines.Count);
+    }
+
+    [Fact]
     public void End_of_frame_waits_resume_after_frame_steps_and_yield_null_waits_one_frame()
     {
         var t = new TestEngine();

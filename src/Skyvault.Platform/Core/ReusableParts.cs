@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Skyvault.Platform;
+
+/// <summary>
+/// The parts of one tree built by a template that reuses them: its components and, per object,
+/// what the template gave it (name, tag, activity, local pose). Once the tree is destroyed whole,
+/// the parts serve a tree of fresh objects, so a reference to a destroyed object stays destroyed
+/// for good while its components, colliders and shapes are not built again.
+/// </summary>
+internal sealed class ReusableParts
+{
+    private readonly struct Part(SceneObject built, int parent)
+    {
+        public readonly string Name = built.Name;
+        public readonly string Tag = built.Tag;
+        public readonly bool Active = built.ActiveSelf;
+        public readonly Vector3 Position = built.LocalPosition;
+        public readonly Quaternion Rotation = built.LocalRotation;
+        public readonly Vector3 Scale = built.LocalScale;
+        public readonly int Parent = parent;
+        public readonly Component[] Components = [.. built.Components];
+        public readonly bool[] Enabled = built.Components.Select(c => c.Enabled).ToArray();
+    }
+
+    private readonly Part[] _parts;
+    // The objects the parts make up now, in depth-first order: the last tree built from them.
+    private readonly SceneObject[] _objects;
+
+    private ReusableParts(ObjectTemplate template, List<SceneObject> objects)
+    {
+        Template = template;
+        _objects = objects.ToArray();
+        _parts = new Part[_objects.Length];
+        for (int i = 0; i < _objects.Length; i++)
+            _parts[i] = new Part(_objects[i], i == 0 ? -1 : Array.IndexOf(_objects, _objects[i].Parent));
+        foreach (var part in _parts)
+            foreach (var c in part.Components) c.OnBuiltForReuse();
+    }
+
+    public ObjectTemplate Template { get; }
+
+    /// <summary>The parts of a freshly built tree, or null when one of its components cannot serve again.</summary>
+    public static ReusableParts? Capture(ObjectTemplate template, SceneObject root)
+    {
+        var objects = new List<SceneObject>();
+        Collect(root, objects);
+        foreach (var o in objects)
+            foreach (var c in o.Components)
+                if (!c.CanServeAgain) return null;
+        return new ReusableParts(template, objects);
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
+    }
+
+    /// <summary>
+    /// True when the destroyed subtree (depth-first, as the engine collected it) is still the tree
+    /// the parts were built as: nothing added, removed or moved, so every part is free.
+    /// </summary>
+    public bool Fits(List<SceneObject> destroyed)
+    {
+        if (destroyed.Count != _objects.Length) return false;
+        for (int i = 0; i < _objects.Length; i++)
+        {
+            var o = destroyed[i];
+            if (o != _objects[i]) return false;
+            if (i > 0 && o.Parent != _objects[_parts[i].Parent]) return false;
+            var now = o.Components;
+            var built = _parts[i].Components;
+            if (now.Count != built.Length) return false;
+            for (int k = 0; k < built.Length; k++)
+                if (now[k] != built[k]) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A detached tree of fresh objects with the parts revived, as the template built it.</summary>
+    public SceneObject Reassemble()
+    {
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            ref readonly var part = ref _parts[i];
+            var fresh = SceneObject.TakeOver(_objects[i], part.Name, part.Tag, part.Active, part.Position, part.Rotation, part.Scale);
+            for (int k = 0; k < part.Components.Length; k++) part.Components[k].Revive(fresh, part.Enabled[k]);
+            if (i > 0) fresh.LinkUnder(_objects[part.Parent]);
+            _objects[i] = fresh;
+        }
+        var root = _objects[0];
+        root.Parts = this;
+        return root;
+    }
+}
