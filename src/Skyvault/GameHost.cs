@@ -94,6 +94,12 @@ public sealed class GameHost
     /// <summary>Layers drawn over the user interface, in order (the last on top); each may take the pointer.</summary>
     public List<IOverlayLayer> Overlays { get; } = new();
 
+    /// <summary>
+    /// Runs in the window between one frame and the next, outside the frame's statistics: the
+    /// draw ratio measurement draws its bare frames here, frame by frame beside the game's.
+    /// </summary>
+    internal Action? BetweenFrames { get; set; }
+
     /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
     public int Run()
     {
@@ -120,7 +126,23 @@ public sealed class GameHost
     /// <summary>Writes what is pending; false when some save of this run failed.</summary>
     private bool SaveIsSafe() => Engine.Store.Flush(final: true) && !Engine.Store.AnyWriteFailed;
 
-    private FrameStats? NewStats() => _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
+    private FrameStats? NewStats()
+    {
+        if (!_options.Stats) return null;
+        Engine.SceneLoaded += _ => _loadedScene = true;
+        return new FrameStats(_options.Frames ?? 3600);
+    }
+
+    // Set when a scene is replaced, so the frame that did it stays out of the allocation figures.
+    private bool _loadedScene;
+
+    /// <summary>Whether a scene was loaded since the last call.</summary>
+    private bool TakeLoadedScene()
+    {
+        bool loaded = _loadedScene;
+        _loadedScene = false;
+        return loaded;
+    }
 
     private void GiveOverlaysInput(InputState input)
     {
@@ -140,6 +162,7 @@ public sealed class GameHost
         if (_options.Autoplay && _options.EachLevel is int each) return RunEachLevel(each);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
+        TakeLoadedScene();
         var screen = Engine.Input.ScreenSize;
         for (int frame = 0; _options.Frames is not { } n || frame < n; frame++)
         {
@@ -149,7 +172,8 @@ public sealed class GameHost
             GiveOverlaysInput(Engine.Input);
             Engine.Tick(HeadlessFrameTime);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stats?.Record(new FrameSample(ms, ms, 0, 0, a1 - a0, TakeLoadedScene()));
             if (Engine.QuitRequested) break;
         }
         if (stats is not null) _out.WriteLine(stats.Report());
@@ -163,8 +187,10 @@ public sealed class GameHost
     /// </summary>
     private int RunAutoplayLevels(int levels)
     {
+        var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
+        if (stats is not null) _out.WriteLine(stats.Report());
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
@@ -176,10 +202,21 @@ public sealed class GameHost
     /// </summary>
     private int RunEachLevel(int count)
     {
+        var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
+        if (stats is not null) _out.WriteLine(stats.Report());
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>With --stats, times the frames of a run that ticks the engine itself.</summary>
+    private FrameStats? AttachStatsProbe()
+    {
+        if (!_options.Stats) return null;
+        var stats = new FrameStats(_options.Frames ?? 3600);
+        StatsProbe.Attach(Engine, stats);
+        return stats;
     }
 
     private WindowlessStart? _early;
@@ -227,7 +264,9 @@ public sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         memory = new Windowing.WindowMemory(options.SaveDir ?? SavedStore.DefaultFolder(), DefaultWidth, DefaultHeight, options.WindowSize);
         var (width, height) = memory.StartSize();
-        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out problem))
+        // Frame statistics measure the frame's own cost, not the wait for the display.
+        var vsync = options.Stats ? 0 : ConfigFlags.VSyncHint;
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
             return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -278,10 +317,13 @@ public sealed class GameHost
                 RaylibInput.Fill(Engine.Input);
                 GiveOverlaysInput(Engine.Input);
                 var screen = Engine.Input.ScreenSize;
-                Engine.Tick(first ? HeadlessFrameTime : Raylib.GetFrameTime());
+                // A run of a set number of frames steps the game evenly, so its last picture and its
+                // figures come out the same however fast the machine draws.
+                Engine.Tick(first || _options.Frames is not null ? HeadlessFrameTime : Raylib.GetFrameTime());
                 first = false;
                 audio?.Update();
                 Engine.Ui.Layout(screen);
+                long tUpdated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 var camera = Engine.Ui.MainCamera;
@@ -292,16 +334,16 @@ public sealed class GameHost
                     DrawSky(screen, bg);
                     scene.Draw(Engine, camera, screen);
                 }
+                long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
                 overlay.Time = Engine.Clock.UnscaledTime;
                 ui.Draw(Engine.Ui.DrawItems, Engine.Clock.UnscaledTime);
                 if (Engine.Ui.Navigator.TryGetRing(out var ring)) FocusRingRenderer.Draw(overlay, ring);
                 for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(overlay);
                 Rlgl.DrawRenderBatchActive();
+                long tUi = Stopwatch.GetTimestamp();
 
                 bool last = _options.Frames is { } n && frame + 1 >= n;
-                long a1 = GC.GetAllocatedBytesForCurrentThread();
-                stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
                 if (frame == 0)
@@ -311,6 +353,18 @@ public sealed class GameHost
                     // Made only now so that it never slows the start; the menu's music fades in once ready.
                     if (audio is not null) SoundSynth.Prepare();
                 }
+                if (stats is not null)
+                {
+                    long a1 = GC.GetAllocatedBytesForCurrentThread();
+                    long tEnd = Stopwatch.GetTimestamp();
+                    stats.Record(new FrameSample(
+                        Stopwatch.GetElapsedTime(t0, tEnd).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(t0, tUpdated).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(tUpdated, tScene).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(tScene, tUi).TotalMilliseconds,
+                        a1 - a0, TakeLoadedScene()));
+                }
+                BetweenFrames?.Invoke();
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }

@@ -49,9 +49,9 @@ public sealed class HostOptions
           --bot SKILL         with --autoplay: good (default), average or idle
           --each-level N      with --headless --autoplay: play levels 1 to N once each and
                               report every race; exit 1 if one got stuck or an opponent stood still
-          --frames N          exit after N frames
+          --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
-          --stats             at exit, print frame times and bytes allocated per frame
+          --stats             at exit, print frame times (vsync off) and bytes allocated per frame
           --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
