@@ -229,13 +229,13 @@ public sealed class GameHost
     /// engine is built and the first scene, sound and fonts are made ready on worker threads:
     /// opening the window is the longest single step of a start.
     /// </summary>
-    /// <param name="logFile">The run's log file, if it has one.</param>
-    public static int Start(HostOptions options, TextWriter output, LogFile? logFile = null)
+    /// <param name="logFile">The run's log file, if it has one, which may still be being started.</param>
+    public static int Start(HostOptions options, TextWriter output, Task<LogFile?> logFile)
     {
-        if (options.Headless) return new GameHost(options, output, logFile: logFile).Run();
+        if (options.Headless) return new GameHost(options, output, logFile: logFile.GetAwaiter().GetResult()).Run();
         var making = Task.Run(() =>
         {
-            var made = new GameHost(options, output, logFile: logFile);
+            var made = new GameHost(options, output, logFile: logFile.GetAwaiter().GetResult());
             made._early = WindowlessStart.Begin(made.Engine, made.StartIndex);
             SynchronizationContext.SetSynchronizationContext(null);
             return made;
@@ -261,16 +261,16 @@ public sealed class GameHost
     /// <remarks>It opens at the size, place and full screen it was left in (see <see cref="Windowing.WindowMemory"/>).</remarks>
     private static bool OpenWindow(HostOptions options, out string? problem, out Windowing.WindowMemory memory)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         memory = new Windowing.WindowMemory(options.SaveDir ?? SavedStore.DefaultFolder(), DefaultWidth, DefaultHeight, options.WindowSize);
-        var (width, height) = memory.StartSize();
+        // Read on a worker while the window library loads and the display is reached.
+        var startSize = Task.Run(memory.StartSize);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Frame statistics measure the frame's own cost, not the wait for the display.
         var vsync = options.Stats ? 0 : ConfigFlags.VSyncHint;
-        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
+        if (!WindowStart.TryOpen(() => startSize.GetAwaiter().GetResult(), "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
             return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Windowing.WindowIcon.Apply();
         memory.Restore(MinWidth, MinHeight);
         return true;
     }
@@ -350,6 +350,8 @@ public sealed class GameHost
                 {
                     if (_options.StartTime)
                         _out.WriteLine($"start: first frame shown {Stopwatch.GetElapsedTime(Program.StartedAt).TotalMilliseconds:0} ms after the program started");
+                    // Nobody sees the icon arrive a frame late, and drawing it would delay the first frame.
+                    Windowing.WindowIcon.Apply();
                     // Made only now so that it never slows the start; the menu's music fades in once ready.
                     if (audio is not null) SoundSynth.Prepare();
                 }

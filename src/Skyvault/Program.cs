@@ -37,9 +37,24 @@ public static class Program
                 errors.WriteLine($"skyvault: could not write the icon to '{iconPath}'");
                 return 1;
             }
-            using var logFile = Diagnostics.HostLog.StartFile(errors);
-            using var crashNote = Diagnostics.HostLog.NoteCrashes(logFile);
-            return GameHost.Start(options, output, logFile);
+            // Started on a worker: a window run opens its window meanwhile, and the game's log is the first to need the file.
+            IDisposable? crashNote = null;
+            var logFile = Task.Run(() =>
+            {
+                var file = Diagnostics.HostLog.StartFile(errors);
+                crashNote = Diagnostics.HostLog.NoteCrashes(file);
+                return file;
+            });
+            try
+            {
+                return GameHost.Start(options, output, logFile);
+            }
+            finally
+            {
+                var file = logFile.GetAwaiter().GetResult();
+                crashNote?.Dispose();
+                file?.Dispose();
+            }
         }
         catch (UsageException e)
         {

@@ -21,13 +21,15 @@ namespace Skyvault;
 internal static class WindowStart
 {
     /// <summary>Opens the window; on failure returns false with a message for the player and nothing was started.</summary>
-    public static bool TryOpen(int width, int height, string title, ConfigFlags flags, out string? problem)
+    /// <param name="size">Asked for once the display has answered, so that finding the size can overlap reaching it.</param>
+    public static bool TryOpen(Func<(int Width, int Height)> size, string title, ConfigFlags flags, out string? problem)
     {
         problem = null;
         nint display = 0;
         if (OperatingSystem.IsLinux() && !ConnectX11(out display, out problem)) return false;
         try
         {
+            var (width, height) = size();
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
             if (Raylib.IsWindowReady()) return true;
