@@ -38,6 +38,8 @@ internal sealed class BroadPhase
     public void KeepSpareCells(int count)
     {
         while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(4));
+        // Cells that boxes leave in play come back to the spares: room for them too.
+        _spareCells.EnsureCapacity(_spareCells.Count + count);
         foreach (var cells in _cells) cells.EnsureCapacity(cells.Count + count);
         foreach (var members in _members) members.EnsureCapacity(members.Count + count);
     }

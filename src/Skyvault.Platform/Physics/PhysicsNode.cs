@@ -41,7 +41,8 @@ internal sealed class PhysicsNode
     public SceneObject Object { get; private set; } = null!;
     public int Id { get; private set; }
     public bool IsBody { get; private set; }
-    public readonly List<BoxCollider> Colliders = new(2);
+    // Room for the boxes of a built step or racer, so that a spare node serving one does not grow.
+    public readonly List<BoxCollider> Colliders = new(8);
     public bool Alive;
 
     // Body state.

@@ -330,6 +330,23 @@ public sealed partial class PhysicsWorld
         while (_sparePairs.Count < count) _sparePairs.Push(new ContactPair());
         _nodes.EnsureCapacity(_nodes.Count + count);
         _grid.KeepSpareCells(count);
+        // The step's own lists grow with what play adds too; they get their room now.
+        _pairs.EnsureCapacity(_pairs.Count + count);
+        _triggerPairs.EnsureCapacity(_triggerPairs.Count + count);
+        _collisionPairs.EnsureCapacity(_collisionPairs.Count + count);
+        _sparePairs.EnsureCapacity(_sparePairs.Count + count);
+        _spareNodes.EnsureCapacity(_spareNodes.Count + count);
+        _retiredNodes.EnsureCapacity(count);
+        _bodies.EnsureCapacity(_bodies.Count + count);
+        _stepBodies.EnsureCapacity(_bodies.Count + count);
+        _pending.EnsureCapacity(count);
+        _dirty.EnsureCapacity(count);
+        _resolve.EnsureCapacity(count);
+        _candidates.EnsureCapacity(count);
+        _solids.EnsureCapacity(count);
+        _exits.EnsureCapacity(count);
+        _entries.EnsureCapacity(count);
+        _stays.EnsureCapacity(count);
     }
 
     private void RecycleRetiredNodes()
