@@ -14,6 +14,8 @@ internal sealed class BroadPhase
     private static readonly float[] InverseCellSizes = Array.ConvertAll(CellSizes, size => 1f / size);
     private const int MaxCellsPerQuery = 512;
     private const int CoordLimit = 1 << 20;
+    // Boxes a cell takes without growing its list.
+    private const int CellRoom = 8;
 
     private readonly CellTable[] _cells;
     private readonly List<BoxCollider>[] _members;
@@ -37,10 +39,15 @@ internal sealed class BroadPhase
     /// <summary>Keeps lists ready for cells that boxes added in play will open.</summary>
     public void KeepSpareCells(int count)
     {
-        while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(4));
+        while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(CellRoom));
         // Cells that boxes leave in play come back to the spares: room for them too.
         _spareCells.EnsureCapacity(_spareCells.Count + count);
-        foreach (var cells in _cells) cells.EnsureCapacity(cells.Count + count);
+        foreach (var cells in _cells)
+        {
+            cells.EnsureCapacity(cells.Count + count);
+            // Steps built in play go into cells the level's own boxes opened.
+            cells.KeepRoomInCells(CellRoom);
+        }
         foreach (var members in _members) members.EnsureCapacity(members.Count + count);
     }
 
@@ -64,7 +71,7 @@ internal sealed class BroadPhase
             long key = Key(x, y, z);
             if (!cells.TryGetValue(key, out var list))
             {
-                list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<BoxCollider>(4);
+                list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<BoxCollider>(CellRoom);
                 cells.Add(key, list);
             }
             list.Add(c);

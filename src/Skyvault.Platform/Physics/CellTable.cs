@@ -68,6 +68,13 @@ internal sealed class CellTable
         Count--;
     }
 
+    /// <summary>Gives every open cell room for <paramref name="extra"/> more boxes, so that boxes added in play join it without allocating.</summary>
+    public void KeepRoomInCells(int extra)
+    {
+        foreach (var list in _lists)
+            if (list is not null) list.EnsureCapacity(list.Count + extra);
+    }
+
     /// <summary>Grows now, so that <paramref name="count"/> more cells open without allocating.</summary>
     public void EnsureCapacity(int count)
     {
