@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyvault.Platform;
 
@@ -177,6 +178,7 @@ internal sealed class BroadPhase
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CellRange(in Aabb b, int level, out CellIndex min, out CellIndex max)
     {
         float inverse = InverseCellSizes[level];
@@ -184,8 +186,10 @@ internal sealed class BroadPhase
         max = new CellIndex(Coord(b.Max.X, inverse), Coord(b.Max.Y, inverse), Coord(b.Max.Z, inverse));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Coord(float v, float inverseCell) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -CoordLimit, CoordLimit - 1);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 }

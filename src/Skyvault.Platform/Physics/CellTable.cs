@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skyvault.Platform;
 
 /// <summary>
@@ -23,8 +25,10 @@ internal sealed class CellTable
 
     public int Count { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Home(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & _mask;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(long key, out List<BoxCollider> list)
     {
         for (int i = Home(key); ; i = (i + 1) & _mask)

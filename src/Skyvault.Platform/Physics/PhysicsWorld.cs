@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BoxCollider> _dirty = new();
     private readonly List<SceneObject> _resolve = new();
     private readonly List<BoxCollider> _candidates = new();
+    private readonly List<(BoxCollider Box, PhysicsNode Body)> _bodyBoxes = new();
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
@@ -344,6 +345,8 @@ public sealed partial class PhysicsWorld
         _resolve.EnsureCapacity(count);
         _candidates.EnsureCapacity(count);
         _solids.EnsureCapacity(count);
+        _blockers.EnsureCapacity(count);
+        _bodyBoxes.EnsureCapacity(count);
         _exits.EnsureCapacity(count);
         _entries.EnsureCapacity(count);
         _stays.EnsureCapacity(count);
@@ -388,6 +391,7 @@ public sealed partial class PhysicsWorld
 
         _stepBodies.AddRange(_bodies);
         for (int i = 0; i < _stepBodies.Count; i++) PrepareBody(_stepBodies[i]);
+        ListBlockers();
         for (int i = 0; i < _stepBodies.Count; i++) DriveBody(_stepBodies[i], dt);
 
         FindContacts();
@@ -477,6 +481,15 @@ public sealed partial class PhysicsWorld
 
     private void FindContacts()
     {
+        // Every box of the bodies present, in body order: finding contacts changes none of them.
+        _bodyBoxes.Clear();
+        for (int bi = 0; bi < _stepBodies.Count; bi++)
+        {
+            var o = _stepBodies[bi];
+            if (!o.Alive || !o.Object.ActiveInTree) continue;
+            var ocs = o.Colliders;
+            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add((ocs[i], o));
+        }
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < _stepBodies.Count; i++)
@@ -533,13 +546,10 @@ public sealed partial class PhysicsWorld
             _grid.Query(region, _candidates);
             for (int i = 0; i < _candidates.Count; i++) TestPair(b, c, _candidates[i], before);
 
-            for (int bi = 0; bi < _stepBodies.Count; bi++)
+            for (int i = 0; i < _bodyBoxes.Count; i++)
             {
-                var o = _stepBodies[bi];
-                if (o == b || !o.Alive || !o.Object.ActiveInTree) continue;
-                var ocs = o.Colliders;
-                for (int i = 0; i < ocs.Count; i++)
-                    if (ocs[i].Bounds.Overlaps(region)) TestPair(b, c, ocs[i], before);
+                var (d, o) = _bodyBoxes[i];
+                if (o != b && d.Bounds.Overlaps(region)) TestPair(b, c, d, before);
             }
         }
     }
