@@ -156,7 +156,11 @@ public sealed partial class PhysicsWorld
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is BoxCollider { State: ColliderState.Live } c && !c.Node!.IsBody) QueueDirty(c);
+        {
+            if (comps[i] is not BoxCollider { State: ColliderState.Live } c) continue;
+            if (c.Node!.IsBody) c.Node.PoseTouched = true;
+            else QueueDirty(c);
+        }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) MarkSubtreeDirty(children[i]);
     }
@@ -196,6 +200,9 @@ public sealed partial class PhysicsWorld
             if (KeepsBody(obj)) RefreshBodyParts(GetOrCreateNode(obj, isBody: true));
             else if (_nodes.TryGetValue(obj, out var node) && node.IsBody && node.Colliders.Count == 0) RemoveNode(node);
         }
+        // A move, a reparenting or a body appearing or leaving may have put a body under another.
+        if (_resolve.Count > 0)
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].UnderBody = _bodies[i].Object.Parent is { } up && BodyObjectFor(up) is not null;
         _resolve.Clear();
 
         int attached = 0;
@@ -279,6 +286,7 @@ public sealed partial class PhysicsWorld
         if (isBody)
         {
             RefreshBodyParts(node);
+            node.UnderBody = obj.Parent is { } up && BodyObjectFor(up) is not null;
             _bodies.Add(node);
         }
         return node;
@@ -403,16 +411,25 @@ public sealed partial class PhysicsWorld
         var obj = b.Object;
         if (!b.Alive) return;
         if (obj.IsDestroyed) { RemoveNode(b); return; }
+        bool wasDriven = b.Driven;
         b.StepMotion = Vector3.Zero;
         b.Driven = false;
         b.Awake = false;
         b.Blocks = false;
         if (!obj.ActiveInTree) return;
 
-        Vector3 pos = obj.Position;
-        Quaternion rot = obj.Rotation;
-        bool moved = !b.HasPose || pos != b.LastPosition || rot != b.LastRotation;
-        RefreshBodyBounds(b);
+        // A body at rest that no code moved (nor any of its parents) stands where it stood, with
+        // the boxes it had: its pose and bounds need no working out.
+        b.Resting = !wasDriven && b.HasPose && !b.PoseTouched && !b.UnderBody && !b.CollidersChanged && b.Colliders.Count > 0;
+        b.PoseTouched = false;
+        bool moved = false;
+        if (!b.Resting)
+        {
+            Vector3 pos = obj.Position;
+            Quaternion rot = obj.Rotation;
+            moved = !b.HasPose || pos != b.LastPosition || rot != b.LastRotation;
+            RefreshBodyBounds(b);
+        }
 
         bool kinematic = b.Rigid is { IsDestroyed: false, IsKinematic: true };
         if (b.Mover is { IsActive: true } mover)
@@ -438,8 +455,11 @@ public sealed partial class PhysicsWorld
             else DriveRigidBody(b, dt);
             RefreshBodyBounds(b);
         }
-        b.LastPosition = b.Object.Position;
-        b.LastRotation = b.Object.Rotation;
+        if (b.Driven || !b.Resting)
+        {
+            b.LastPosition = b.Object.Position;
+            b.LastRotation = b.Object.Rotation;
+        }
         b.HasPose = true;
         b.CollidersChanged = false;
     }
