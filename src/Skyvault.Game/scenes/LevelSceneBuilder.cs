@@ -88,6 +88,7 @@ public static partial class LevelSceneBuilder
         var map = LevelNavMap.For(layout, stairs);
         foreach (var o in opponents) o.Agent.Map = map;
         var (finish, done) = BuildFinish(layout.Finish);
+        finish.ennemyC = opponents.Select(o => o.Racer).ToArray();
         var fall = BuildFall(layout.Fall);
         var camera = BuildCamera(layout.Camera, layout.Theme);
         var (hudRoot, steering, stick) = BuildHud();
