@@ -66,14 +66,14 @@ public static class SettingsFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log.Write($"Settings at {path} could not be read ({e.Message}); using the defaults");
+            log.Warn($"Settings at {path} could not be read ({e.Message}); using the defaults");
             return false;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log.Write($"Settings at {path} could not be read (the top level is {Describe(doc.RootElement)}, not an object); using the defaults");
+                log.Warn($"Settings at {path} could not be read (the top level is {Describe(doc.RootElement)}, not an object); using the defaults");
                 return false;
             }
             var links = new GameSettings();
@@ -85,9 +85,9 @@ public static class SettingsFile
                 else if (Is(section.Name, "ads") && section.Value.ValueKind == JsonValueKind.Object)
                     ReadSection(path, "ads", section.Value, AdFields, log, (name, value) => ads = WithAd(ads, name, value));
                 else if (Is(section.Name, "links") || Is(section.Name, "ads"))
-                    log.Write($"Settings at {path}: \"{section.Name}\" is {Describe(section.Value)}, not an object of settings; keeping its defaults");
+                    log.Warn($"Settings at {path}: \"{section.Name}\" is {Describe(section.Value)}, not an object of settings; keeping its defaults");
                 else
-                    log.Write($"Settings at {path}: \"{section.Name}\" is not a setting; ignored");
+                    log.Warn($"Settings at {path}: \"{section.Name}\" is not a setting; ignored");
             }
             GameSettings.Current = links;
             AdSettings.Current = ads;
@@ -105,12 +105,12 @@ public static class SettingsFile
             int f = Array.FindIndex(fields, x => Is(p.Name, x.Name));
             if (f < 0)
             {
-                log.Write($"Settings at {path}: \"{section}.{p.Name}\" is not a setting; ignored");
+                log.Warn($"Settings at {path}: \"{section}.{p.Name}\" is not a setting; ignored");
                 continue;
             }
             var (name, kind) = fields[f];
             object? value = Check(p.Value, kind, out string expected);
-            if (value is null) log.Write($"Settings at {path}: \"{section}.{p.Name}\" is {Describe(p.Value)}, expected {expected}; keeping the default");
+            if (value is null) log.Warn($"Settings at {path}: \"{section}.{p.Name}\" is {Describe(p.Value)}, expected {expected}; keeping the default");
             else apply(name, value);
         }
     }

@@ -2,43 +2,58 @@ using System.Globalization;
 
 namespace Skyvault;
 
-/// <summary>Frame times (update and draw, not the wait for the display) and bytes allocated, per frame.</summary>
+/// <summary>One frame's figures, in milliseconds and bytes.</summary>
+/// <param name="Whole">From the start of the frame to the start of the next, presenting included.</param>
+/// <param name="LoadedScene">Whether a scene was replaced during the frame; such frames are left out of the allocation figures.</param>
+internal readonly record struct FrameSample(double Whole, double Update, double SceneDraw, double UiDraw, long Bytes, bool LoadedScene);
+
+/// <summary>
+/// Frame figures of a run, reported at exit on one line: the whole frame, and apart the engine's
+/// update, the scene draw and the interface draw, with the bytes allocated per frame.
+/// </summary>
 internal sealed class FrameStats(int expectedFrames)
 {
     /// <summary>Frames at the start that warm caches and are left out of the allocation figure.</summary>
     public const int WarmUpFrames = 30;
 
-    private readonly List<double> _millis = new(Math.Clamp(expectedFrames, 16, 1 << 20));
-    private readonly List<long> _bytes = new(Math.Clamp(expectedFrames, 16, 1 << 20));
+    private readonly List<FrameSample> _samples = new(Math.Clamp(expectedFrames, 16, 1 << 20));
 
-    public void Record(double millis, long bytes)
-    {
-        _millis.Add(millis);
-        _bytes.Add(bytes);
-    }
+    public void Record(in FrameSample sample) => _samples.Add(sample);
 
-    public int Count => _millis.Count;
+    public int Count => _samples.Count;
 
     public string Report()
     {
-        if (_millis.Count == 0) return "stats: no frames ran";
-        var sorted = _millis.ToArray();
-        Array.Sort(sorted);
-        double median = Percentile(sorted, 0.5);
-        double p99 = Percentile(sorted, 0.99);
-        int skip = _bytes.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        if (_samples.Count == 0) return "stats: no frames ran";
+        var values = new double[_samples.Count];
+        double Median(Func<FrameSample, double> of) => Percentile(Sorted(values, of), 0.5);
+        double wholeMedian = Median(s => s.Whole);
+        double wholeP99 = Percentile(values, 0.99);
+        double update = Median(s => s.Update), scene = Median(s => s.SceneDraw), ui = Median(s => s.UiDraw);
+
+        int skip = _samples.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
         long total = 0, max = 0;
-        for (int i = skip; i < _bytes.Count; i++)
+        int counted = 0;
+        for (int i = skip; i < _samples.Count; i++)
         {
-            total += _bytes[i];
-            max = Math.Max(max, _bytes[i]);
+            var s = _samples[i];
+            if (s.LoadedScene) continue;
+            total += s.Bytes;
+            max = Math.Max(max, s.Bytes);
+            counted++;
         }
-        int n = _bytes.Count - skip;
-        var inv = CultureInfo.InvariantCulture;
-        return string.Format(inv,
-            "stats: {0} frames; frame time (update + draw) median {1:0.000} ms, 99th percentile {2:0.000} ms; " +
-            "allocated per frame {3:0.#} bytes on average, {4} at most (after the first {5} frames)",
-            _millis.Count, median, p99, n > 0 ? (double)total / n : 0, max, skip);
+        return string.Format(CultureInfo.InvariantCulture,
+            "stats: {0} frames; whole frame median {1:0.000} ms, p99 {2:0.000} ms; update median {3:0.000} ms; " +
+            "scene draw median {4:0.000} ms; ui draw median {5:0.000} ms; " +
+            "allocated per frame {6:0.#} bytes on average, {7} at most (after the first {8} frames)",
+            _samples.Count, wholeMedian, wholeP99, update, scene, ui, counted > 0 ? (double)total / counted : 0, max, skip);
+    }
+
+    private double[] Sorted(double[] into, Func<FrameSample, double> of)
+    {
+        for (int i = 0; i < _samples.Count; i++) into[i] = of(_samples[i]);
+        Array.Sort(into);
+        return into;
     }
 
     private static double Percentile(double[] sorted, double q)

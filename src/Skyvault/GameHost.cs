@@ -18,16 +18,19 @@ public sealed class GameHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const int MinWidth = 240;
+    private const int MinHeight = 320;
     private const float HeadlessFrameTime = 1f / 60f;
 
     private readonly HostOptions _options;
     private readonly TextWriter _out;
 
-    public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null)
+    /// <param name="logFile">The run's log file; none in tests that run the host in process.</param>
+    public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null, LogFile? logFile = null)
     {
         _options = options;
         _out = output;
-        Log = new Log(line => _out.WriteLine(line));
+        Log = Diagnostics.HostLog.Create(logFile, options.Verbose, output, Console.Error);
         string saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
         try
         {
@@ -39,7 +42,7 @@ public sealed class GameHost
         }
         var folder = SaveFolderLock.TryTake(saveDir, out _folderLock, out string? lockProblem);
         FolderInUse = folder == SaveFolderLock.Outcome.HeldByAnother;
-        if (folder == SaveFolderLock.Outcome.Unavailable) Log.Write($"The save folder {saveDir} could not be locked ({lockProblem}); going on without the lock");
+        if (folder == SaveFolderLock.Outcome.Unavailable) Log.Warn($"The save folder {saveDir} could not be locked ({lockProblem}); going on without the lock");
         if (FolderInUse)
         {
             // Nothing of the other copy's folder is read or written: the screen only says why and quits.
@@ -91,6 +94,12 @@ public sealed class GameHost
     /// <summary>Layers drawn over the user interface, in order (the last on top); each may take the pointer.</summary>
     public List<IOverlayLayer> Overlays { get; } = new();
 
+    /// <summary>
+    /// Runs in the window between one frame and the next, outside the frame's statistics: the
+    /// draw ratio measurement draws its bare frames here, frame by frame beside the game's.
+    /// </summary>
+    internal Action? BetweenFrames { get; set; }
+
     /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
     public int Run()
     {
@@ -117,7 +126,23 @@ public sealed class GameHost
     /// <summary>Writes what is pending; false when some save of this run failed.</summary>
     private bool SaveIsSafe() => Engine.Store.Flush(final: true) && !Engine.Store.AnyWriteFailed;
 
-    private FrameStats? NewStats() => _options.Stats ? new FrameStats(_options.Frames ?? 3600) : null;
+    private FrameStats? NewStats()
+    {
+        if (!_options.Stats) return null;
+        Engine.SceneLoaded += _ => _loadedScene = true;
+        return new FrameStats(_options.Frames ?? 3600);
+    }
+
+    // Set when a scene is replaced, so the frame that did it stays out of the allocation figures.
+    private bool _loadedScene;
+
+    /// <summary>Whether a scene was loaded since the last call.</summary>
+    private bool TakeLoadedScene()
+    {
+        bool loaded = _loadedScene;
+        _loadedScene = false;
+        return loaded;
+    }
 
     private void GiveOverlaysInput(InputState input)
     {
@@ -137,6 +162,7 @@ public sealed class GameHost
         if (_options.Autoplay && _options.EachLevel is int each) return RunEachLevel(each);
         var stats = NewStats();
         Engine.LoadSceneNow(StartIndex);
+        TakeLoadedScene();
         var screen = Engine.Input.ScreenSize;
         for (int frame = 0; _options.Frames is not { } n || frame < n; frame++)
         {
@@ -146,7 +172,8 @@ public sealed class GameHost
             GiveOverlaysInput(Engine.Input);
             Engine.Tick(HeadlessFrameTime);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stats?.Record(new FrameSample(ms, ms, 0, 0, a1 - a0, TakeLoadedScene()));
             if (Engine.QuitRequested) break;
         }
         if (stats is not null) _out.WriteLine(stats.Report());
@@ -155,14 +182,15 @@ public sealed class GameHost
 
     /// <summary>
     /// Plays the levels with the autoplay bot and prints one line per level. The game's own log
-    /// lines stay out of that report; errors go to the error output. A stuck level or an error
-    /// makes the exit status 1.
+    /// lines stay out of that report (unless --verbose); warnings and errors go to the error
+    /// output. A stuck level or an error makes the exit status 1.
     /// </summary>
     private int RunAutoplayLevels(int levels)
     {
-        QuietLog();
+        var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
+        if (stats is not null) _out.WriteLine(stats.Report());
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
         return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
@@ -174,39 +202,45 @@ public sealed class GameHost
     /// </summary>
     private int RunEachLevel(int count)
     {
-        QuietLog();
+        var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
+        if (stats is not null) _out.WriteLine(stats.Report());
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
     }
 
-    /// <summary>The game's own log lines stay out of a run's report; errors go to the error output.</summary>
-    private void QuietLog() => Log.SetSink(line =>
+    /// <summary>With --stats, times the frames of a run that ticks the engine itself.</summary>
+    private FrameStats? AttachStatsProbe()
     {
-        if (line.StartsWith("Error in ", StringComparison.Ordinal)) Console.Error.WriteLine(line);
-    });
+        if (!_options.Stats) return null;
+        var stats = new FrameStats(_options.Frames ?? 3600);
+        StatsProbe.Attach(Engine, stats);
+        return stats;
+    }
 
     private WindowlessStart? _early;
     private bool _windowTried, _windowOpen;
     private string? _windowProblem;
+    private Windowing.WindowMemory? _windowMemory;
 
     /// <summary>
     /// Makes the host and runs it. For a window run the window opens on this thread while the
     /// engine is built and the first scene, sound and fonts are made ready on worker threads:
     /// opening the window is the longest single step of a start.
     /// </summary>
-    public static int Start(HostOptions options, TextWriter output)
+    /// <param name="logFile">The run's log file, if it has one.</param>
+    public static int Start(HostOptions options, TextWriter output, LogFile? logFile = null)
     {
-        if (options.Headless) return new GameHost(options, output).Run();
+        if (options.Headless) return new GameHost(options, output, logFile: logFile).Run();
         var making = Task.Run(() =>
         {
-            var made = new GameHost(options, output);
+            var made = new GameHost(options, output, logFile: logFile);
             made._early = WindowlessStart.Begin(made.Engine, made.StartIndex);
             SynchronizationContext.SetSynchronizationContext(null);
             return made;
         });
-        bool open = OpenWindow(options, out string? problem);
+        bool open = OpenWindow(options, out string? problem, out var windowMemory);
         GameHost host;
         try
         {
@@ -219,19 +253,25 @@ public sealed class GameHost
         }
         // As if the engine had been made here: work posted from outside a frame still reaches it.
         SynchronizationContext.SetSynchronizationContext(host.Engine.MainThread);
-        (host._windowTried, host._windowOpen, host._windowProblem) = (true, open, problem);
+        (host._windowTried, host._windowOpen, host._windowProblem, host._windowMemory) = (true, open, problem, windowMemory);
         return host.Run();
     }
 
     /// <summary>Opens the game window once; the window library cannot be started again after a failure.</summary>
-    private static bool OpenWindow(HostOptions options, out string? problem)
+    /// <remarks>It opens at the size, place and full screen it was left in (see <see cref="Windowing.WindowMemory"/>).</remarks>
+    private static bool OpenWindow(HostOptions options, out string? problem, out Windowing.WindowMemory memory)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint, out problem))
+        memory = new Windowing.WindowMemory(options.SaveDir ?? SavedStore.DefaultFolder(), DefaultWidth, DefaultHeight, options.WindowSize);
+        var (width, height) = memory.StartSize();
+        // Frame statistics measure the frame's own cost, not the wait for the display.
+        var vsync = options.Stats ? 0 : ConfigFlags.VSyncHint;
+        if (!WindowStart.TryOpen(width, height, "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
             return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(240, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Windowing.WindowIcon.Apply();
+        memory.Restore(MinWidth, MinHeight);
         return true;
     }
 
@@ -239,7 +279,8 @@ public sealed class GameHost
     {
         var early = _early ?? WindowlessStart.Begin(Engine, StartIndex);
         string? problem = _windowProblem;
-        if (!(_windowTried ? _windowOpen : OpenWindow(_options, out problem)))
+        var windowMemory = _windowMemory;
+        if (!(_windowTried ? _windowOpen : OpenWindow(_options, out problem, out windowMemory)))
         {
             early.Abandon();
             Console.Error.WriteLine($"skyvault: {problem}");
@@ -272,14 +313,17 @@ public sealed class GameHost
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowMemory!.ToggleFullScreen();
                 RaylibInput.Fill(Engine.Input);
                 GiveOverlaysInput(Engine.Input);
                 var screen = Engine.Input.ScreenSize;
-                Engine.Tick(first ? HeadlessFrameTime : Raylib.GetFrameTime());
+                // A run of a set number of frames steps the game evenly, so its last picture and its
+                // figures come out the same however fast the machine draws.
+                Engine.Tick(first || _options.Frames is not null ? HeadlessFrameTime : Raylib.GetFrameTime());
                 first = false;
                 audio?.Update();
                 Engine.Ui.Layout(screen);
+                long tUpdated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 var camera = Engine.Ui.MainCamera;
@@ -290,16 +334,16 @@ public sealed class GameHost
                     DrawSky(screen, bg);
                     scene.Draw(Engine, camera, screen);
                 }
+                long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
                 overlay.Time = Engine.Clock.UnscaledTime;
                 ui.Draw(Engine.Ui.DrawItems, Engine.Clock.UnscaledTime);
                 if (Engine.Ui.Navigator.TryGetRing(out var ring)) FocusRingRenderer.Draw(overlay, ring);
                 for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(overlay);
                 Rlgl.DrawRenderBatchActive();
+                long tUi = Stopwatch.GetTimestamp();
 
                 bool last = _options.Frames is { } n && frame + 1 >= n;
-                long a1 = GC.GetAllocatedBytesForCurrentThread();
-                stats?.Record(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, a1 - a0);
                 if (last && _options.Screenshot is not null && !SaveScreenshot(_options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
                 if (frame == 0)
@@ -309,6 +353,18 @@ public sealed class GameHost
                     // Made only now so that it never slows the start; the menu's music fades in once ready.
                     if (audio is not null) SoundSynth.Prepare();
                 }
+                if (stats is not null)
+                {
+                    long a1 = GC.GetAllocatedBytesForCurrentThread();
+                    long tEnd = Stopwatch.GetTimestamp();
+                    stats.Record(new FrameSample(
+                        Stopwatch.GetElapsedTime(t0, tEnd).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(t0, tUpdated).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(tUpdated, tScene).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(tScene, tUi).TotalMilliseconds,
+                        a1 - a0, TakeLoadedScene()));
+                }
+                BetweenFrames?.Invoke();
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;
             }
@@ -319,6 +375,8 @@ public sealed class GameHost
             sprites.Dispose();
             text.Dispose();
             audio?.Dispose();
+            // A copy that found the folder in use leaves the window of the one that owns it alone.
+            if (!FolderInUse) windowMemory!.Save(Log);
             Raylib.CloseWindow();
         }
         if (stats is not null) _out.WriteLine(stats.Report());

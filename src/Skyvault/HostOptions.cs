@@ -21,6 +21,10 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
+    /// <summary>Write the game's icon to this PNG file and exit (for packages).</summary>
+    public string? ExportIcon { get; private set; }
     /// <summary>Print how long after the program started the first frame was shown.</summary>
     public bool StartTime { get; private set; }
     /// <summary>Share of ad requests that get an ad, 0..1 (the ads layer reads this).</summary>
@@ -45,11 +49,13 @@ public sealed class HostOptions
           --bot SKILL         with --autoplay: good (default), average or idle
           --each-level N      with --headless --autoplay: play levels 1 to N once each and
                               report every race; exit 1 if one got stuck or an opponent stood still
-          --frames N          exit after N frames
+          --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
-          --stats             at exit, print frame times and bytes allocated per frame
+          --stats             at exit, print frame times (vsync off) and bytes allocated per frame
           --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
+          --verbose           show every log line on the terminal (the log file always has them)
+          --export-icon FILE  save the game's icon as a PNG and exit
           --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
           --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", …)
           --window-size WxH   open the window at this size, such as 1280x720
@@ -93,6 +99,7 @@ public sealed class HostOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
+                case "--verbose": NoValue(); o.Verbose = true; break;
                 case "--start-time": NoValue(); o.StartTime = true; break;
                 case "--check-layout": NoValue(); o.CheckLayout = true; break;
                 case "--show-screen":
@@ -139,6 +146,10 @@ public sealed class HostOptions
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (o.Screenshot.Length == 0) throw new UsageException("--screenshot needs a file name");
+                    break;
+                case "--export-icon":
+                    o.ExportIcon = Value();
+                    if (o.ExportIcon.Length == 0) throw new UsageException("--export-icon needs a file name");
                     break;
                 case "--ads-fill":
                 {

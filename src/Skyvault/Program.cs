@@ -31,7 +31,15 @@ public static class Program
                 return 0;
             }
             if (options.CheckLayout) return CheckLayout(output);
-            return GameHost.Start(options, output);
+            if (options.ExportIcon is { } iconPath)
+            {
+                if (Windowing.WindowIcon.Export(iconPath)) return 0;
+                errors.WriteLine($"skyvault: could not write the icon to '{iconPath}'");
+                return 1;
+            }
+            using var logFile = Diagnostics.HostLog.StartFile(errors);
+            using var crashNote = Diagnostics.HostLog.NoteCrashes(logFile);
+            return GameHost.Start(options, output, logFile);
         }
         catch (UsageException e)
         {

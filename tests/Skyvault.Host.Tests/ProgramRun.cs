@@ -9,7 +9,7 @@ internal static class ProgramRun
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Skyvault.dll");
 
-    private static string DotNet =>
+    public static string DotNet =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host)
             ? host
             : Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
@@ -22,7 +22,14 @@ internal static class ProgramRun
 
     /// <summary>The program under a virtual X display.</summary>
     public static Result UnderVirtualDisplay(params string[] args) =>
-        Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", DotNet, ProgramDll, .. args]);
+        Start("xvfb-run", ["-a", "-s", VirtualScreen, DotNet, ProgramDll, .. args]);
+
+    /// <summary>
+    /// One 1280×1024 monitor. "-noreset": an X server whose last client leaves resets itself, and the
+    /// window library crashes when it connects during that reset (right after the program's own
+    /// display check has closed its connection).
+    /// </summary>
+    public const string VirtualScreen = "-screen 0 1280x1024x24 -noreset";
 
     public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null;
 
@@ -42,11 +49,11 @@ internal static class ProgramRun
 
     /// <summary>A shell command under one virtual X display of its own.</summary>
     public static Result ShellUnderVirtualDisplay(string script) =>
-        Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script]);
+        Start("xvfb-run", ["-a", "-s", VirtualScreen, "sh", "-c", script]);
 
     public static string DotNetPath => DotNet;
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
@@ -66,6 +73,9 @@ internal static class ProgramRun
             UseShellExecute = false,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Runs keep their log files out of the user's own state folder unless a test asks for one.
+        using var state = new TempDir();
+        psi.Environment["XDG_STATE_HOME"] = state.Path;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) psi.Environment.Remove(name);

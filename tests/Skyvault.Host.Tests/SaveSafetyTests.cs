@@ -21,7 +21,11 @@ public class SaveSafetyTests
         var run = ProgramRun.Dotnet("--headless", "--autoplay", "--levels", "2", "--seed", "3", "--save-dir", save.Path);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.Equal("", run.Errors);
+        // Each bad field is a warning on the terminal, and nothing worse happens.
+        var warnings = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, warnings.Length);
+        Assert.All(warnings, w => Assert.StartsWith("Settings at ", w));
+        Assert.Contains(warnings, w => w.Contains("\"ads.BannerIds\"", StringComparison.Ordinal));
         Assert.Contains("Level 2: won", run.Output);
     }
 
@@ -38,7 +42,7 @@ public class SaveSafetyTests
         Assert.Equal(14, store.GetInt("Level Completed"));
         Assert.Equal(10, store.GetInt("PP"));
         Assert.Single(Aside(save));
-        Assert.Contains("\"TotalCash\"", run.Output);
+        Assert.Contains("\"TotalCash\"", run.Errors);
     }
 
     [Fact]

@@ -101,14 +101,15 @@ public static partial class LevelSceneBuilder
         float doneZ = f.DoneCenter!.Value.Z;
         float hx = f.Size.X / 2f - 0.6f;
 
-        // The finish line on the floor and the arch above it, both checkered.
+        // The finish line on the floor and the arch above it, both checkered. The line's top
+        // stands a little above the floor tiles' (0.04) so that the two never fight for a pixel.
         int squares = 14;
         float w = (hx * 2f) / squares;
         for (int i = 0; i < squares; i++)
             for (int row = 0; row < 2; row++)
             {
                 var c = (i + row) % 2 == 0 ? LevelArt.White : LevelArt.Ink;
-                LevelArt.Prop(art, $"Line {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + 0.025f, doneZ - 0.2f + row * 0.4f), ShapeKind.Box, c, new Vector3(w, 0.03f, 0.4f));
+                LevelArt.Prop(art, $"Line {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + 0.03f, doneZ - 0.2f + row * 0.4f), ShapeKind.Box, c, new Vector3(w, 0.03f, 0.4f));
                 LevelArt.Prop(art, $"Banner {i} {row}", new Vector3(-hx + w * (i + 0.5f), floor + ArchHeight - 0.2f - row * 0.4f, doneZ), ShapeKind.Box, c, new Vector3(w, 0.4f, 0.12f));
             }
         var pillar = LevelArt.Tint(layout.Theme.Accent, 0.1f);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Skyvault.Platform;
 
@@ -6,6 +7,8 @@ namespace Skyvault.Platform;
 /// A component with game rules: start and per-frame steps, physics contact steps and timed
 /// routines. Steps run in the order behaviours entered the scene.
 /// </summary>
+/// <remarks>Every behaviour type keeps its public methods through trimming, so its frame step can be looked up.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool Started { get; set; }
@@ -13,10 +16,16 @@ public abstract class Behaviour : Component
     /// <summary>Whether the type has a frame step of its own; a started behaviour without one is skipped by the frame pass.</summary>
     internal bool HasFrameStep { get; }
 
-    protected Behaviour() => HasFrameStep = FrameStepTypes.GetOrAdd(GetType(), OverridesFrame);
+    protected Behaviour()
+    {
+        var type = GetType();
+        if (!FrameStepTypes.TryGetValue(type, out bool has)) FrameStepTypes[type] = has = OverridesFrame(type);
+        HasFrameStep = has;
+    }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameStepTypes = new();
-    private static readonly Func<Type, bool> OverridesFrame = type =>
+
+    private static bool OverridesFrame([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         type.GetMethod(nameof(OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
 
     internal override void Revive(SceneObject owner, bool enabled)

@@ -165,7 +165,7 @@ public sealed class Engine
     internal void ReportError(string where, Exception e)
     {
         ErrorCount++;
-        Log.Write($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        Log.Error($"Error in {where}: {e.GetType().Name}: {e.Message}");
         if (StrictErrors) throw new InvalidOperationException($"Error in {where}", e);
     }
 

@@ -83,7 +83,7 @@ public sealed class UrlOpener : IUrlOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            _log.Write($"Could not open {url}: {e.Message}");
+            _log.Warn($"Could not open {url}: {e.Message}");
             Failed?.Invoke(url);
         }
     }

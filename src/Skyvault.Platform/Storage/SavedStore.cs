@@ -127,7 +127,7 @@ public sealed class SavedStore
             WriteProblem = e.Message;
             if (first)
             {
-                _log.Write($"Progress could not be saved to {FilePath}: {e.Message}; keeping it in memory and trying again at the next change");
+                _log.Warn($"Progress could not be saved to {FilePath}: {e.Message}; keeping it in memory and trying again at the next change");
                 WriteFailed?.Invoke(e.Message);
             }
             return false;
@@ -146,7 +146,7 @@ public sealed class SavedStore
         {
             case SaveFileReader.Outcome.NotAFile:
                 _writeBlock = $"{FilePath} is a folder, not a file";
-                _log.Write($"Saved data at {FilePath} cannot be used: {reason}; progress cannot be saved until it is moved");
+                _log.Warn($"Saved data at {FilePath} cannot be used: {reason}; progress cannot be saved until it is moved");
                 break;
             case SaveFileReader.Outcome.Unreadable:
                 KeepAside(now, copy: false, $"could not be read ({reason})", "started afresh");
@@ -165,11 +165,11 @@ public sealed class SavedStore
         try
         {
             string aside = SaveAside.Keep(FilePath!, now, copy);
-            _log.Write($"Saved data at {FilePath} {what}; {then} and kept the file as {aside}");
+            _log.Warn($"Saved data at {FilePath} {what}; {then} and kept the file as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Saved data at {FilePath} {what}; {then}, but the file could not be kept aside ({e.Message})");
+            _log.Warn($"Saved data at {FilePath} {what}; {then}, but the file could not be kept aside ({e.Message})");
             // Writing over a file that could not be kept aside would lose it for good.
             if (!copy) _writeBlock = $"the unreadable save could not be kept aside ({e.Message})";
         }

@@ -7,7 +7,7 @@ namespace Skyvault.Audio;
 /// Plays audio sources on the sound card: clips that do not loop as one-shot sounds, looping
 /// clips as streams fed from the clip each frame so the loop joins seamlessly. A looping clip
 /// still being made starts once it is ready, and every stream fades in over a few milliseconds
-/// so its first sample never clicks.
+/// so its first sample never clicks. Each sound that starts is a debug line ("Audio: playing …").
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -15,6 +15,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private const int FadeInFrames = 1024;
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly List<Voice> _voices = new();
+    private readonly Log _log;
+
+    private RaylibAudioBackend(Log log) => _log = log;
 
     private sealed class Voice
     {
@@ -27,8 +30,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public int StreamRate;
         public int Cursor;
         public int Faded;
-        /// <summary>Playing, but the clip is still being made.</summary>
+        /// <summary>Playing, but not sounding yet: the clip is still being made, or its first frame has not passed.</summary>
         public bool Waiting;
+        public int StartAfterUpdates;
         public readonly short[] Buffer = new short[StreamFrames];
         public Sound Sound;
         public bool HasSound;
@@ -39,7 +43,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!LooksLikeThereIsAudio())
         {
-            log.Write("Audio: no sound device found; running silent");
+            log.Warn("Audio: no sound device found; running silent");
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -47,11 +51,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Write("Audio: the sound device could not be opened; running silent");
+            log.Warn("Audio: the sound device could not be opened; running silent");
             return null;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-        return new RaylibAudioBackend();
+        return new RaylibAudioBackend(log);
     }
 
     /// <summary>A sound server socket or a sound card; without either, opening the device only prints errors.</summary>
@@ -95,8 +99,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             v.Playing = true;
             if (!_voices.Contains(v)) _voices.Add(v);
-            if (clip.IsReady) StartStream(v);
-            else v.Waiting = true;
+            // Music starts as its scene loads, and the scene's start steps (the next frame) may
+            // mute it; sounding only after that frame keeps a switched-off music from a blip.
+            v.Waiting = true;
+            v.StartAfterUpdates = 1;
         }
         // A one-shot that is not made yet is dropped: played late it would be out of step.
         else if (clip.IsReady && clip.Samples.Length > 0)
@@ -106,10 +112,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             v.HasSound = true;
             Raylib.SetSoundVolume(v.Sound, v.Volume);
             Raylib.PlaySound(v.Sound);
+            LogStart(v);
         }
     }
 
-    private static void StartStream(Voice v)
+    /// <summary>One line per start (never per frame): what sounded when, for anyone chasing a missing sound.</summary>
+    private void LogStart(Voice v) =>
+        _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Audio: playing '{v.Clip!.Name}' at volume {v.Volume:0.##}"));
+
+    private void StartStream(Voice v)
     {
         var clip = v.Clip!;
         v.Waiting = false;
@@ -131,6 +142,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Feed(v);
         Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
         Raylib.PlayAudioStream(v.Stream);
+        LogStart(v);
     }
 
     private Sound SoundOf(AudioClip clip)
@@ -164,7 +176,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (v.Playing && v.Waiting && v.Clip!.IsReady) StartStream(v);
+            if (v.Playing && v.Waiting)
+            {
+                if (v.StartAfterUpdates > 0) v.StartAfterUpdates--;
+                else if (v.Clip!.IsReady) StartStream(v);
+            }
             if (!v.Playing || !v.HasStream || v.Waiting) continue;
             int guard = 0;
             while (Raylib.IsAudioStreamProcessed(v.Stream) && guard++ < 4) Feed(v);

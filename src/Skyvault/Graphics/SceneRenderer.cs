@@ -5,9 +5,9 @@ using Skyvault.Platform;
 namespace Skyvault.Graphics;
 
 /// <summary>
-/// Draws every active <see cref="ShapeRenderer"/> from the scene's camera with one directional
-/// light, a sky/ground ambient term and distance fog, then soft blob shadows on the box tops
-/// beneath the shapes that cast them.
+/// Draws the scene from its camera with one directional light, a sky/ground ambient term and
+/// distance fog, then soft blob shadows on the box tops beneath the shapes that cast them. The
+/// shapes come from a <see cref="SceneDrawList"/> as a few vertex-coloured batches.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -15,15 +15,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,7 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec3 fragWorld;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 lightDir;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -46,28 +49,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float diffuse = max(dot(n, l), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = mix(vec3(0.42, 0.40, 0.45), vec3(0.62, 0.68, 0.78), sky);
-            vec3 lit = colDiffuse.rgb * (ambient + vec3(1.0, 0.97, 0.9) * diffuse * 0.62);
+            vec3 lit = fragColor.rgb * (ambient + vec3(1.0, 0.97, 0.9) * diffuse * 0.62);
             vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(l + v);
             lit += vec3(0.10) * pow(max(dot(n, h), 0.0), 24.0) * diffuse;
             float d = length(viewPos - fragWorld);
             float fog = clamp((d - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * 0.85), colDiffuse.a);
+            finalColor = vec4(mix(lit, fogColor, fog * 0.85), fragColor.a);
         }
         """;
 
     private readonly Shader _shader;
     private readonly Material _material;
-    private readonly Mesh _cube, _cylinder, _sphere, _dome;
     private readonly Texture2D _blob;
     private readonly int _lightLoc, _viewLoc, _fogColorLoc, _fogStartLoc, _fogEndLoc;
-    private readonly List<ShapeRenderer> _opaque = new();
-    private readonly List<ShapeRenderer> _transparent = new();
-    private readonly List<ShapeRenderer> _casters = new();
-    private BoxBounds[] _boxes = new BoxBounds[256];
-    private int _boxCount;
-
-    private readonly record struct BoxBounds(Vector3 Min, Vector3 Max, ShapeRenderer Shape);
+    private readonly SceneDrawList _list = new();
+    private readonly GpuBatch _opaque = new(), _transparent = new();
+    private readonly List<GpuBatch> _chunks = new();
+    private readonly List<int> _chunkVersions = new();
+    private int _staticGeneration = -1;
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
 
@@ -83,10 +83,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogEndLoc = Raylib.GetShaderLocation(_shader, "fogEnd");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _cube = Raylib.GenMeshCube(1, 1, 1);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 28);
-        _sphere = Raylib.GenMeshSphere(0.5f, 18, 28);
-        _dome = Raylib.GenMeshHemiSphere(0.5f, 10, 28);
         _blob = MakeBlobTexture();
     }
 
@@ -112,7 +108,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene from the camera into a window of the given size.</summary>
     public void Draw(Engine engine, Camera camera, Vector2 screen)
     {
-        Collect(engine);
+        _list.Build(engine, camera, screen);
+        UploadStatic();
+        _opaque.Upload(_list.Opaque);
+        _transparent.Upload(_list.Transparent);
+
         var camObj = camera.Owner;
         var pos = camObj.Position;
         var rot = camObj.Rotation;
@@ -151,12 +151,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _fogStartLoc, &fogStart, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _fogEndLoc, &fogEnd, ShaderUniformDataType.Float);
 
-        for (int i = 0; i < _opaque.Count; i++) DrawShape(_opaque[i]);
-        DrawShadows();
-        if (_transparent.Count > 0)
+        // Static chunks first and in the order the scene lists them, then the moving shapes, as
+        // the scene's own order had it: where two surfaces lie in one plane, the later one shows.
+        foreach (int i in _list.ChunksInView) _chunks[i].Draw(_material);
+        _opaque.Draw(_material);
+        DrawShadows(_list.Shadows);
+        if (_list.Transparent.IndexCount > 0)
         {
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawShape(_transparent[i]);
+            _transparent.Draw(_material);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DrawRenderBatchActive();
@@ -164,121 +167,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(Engine engine)
+    /// <summary>Sends the merged static chunks to the card when the scene's chunks are new or one was rebuilt.</summary>
+    private void UploadStatic()
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        _casters.Clear();
-        _boxCount = 0;
-        var roots = engine.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].ActiveSelf && !roots[i].IsDestroyed) Walk(roots[i]);
-    }
-
-    private void Walk(SceneObject obj)
-    {
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var chunks = _list.Chunks;
+        if (_list.StaticGeneration != _staticGeneration)
         {
-            if (comps[i] is not ShapeRenderer s || !s.Enabled || !s.Visible || s.IsDestroyed) continue;
-            if (s.Color.W >= 0.999f) _opaque.Add(s);
-            else if (s.Color.W > 0) _transparent.Add(s);
-            if (s.CastsShadow) _casters.Add(s);
-            if (s.Shape == ShapeKind.Box && s.Color.W > 0) AddBox(s);
+            _staticGeneration = _list.StaticGeneration;
+            foreach (var gpu in _chunks) gpu.Dispose();
+            _chunks.Clear();
+            _chunkVersions.Clear();
         }
-        for (int i = 0; i < obj.ChildCount; i++)
+        for (int i = 0; i < chunks.Count; i++)
         {
-            var child = obj.GetChild(i);
-            if (child.ActiveSelf && !child.IsDestroyed) Walk(child);
+            if (i == _chunks.Count)
+            {
+                _chunks.Add(new GpuBatch());
+                _chunkVersions.Add(-1);
+            }
+            if (_chunkVersions[i] == chunks[i].Version) continue;
+            _chunkVersions[i] = chunks[i].Version;
+            _chunks[i].Upload(chunks[i].Batch);
         }
     }
 
-    private void AddBox(ShapeRenderer s)
+    private void DrawShadows(ReadOnlySpan<ShadowBlob> shadows)
     {
-        var m = s.WorldMatrix();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int c = 0; c < 8; c++)
-        {
-            var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
-            var p = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
-        _boxes[_boxCount++] = new BoxBounds(min, max, s);
-    }
-
-    private void DrawShape(ShapeRenderer s)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToColor(s.Color);
-        switch (s.Shape)
-        {
-            case ShapeKind.Box:
-                Raylib.DrawMesh(_cube, _material, Matrix4x4.Transpose(s.WorldMatrix()));
-                break;
-            case ShapeKind.Sphere:
-                Raylib.DrawMesh(_sphere, _material, Matrix4x4.Transpose(s.WorldMatrix()));
-                break;
-            case ShapeKind.Cylinder:
-                // The cylinder mesh stands on its base; move it down to centre it.
-                Raylib.DrawMesh(_cylinder, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0, -0.5f, 0) * s.WorldMatrix()));
-                break;
-            case ShapeKind.Capsule:
-                DrawCapsule(s);
-                break;
-        }
-    }
-
-    private void DrawCapsule(ShapeRenderer s)
-    {
-        // Sized in world units so the caps stay round whatever the object's scale.
-        var o = s.Owner;
-        var dims = s.Size * o.WorldScale;
-        float d = MathF.Abs(dims.X);
-        float body = MathF.Max(0, MathF.Abs(dims.Y) - d);
-        var place = Matrix4x4.CreateFromQuaternion(s.Rotation)
-                  * Matrix4x4.CreateTranslation(s.Offset * o.WorldScale)
-                  * Matrix4x4.CreateFromQuaternion(o.Rotation)
-                  * Matrix4x4.CreateTranslation(o.Position);
-        if (body > 0)
-            Raylib.DrawMesh(_cylinder, _material, Matrix4x4.Transpose(
-                Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(d, body, MathF.Abs(dims.Z)) * place));
-        // Half domes meet the body edge to edge; whole spheres would poke through its sides.
-        var cap = Matrix4x4.CreateScale(d, d, MathF.Abs(dims.Z));
-        Raylib.DrawMesh(_dome, _material, Matrix4x4.Transpose(cap * Matrix4x4.CreateTranslation(0, body * 0.5f - d * 0.01f, 0) * place));
-        Raylib.DrawMesh(_dome, _material, Matrix4x4.Transpose(cap * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body * 0.5f + d * 0.01f, 0) * place));
-    }
-
-    private void DrawShadows()
-    {
-        if (_casters.Count == 0) return;
+        if (shadows.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_blob.Id);
         Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < _casters.Count; i++)
+        foreach (var b in shadows)
         {
-            var s = _casters[i];
-            var m = s.WorldMatrix();
-            var centre = Vector3.Transform(Vector3.Zero, m);
-            var halfX = Vector3.Transform(new Vector3(0.5f, 0, 0), m) - centre;
-            var halfZ = Vector3.Transform(new Vector3(0, 0, 0.5f), m) - centre;
-            var halfY = Vector3.Transform(new Vector3(0, 0.5f, 0), m) - centre;
-            float bottom = centre.Y - MathF.Abs(halfY.Y) - MathF.Abs(halfX.Y) - MathF.Abs(halfZ.Y);
-            float radius = MathF.Max(new Vector2(halfX.X, halfX.Z).Length(), new Vector2(halfZ.X, halfZ.Z).Length()) * 1.25f;
-            if (!TryGround(centre, bottom, s, out float ground)) continue;
-            float height = MathF.Max(0, bottom - ground);
-            float fade = Math.Clamp(1f - height / 4f, 0f, 1f);
-            if (fade <= 0) continue;
-            float rr = radius * (1f + height * 0.15f);
-            float y = ground + 0.02f;
-            Rlgl.Color4ub(255, 255, 255, (byte)(175 * fade));
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - rr, y, centre.Z - rr);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(centre.X - rr, y, centre.Z + rr);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(centre.X + rr, y, centre.Z + rr);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(centre.X + rr, y, centre.Z - rr);
+            var c = b.Centre;
+            float rr = b.Radius;
+            Rlgl.Color4ub(255, 255, 255, (byte)MathF.Round(b.Alpha * 255f));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rr, c.Y, c.Z - rr);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rr, c.Y, c.Z + rr);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rr, c.Y, c.Z + rr);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rr, c.Y, c.Z - rr);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -287,28 +216,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The highest box top under a point, at or below the shape's bottom.</summary>
-    private bool TryGround(Vector3 at, float bottom, ShapeRenderer self, out float ground)
-    {
-        ground = float.MinValue;
-        for (int i = 0; i < _boxCount; i++)
-        {
-            ref readonly var b = ref _boxes[i];
-            if (b.Shape == self || b.Shape.Owner == self.Owner) continue;
-            if (at.X < b.Min.X || at.X > b.Max.X || at.Z < b.Min.Z || at.Z > b.Max.Z) continue;
-            if (b.Max.Y > bottom + 0.05f) continue;
-            if (b.Max.Y > ground) ground = b.Max.Y;
-        }
-        return ground > float.MinValue;
-    }
-
     public void Dispose()
     {
+        foreach (var gpu in _chunks) gpu.Dispose();
+        _opaque.Dispose();
+        _transparent.Dispose();
         Raylib.UnloadTexture(_blob);
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_dome);
         Raylib.UnloadShader(_shader);
     }
 }

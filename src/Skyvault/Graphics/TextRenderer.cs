@@ -26,7 +26,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public TextRenderer(Log log, FontSet fonts)
     {
         _fonts = fonts;
-        if (fonts.Problem is not null) log.Write(fonts.Problem);
+        if (fonts.Problem is not null) log.Warn(fonts.Problem);
         _atlases = fonts.Atlases.Length > 0 ? fonts.Atlases : [new GlyphAtlas(BuiltInFont.BaseSize, (cp, _) => BuiltInFont.Rasterise(cp), smooth: false, BuiltInFont.Tracking)];
     }
 

@@ -1,0 +1,36 @@
+using System.Text.RegularExpressions;
+
+namespace Skyvault.Host.Tests;
+
+public class FrameStatsTests
+{
+    private static readonly Regex StatsLine = new(
+        @"^stats: (\d+) frames; whole frame median \d+\.\d{3} ms, p99 \d+\.\d{3} ms; update median \d+\.\d{3} ms; " +
+        @"scene draw median \d+\.\d{3} ms; ui draw median \d+\.\d{3} ms; " +
+        @"allocated per frame \d+(\.\d)? bytes on average, \d+ at most \(after the first (\d+) frames\)$",
+        RegexOptions.Multiline);
+
+    [Theory]
+    [InlineData("--headless --frames 90", 90)]
+    // The autoplay run ticks the engine itself; every frame of its menu, level and flow counts.
+    [InlineData("--headless --autoplay --levels 1", -1)]
+    [InlineData("--headless --autoplay --each-level 1", -1)]
+    [InlineData("--scene 1 --autoplay --frames 40", 40)]
+    public void Stats_print_one_line_with_the_whole_frame_and_its_parts_apart(string options, int frames)
+    {
+        bool window = !options.Contains("--headless");
+        if (window && !ProgramRun.HasVirtualDisplay) return;
+        using var save = new TempDir();
+        string[] args = [.. options.Split(' '), "--stats", "--seed", "7", "--save-dir", save.Path];
+        var run = window ? ProgramRun.UnderVirtualDisplay(args) : ProgramRun.Dotnet(args);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var match = StatsLine.Match(run.Output);
+        Assert.True(match.Success, run.Output);
+        int counted = int.Parse(match.Groups[1].Value);
+        if (frames > 0) Assert.Equal(frames, counted);
+        else Assert.InRange(counted, 600, 100_000);
+        Assert.Equal(counted > 60 ? "30" : "0", match.Groups[3].Value);
+        if (options.Contains("--levels") || options.Contains("--each-level")) Assert.Matches(@"Level 1: won in", run.Output);
+    }
+}

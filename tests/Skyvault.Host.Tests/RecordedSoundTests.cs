@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Skyvault.Platform;
+
+namespace Skyvault.Host.Tests;
+
+/// <summary>
+/// A test that plays sound into a private sound server under a virtual display. Without pulseaudio,
+/// parec or xvfb-run it is skipped, unless SKYVAULT_REQUIRE_DISPLAY_TESTS is 1 (as in CI).
+/// </summary>
+public sealed class SoundTheoryAttribute : TheoryAttribute
+{
+    public SoundTheoryAttribute()
+    {
+        if ((!SoundServer.IsInstalled || !ProgramRun.HasVirtualDisplay) && Environment.GetEnvironmentVariable("SKYVAULT_REQUIRE_DISPLAY_TESTS") != "1")
+            Skip = "pulseaudio, parec (pulseaudio-utils) or xvfb-run is not installed";
+    }
+}
+
+/// <summary>Real-time sound suffers when other tests load the machine, so these run on their own.</summary>
+[CollectionDefinition(nameof(RecordedSoundTests), DisableParallelization = true)]
+public sealed class SoundCollection;
+
+[Collection(nameof(RecordedSoundTests))]
+public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    /// <summary>Above this a 0.1 s block is sound; the null sink gives exact zeros for silence.</summary>
+    private const double Audible = 150;
+    private const double Silent = 20;
+    private static readonly Regex Playing = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) Audio: playing '([^']+)' at volume ([\d.]+)$");
+
+    private sealed record Played(DateTime Time, string Clip, double Volume);
+
+    /// <summary>
+    /// The autoplay bot goes through the menu into a race in a window, with sound, while the sink is
+    /// recorded. The host writes a log line each time it starts a clip, which dates the windows to check.
+    /// </summary>
+    [SoundTheory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]    // music switched off: the clicks alone, silence between them
+    [InlineData(false, false)]   // both switched off: nothing at all, though the bot presses the same buttons
+    public void The_music_and_the_click_are_heard_and_their_switches_silence_them(bool music, bool clicks)
+    {
+        Assert.True(SoundServer.IsInstalled && ProgramRun.HasVirtualDisplay, "pulseaudio, parec and xvfb-run are needed for this test");
+        using var dir = new TempDir();
+        string save = Path.Combine(dir.Path, "save");
+        Directory.CreateDirectory(save);
+        var store = SavedStore.Open(save, new Log());
+        // The values the settings switches save: 1 is off for both.
+        if (!music) store.SetInt("MusicOn", 1);
+        if (!clicks) store.SetInt("SoundOn", 1);
+        Assert.True(store.Flush(final: true), "the settings could not be saved");
+
+        using var server = new SoundServer();
+        using var recording = server.Record();
+        recording.WaitUntilRunning();
+        var played = PlayIntoARace(server, dir, save);
+        var recorded = recording.Stop();
+
+        var menuMusic = played.First(p => p.Clip == "Menu Music");
+        var raceMusic = played.First(p => p.Clip == "Level Music");
+        var clickTimes = played.Where(p => p.Clip == "Click").Select(p => p.Time).ToList();
+        var end = raceMusic.Time.AddSeconds(3);
+        Assert.True(recorded.End >= end, $"the recording ended at {recorded.End:HH:mm:ss.fff}, before {end:HH:mm:ss.fff}");
+
+        if (music)
+        {
+            // The menu's music and then the race's, from shortly after each starts (the device's latency) on.
+            foreach (var start in new[] { menuMusic.Time, raceMusic.Time })
+            {
+                var levels = recorded.Levels(start.AddSeconds(0.5), start.AddSeconds(2.5));
+                Assert.True(levels.Count >= 19 && levels.Min() > Audible, $"music from {start:HH:mm:ss.fff}: {Describe(levels)}");
+                output.WriteLine($"music from {start:HH:mm:ss.fff}: levels {levels.Min():0} to {levels.Max():0}");
+            }
+        }
+        else
+        {
+            // Away from any click, the whole run is silent.
+            var quiet = new List<double>();
+            for (var t = menuMusic.Time; t < end; t = t.AddSeconds(SoundServer.Recorded.Block))
+                if (clickTimes.All(c => Math.Abs((t - c).TotalSeconds) > 1.0)) quiet.AddRange(recorded.Levels(t, t.AddSeconds(SoundServer.Recorded.Block)));
+            Assert.True(quiet.Count > 50 && quiet.Max() < Silent, $"music switched off, yet: {Describe(quiet)}");
+            output.WriteLine($"away from the clicks: {quiet.Count} blocks, loudest {quiet.Max():0}");
+        }
+
+        if (clicks)
+        {
+            // The bot pressed its way through the menu and the race start, each press with a click...
+            Assert.True(clickTimes.Count >= 2, $"{clickTimes.Count} clicks played");
+            if (!music)
+                foreach (var t in clickTimes)
+                {
+                    // ...heard just after it was played.
+                    var levels = recorded.Levels(t.AddSeconds(-0.1), t.AddSeconds(0.6));
+                    Assert.True(levels.Max() > Audible, $"click at {t:HH:mm:ss.fff}: {Describe(levels)}");
+                    output.WriteLine($"click at {t:HH:mm:ss.fff}: loudest {levels.Max():0}");
+                }
+        }
+        else
+        {
+            Assert.Empty(clickTimes);
+            if (!music)
+            {
+                var levels = recorded.Levels(recorded.Start, end);
+                Assert.True(levels.Max() < Silent, $"everything switched off, yet: {Describe(levels)}");
+                output.WriteLine($"everything off: {levels.Count} blocks, loudest {levels.Max():0}");
+            }
+        }
+    }
+
+    private static string Describe(List<double> levels) =>
+        levels.Count == 0 ? "no recording" : $"{levels.Count} blocks, levels {levels.Min():0} to {levels.Max():0}: " + string.Join(' ', levels.Select(l => l.ToString("0", CultureInfo.InvariantCulture)));
+
+    /// <summary>
+    /// Runs the game in a window with the bot playing until the race's music has played 3.5 s, then
+    /// ends it, and gives the clips it started, read from its log file.
+    /// </summary>
+    private static List<Played> PlayIntoARace(SoundServer server, TempDir dir, string save)
+    {
+        string state = Path.Combine(dir.Path, "state");
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", ProgramRun.VirtualScreen, ProgramRun.DotNet, ProgramRun.ProgramDll, "--autoplay", "--save-dir", save, "--seed", "5" })
+            psi.ArgumentList.Add(a);
+        foreach (var (name, value) in server.ClientEnvironment())
+            if (value is null) psi.Environment.Remove(name); else psi.Environment[name] = value;
+        psi.Environment["XDG_STATE_HOME"] = state;
+        string logFile = LogFile.RunFile(Path.Combine(state, "skyvault"), 0);
+
+        using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start xvfb-run");
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        var deadline = DateTime.Now.AddSeconds(90);
+        List<Played> played = [];
+        try
+        {
+            while (DateTime.Now < deadline && !game.HasExited)
+            {
+                Thread.Sleep(250);
+                played = ReadPlayed(logFile);
+                if (played.FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5)) break;
+            }
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit(10000);
+        }
+        Assert.True(played.Any(p => p.Clip == "Level Music"),
+            $"the race's music never started; the game said: {(errors.IsCompleted ? errors.Result : "")}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
+        return played;
+    }
+
+    private static List<Played> ReadPlayed(string logFile)
+    {
+        if (!File.Exists(logFile)) return [];
+        using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var lines = new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.TrimEntries);
+        var today = DateTime.Today;
+        var list = new List<Played>();
+        foreach (var line in lines)
+        {
+            var m = Playing.Match(line);
+            if (!m.Success) continue;
+            var time = today + TimeSpan.ParseExact(m.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+            // A run that crosses midnight.
+            if (time > DateTime.Now.AddHours(1)) time = time.AddDays(-1);
+            list.Add(new Played(time, m.Groups[2].Value, double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)));
+        }
+        return list;
+    }
+}
