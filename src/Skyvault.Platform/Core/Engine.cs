@@ -521,6 +521,7 @@ public sealed class Engine
         {
             SceneLoaded?.Invoke(ActiveSceneName);
             BuildList.BuilderOf(buildIndex)(this);
+            Physics.MakeRoomForPending();
         }
         catch (Exception e) when (!StrictErrors)
         {

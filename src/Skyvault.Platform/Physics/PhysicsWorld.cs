@@ -360,6 +360,18 @@ public sealed partial class PhysicsWorld
         _stays.EnsureCapacity(count);
     }
 
+    /// <summary>
+    /// Lays by room for the boxes a scene just built will file at the next step, without filing
+    /// them: the allocation belongs to the scene load, and the step stays as it was.
+    /// </summary>
+    internal void MakeRoomForPending()
+    {
+        if (_pending.Count < SceneSized) return;
+        // The old scene's parties serve again first, as at the step; then enough for the new one and for play.
+        RecycleRetiredNodes();
+        KeepSpares(_pending.Count + SparesForPlay);
+    }
+
     private void RecycleRetiredNodes()
     {
         // The last step's compaction may have left dead contacts that name these nodes; release them first.
