@@ -11,9 +11,7 @@ internal static class FolderSync
     private const int ReadOnly = 0;
 
     /// <summary>Best effort: a file system that cannot sync folders keeps working without it.</summary>
-    public static void Sync(string folder) => Sync(NativeFile.Name(folder));
-
-    /// <summary>As <see cref="Sync(string)"/>, with the folder's name as <see cref="NativeFile.Name"/> makes it.</summary>
+    /// <param name="folderName">The folder's name as <see cref="NativeFile.Name"/> makes it.</param>
     public static void Sync(byte[] folderName)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
