@@ -95,9 +95,23 @@ public sealed class CharacterManager : Behaviour
     private void PassStairTop(SceneObject stairTop)
     {
         stairTop.Destroy();
-        LogLine("Stairs Checkout from " + color + " Ennemie");
+        LogLine(CheckoutLine(color));
         currentEtape++;
         LayOutPieces(currentEtape);
+    }
+
+    // Made with the racer and again only if its colour changes, so that passing a stair top builds no text.
+    private string _checkoutColor = RaceColors.Yellow;
+    private string _checkoutLine = "Stairs Checkout from " + RaceColors.Yellow + " Ennemie";
+
+    private string CheckoutLine(string color)
+    {
+        if (!ReferenceEquals(color, _checkoutColor))
+        {
+            _checkoutColor = color;
+            _checkoutLine = "Stairs Checkout from " + color + " Ennemie";
+        }
+        return _checkoutLine;
     }
 
     private int PieceCount() => boxContainerController?.getTotalCollectedStairPices() ?? 0;

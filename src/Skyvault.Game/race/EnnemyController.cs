@@ -24,6 +24,7 @@ public sealed class EnnemyController : Behaviour
 
     // Reused by the stair choice, which runs every frame while no stair of the etape exists.
     private readonly List<IndexerController> _candidates = new();
+    private readonly List<IndexerController> _foundIndexers = new(32);
     private static readonly string[] ChoiceLines = Enumerable.Range(0, 16).Select(i => "randomStairToBuild " + i).ToArray();
 
     /// <summary>Hands the opponent its carried stack, as the scene data does.</summary>
@@ -38,9 +39,20 @@ public sealed class EnnemyController : Behaviour
 
     public override void OnStarted()
     {
-        indexC = Engine.FindAll<IndexerController>();
+        // The builder hands over the level's indexers, so the search normally finds the array held already.
+        Engine.FindAll(_foundIndexers);
+        if (!HoldsFound()) indexC = _foundIndexers.ToArray();
+        _foundIndexers.Clear();
         switchStairsToBuild();
         setNextTarget();
+    }
+
+    private bool HoldsFound()
+    {
+        if (indexC.Length != _foundIndexers.Count) return false;
+        for (int i = 0; i < indexC.Length; i++)
+            if (indexC[i] != _foundIndexers[i]) return false;
+        return true;
     }
 
     public override void OnFrame()

@@ -16,6 +16,7 @@ public sealed class FinishController : Behaviour
     public SceneObject[] poses = [];
     public SceneObject? finishCamPos;
     public EnnemyController[] ennemyC = [];
+    private readonly List<EnnemyController> _found = new(4);
 
     public override void OnTriggerEntered(SceneObject other)
     {
@@ -39,8 +40,18 @@ public sealed class FinishController : Behaviour
 
     public void classify()
     {
-        ennemyC = Engine.FindAll<EnnemyController>();
+        Engine.FindAll(_found);
+        // The builder hands over the opponents, so the list found is normally the one held already.
+        if (!HoldsFound()) ennemyC = _found.ToArray();
         for (int i = 0; i < ennemyC.Length; i++) ennemyC[i].classiffy(PoseFor(i, ennemyC[i]));
+    }
+
+    private bool HoldsFound()
+    {
+        if (ennemyC.Length != _found.Count) return false;
+        for (int i = 0; i < ennemyC.Length; i++)
+            if (ennemyC[i] != _found[i]) return false;
+        return true;
     }
 
     public void camZoom()

@@ -18,7 +18,13 @@ public static partial class LevelSceneBuilder
             var node = root.CreateChild($"Etape {e}");
             node.LocalPosition = layout.Etapes[e].Center;
             var slots = layout.Etapes[e].Slots;
-            for (int i = 0; i < slots.Count; i++) node.CreateChild($"Slot {i}").LocalPosition = slots[i];
+            for (int i = 0; i < slots.Count; i++)
+            {
+                var slot = node.CreateChild($"Slot {i}");
+                slot.LocalPosition = slots[i];
+                // A slot holds one piece at a time; its first piece of the race then allocates nothing.
+                slot.ReserveChildren(1);
+            }
             etapes.Add(node);
         }
         var templates = PieceTemplates();

@@ -52,6 +52,9 @@ public static partial class LevelSceneBuilder
         racer.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(1f, 1.8f, 1f) });
     }
 
+    /// <summary>Pieces a stack holds before it needs more room: more than a racer carries in a usual race.</summary>
+    private const int StackRoom = 64;
+
     /// <summary>
     /// The carried stack's container on the racer's back, empty, with the given wait before a
     /// touched piece joins it; the level art puts nothing else under it.
@@ -61,6 +64,7 @@ public static partial class LevelSceneBuilder
         var container = racer.CreateChild("Stack");
         container.LocalPosition = new Vector3(0f, 0.78f, -0.42f);
         container.LocalScale = new Vector3(StackScale);
+        container.ReserveChildren(StackRoom);
         return container.Add(new BoxContainerController { waitTime = waitTime });
     }
 }

@@ -49,6 +49,7 @@ public static partial class LevelSceneBuilder
         var stepTemplates = StepTemplates(stair);
         // Whichever racer builds the stair, its steps are ready before the race.
         foreach (var t in stepTemplates) t.Reserve(stair.Steps);
+        root.ReserveChildren(root.ChildCount + stair.Steps + 2);
         var builder = root.Add(new StairBuilderController { stairObject = stepTemplates, stoper = stopper });
 
         IndexerController? indexer = null;

@@ -87,7 +87,10 @@ public static partial class LevelSceneBuilder
         var opponents = layout.Opponents.Select(BuildOpponent).ToList();
         var map = LevelNavMap.For(layout, stairs);
         foreach (var o in opponents) o.Agent.Map = map;
+        var indexers = stairs.Where(s => s.Indexer is not null).Select(s => s.Indexer!).ToArray();
+        foreach (var o in opponents) o.Racer.indexC = indexers;
         var (finish, done) = BuildFinish(layout.Finish);
+        finish.ennemyC = opponents.Select(o => o.Racer).ToArray();
         var fall = BuildFall(layout.Fall);
         var camera = BuildCamera(layout.Camera, layout.Theme);
         var (hudRoot, steering, stick) = BuildHud();

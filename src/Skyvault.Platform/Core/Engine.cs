@@ -399,6 +399,14 @@ public sealed class Engine
         return list.ToArray();
     }
 
+    /// <summary>As <see cref="FindAll{T}()"/>, into a list the caller keeps, so that a search in play allocates nothing.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in _components)
+            if (c is T t && c.IsActive) into.Add(t);
+    }
+
     public T? FindFirst<T>() where T : class
     {
         foreach (var c in _components)
@@ -513,6 +521,7 @@ public sealed class Engine
         {
             SceneLoaded?.Invoke(ActiveSceneName);
             BuildList.BuilderOf(buildIndex)(this);
+            Physics.MakeRoomForPending();
         }
         catch (Exception e) when (!StrictErrors)
         {

@@ -22,6 +22,8 @@ public sealed class ObjectTemplate
     private readonly Func<SceneObject> _build;
     private readonly Stack<ReusableParts> _spare = new();
     private readonly Stack<SceneObject> _ready = new();
+    // Objects made ahead for copies rebuilt from spare parts, so that such a copy allocates nothing.
+    private readonly Stack<SceneObject> _blanks = new();
 
     public ObjectTemplate(string name, Func<SceneObject> build, bool reusesParts = false)
     {
@@ -50,9 +52,19 @@ public sealed class ObjectTemplate
     /// Builds copies ahead, while a scene is built and allocation does no harm, so that the first
     /// copies made in play (up to <paramref name="count"/> in all) are ready and cost nothing.
     /// </summary>
+    /// <remarks>
+    /// A template that reuses parts also makes ahead the fresh objects of as many copies again
+    /// rebuilt from spare parts: old parts still need new objects, which would otherwise be
+    /// allocated in play.
+    /// </remarks>
     public void Reserve(int count)
     {
         while (_ready.Count < count) _ready.Push(BuildWithParts());
+        if (!ReusesParts || !_ready.TryPeek(out var sample) || sample.Parts is not { } parts) return;
+        // Every copy's parts come back here once it is destroyed.
+        _spare.EnsureCapacity(count);
+        int blanks = count * parts.ObjectCount;
+        while (_blanks.Count < blanks) _blanks.Push(SceneObject.Blank());
     }
 
     /// <summary>Copies built ahead and not handed out yet.</summary>
@@ -62,7 +74,7 @@ public sealed class ObjectTemplate
     internal SceneObject Produce()
     {
         if (_ready.TryPop(out var ready)) return ready;
-        if (_spare.TryPop(out var parts)) return parts.Reassemble();
+        if (_spare.TryPop(out var parts)) return parts.Reassemble(_blanks);
         return BuildWithParts();
     }
 

@@ -40,6 +40,9 @@ internal sealed class ReusableParts
 
     public ObjectTemplate Template { get; }
 
+    /// <summary>Objects in the tree: each serving of the parts needs that many fresh ones.</summary>
+    public int ObjectCount => _objects.Length;
+
     /// <summary>The parts of a freshly built tree, or null when one of its components cannot serve again.</summary>
     public static ReusableParts? Capture(ObjectTemplate template, SceneObject root)
     {
@@ -78,13 +81,14 @@ internal sealed class ReusableParts
         return true;
     }
 
-    /// <summary>A detached tree of fresh objects with the parts revived, as the template built it.</summary>
-    public SceneObject Reassemble()
+    /// <summary>A detached tree of fresh objects with the parts revived, as the template built it; the objects come from <paramref name="blanks"/> while it has any.</summary>
+    public SceneObject Reassemble(Stack<SceneObject> blanks)
     {
         for (int i = 0; i < _parts.Length; i++)
         {
             ref readonly var part = ref _parts[i];
-            var fresh = SceneObject.TakeOver(_objects[i], part.Name, part.Tag, part.Active, part.Position, part.Rotation, part.Scale);
+            blanks.TryPop(out var blank);
+            var fresh = SceneObject.TakeOver(_objects[i], blank, part.Name, part.Tag, part.Active, part.Position, part.Rotation, part.Scale);
             for (int k = 0; k < part.Components.Length; k++) part.Components[k].Revive(fresh, part.Enabled[k]);
             if (i > 0) fresh.LinkUnder(_objects[part.Parent]);
             _objects[i] = fresh;

@@ -41,23 +41,32 @@ public sealed class SceneObject
     /// <summary>
     /// A fresh, detached object in place of a destroyed one: it takes over the destroyed one's
     /// component list (the caller revives the components) and starts with no children and the
-    /// given pose; the destroyed one keeps its identity and is left empty.
+    /// given pose; the destroyed one keeps its identity and is left empty. The fresh object is
+    /// <paramref name="blank"/> when one is given, else a new one.
     /// </summary>
-    internal static SceneObject TakeOver(SceneObject destroyed, string name, string tag, bool active, Vector3 position, Quaternion rotation, Vector3 scale)
+    internal static SceneObject TakeOver(SceneObject destroyed, SceneObject? blank, string name, string tag, bool active, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        var fresh = new SceneObject(name, tag, destroyed._children, destroyed._components)
-        {
-            _activeSelf = active,
-            _activeInTree = active,
-            _localPosition = position,
-            _localRotation = rotation,
-            _localScale = scale,
-        };
+        var fresh = blank ?? Blank();
+        fresh.Name = name;
+        fresh.Tag = tag;
+        fresh._children = destroyed._children;
+        fresh._components = destroyed._components;
+        fresh._activeSelf = active;
+        fresh._activeInTree = active;
+        fresh._localPosition = position;
+        fresh._localRotation = rotation;
+        fresh._localScale = scale;
         fresh._children.Clear();
         destroyed._children = NoChildren;
         destroyed._components = NoComponents;
         return fresh;
     }
+
+    /// <summary>
+    /// An object that was never in any tree, made ahead for <see cref="TakeOver"/>: nothing can
+    /// hold a reference to it yet, so it is as fresh an identity as one made at that moment.
+    /// </summary>
+    internal static SceneObject Blank() => new("", "Untagged", NoChildren, NoComponents);
 
     /// <summary>Links a detached object under a detached parent as its last child, with no side effects.</summary>
     internal void LinkUnder(SceneObject parent)
@@ -150,6 +159,16 @@ public sealed class SceneObject
         engine.Physics.HierarchyChanged(this);
         bool nowActive = ActiveInTree;
         if (wasActive != nowActive) engine.OnActivityChanged(this, nowActive);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, while a scene is built, so that
+    /// children added in play (a piece laid in a slot, a step on a stair) allocate nothing.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        _children.EnsureCapacity(count);
     }
 
     /// <summary>Creates a detached child object under this one.</summary>

@@ -9,16 +9,22 @@ namespace Skyvault.Platform;
 /// </summary>
 /// <remarks>
 /// Areas must not overlap in the ground plane (heights are not compared). A doorway is a pair of
-/// points, one just inside each area; the agent crosses it in a straight line. The way is searched
-/// afresh on every step (maps are small), so doorways that open and close are followed at once.
+/// points, one just inside each area; the agent crosses it in a straight line. Doorways are asked
+/// whether they are open on every step, so doorways that open and close are followed at once; the
+/// way itself is searched again only after one of them changed.
 /// </remarks>
 public sealed class NavMap
 {
     private readonly List<(Vector2 Min, Vector2 Max)> _areas = new();
     private readonly List<Door> _doors = new();
     // Scratch for the search, sized to the map so that planning allocates nothing.
-    private int[] _hops = [];
     private int[] _queue = [];
+    // The fewest-doorways counts towards each goal area, searched again only once a doorway has
+    // opened or closed since: agents ask every step, and doorways change a few times a race.
+    private int[][] _hopsTo = [];
+    private int[] _searchedAt = [];
+    private bool[] _open = [];
+    private int _doorChanges = 1;
 
     private readonly record struct Door(int From, int To, Vector2 Exit, Vector2 Entry, Func<bool>? IsOpen);
 
@@ -26,8 +32,11 @@ public sealed class NavMap
     public int AddArea(Vector2 min, Vector2 max)
     {
         _areas.Add((Vector2.Min(min, max), Vector2.Max(min, max)));
-        _hops = new int[_areas.Count];
         _queue = new int[_areas.Count];
+        _hopsTo = new int[_areas.Count][];
+        for (int i = 0; i < _hopsTo.Length; i++) _hopsTo[i] = new int[_areas.Count];
+        _searchedAt = new int[_areas.Count];
+        _doorChanges++;
         return _areas.Count - 1;
     }
 
@@ -42,6 +51,8 @@ public sealed class NavMap
         if ((uint)a >= (uint)_areas.Count || (uint)b >= (uint)_areas.Count || a == b) throw new ArgumentOutOfRangeException(nameof(b), "a doorway joins two different areas of the map");
         _doors.Add(new Door(a, b, inA, inB, isOpen));
         _doors.Add(new Door(b, a, inB, inA, isOpen));
+        Array.Resize(ref _open, _doors.Count);
+        _doorChanges++;
     }
 
     public int AreaCount => _areas.Count;
@@ -90,28 +101,25 @@ public sealed class NavMap
     /// </summary>
     private int FirstDoorTowards(int start, int goal, Vector2 from)
     {
-        // Areas' distances from the goal, counted in doorways, breadth first from the goal.
-        Array.Fill(_hops, int.MaxValue);
-        _hops[goal] = 0;
-        int head = 0, tail = 0;
-        _queue[tail++] = goal;
-        while (head < tail)
+        for (int i = 0; i < _doors.Count; i++)
         {
-            int here = _queue[head++];
-            for (int i = 0; i < _doors.Count; i++)
-            {
-                var door = _doors[i];
-                if (door.To != here || _hops[door.From] != int.MaxValue || !IsOpen(door)) continue;
-                _hops[door.From] = _hops[here] + 1;
-                _queue[tail++] = door.From;
-            }
+            bool open = IsOpen(_doors[i]);
+            if (open == _open[i]) continue;
+            _open[i] = open;
+            _doorChanges++;
+        }
+        var hops = _hopsTo[goal];
+        if (_searchedAt[goal] != _doorChanges)
+        {
+            _searchedAt[goal] = _doorChanges;
+            Search(goal, hops);
         }
         int best = -1;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < _doors.Count; i++)
         {
             var door = _doors[i];
-            if (door.From != start || _hops[door.To] != _hops[start] - 1 || !IsOpen(door)) continue;
+            if (door.From != start || hops[door.To] != hops[start] - 1 || !_open[i]) continue;
             float d = Vector2.DistanceSquared(from, door.Exit);
             if (d < bestDistance)
             {
@@ -120,6 +128,26 @@ public sealed class NavMap
             }
         }
         return best;
+    }
+
+    /// <summary>Areas' distances from the goal, counted in open doorways, breadth first from the goal.</summary>
+    private void Search(int goal, int[] hops)
+    {
+        Array.Fill(hops, int.MaxValue);
+        hops[goal] = 0;
+        int head = 0, tail = 0;
+        _queue[tail++] = goal;
+        while (head < tail)
+        {
+            int here = _queue[head++];
+            for (int i = 0; i < _doors.Count; i++)
+            {
+                var door = _doors[i];
+                if (door.To != here || hops[door.From] != int.MaxValue || !_open[i]) continue;
+                hops[door.From] = hops[here] + 1;
+                _queue[tail++] = door.From;
+            }
+        }
     }
 
     private static bool IsOpen(in Door door) => door.IsOpen is not { } open || open();

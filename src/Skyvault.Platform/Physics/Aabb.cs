@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyvault.Platform;
 
 /// <summary>A box aligned with the world axes.</summary>
+/// <remarks>The small tests are inlined by force: the physics asks them in its innermost loops.</remarks>
 internal struct Aabb
 {
     public Vector3 Min;
@@ -22,23 +24,28 @@ internal struct Aabb
     public readonly bool IsFinite => float.IsFinite(Min.X) && float.IsFinite(Min.Y) && float.IsFinite(Min.Z)
         && float.IsFinite(Max.X) && float.IsFinite(Max.Y) && float.IsFinite(Max.Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Aabb Translated(Vector3 by) => new(Min + by, Max + by);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Aabb Inflated(float by)
     {
         var v = new Vector3(by);
         return new Aabb(Min - v, Max + v);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly Aabb Union(in Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>True when the interiors overlap (boxes that only share a face do not).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Overlaps(in Aabb o) =>
         Max.X > o.Min.X && Min.X < o.Max.X &&
         Max.Y > o.Min.Y && Min.Y < o.Max.Y &&
         Max.Z > o.Min.Z && Min.Z < o.Max.Z;
 
     /// <summary>True when the boxes overlap by more than <paramref name="depth"/> on every axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool OverlapsDeeperThan(in Aabb o, float depth) =>
         Max.X - depth > o.Min.X && Min.X + depth < o.Max.X &&
         Max.Y - depth > o.Min.Y && Min.Y + depth < o.Max.Y &&

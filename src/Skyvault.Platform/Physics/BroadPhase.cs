@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyvault.Platform;
 
@@ -14,6 +15,8 @@ internal sealed class BroadPhase
     private static readonly float[] InverseCellSizes = Array.ConvertAll(CellSizes, size => 1f / size);
     private const int MaxCellsPerQuery = 512;
     private const int CoordLimit = 1 << 20;
+    // Boxes a cell takes without growing its list.
+    private const int CellRoom = 8;
 
     private readonly CellTable[] _cells;
     private readonly List<BoxCollider>[] _members;
@@ -37,8 +40,15 @@ internal sealed class BroadPhase
     /// <summary>Keeps lists ready for cells that boxes added in play will open.</summary>
     public void KeepSpareCells(int count)
     {
-        while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(4));
-        foreach (var cells in _cells) cells.EnsureCapacity(cells.Count + count);
+        while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(CellRoom));
+        // Cells that boxes leave in play come back to the spares: room for them too.
+        _spareCells.EnsureCapacity(_spareCells.Count + count);
+        foreach (var cells in _cells)
+        {
+            cells.EnsureCapacity(cells.Count + count);
+            // Steps built in play go into cells the level's own boxes opened.
+            cells.KeepRoomInCells(CellRoom);
+        }
         foreach (var members in _members) members.EnsureCapacity(members.Count + count);
     }
 
@@ -62,7 +72,7 @@ internal sealed class BroadPhase
             long key = Key(x, y, z);
             if (!cells.TryGetValue(key, out var list))
             {
-                list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<BoxCollider>(4);
+                list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<BoxCollider>(CellRoom);
                 cells.Add(key, list);
             }
             list.Add(c);
@@ -168,6 +178,7 @@ internal sealed class BroadPhase
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CellRange(in Aabb b, int level, out CellIndex min, out CellIndex max)
     {
         float inverse = InverseCellSizes[level];
@@ -175,8 +186,10 @@ internal sealed class BroadPhase
         max = new CellIndex(Coord(b.Max.X, inverse), Coord(b.Max.Y, inverse), Coord(b.Max.Z, inverse));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Coord(float v, float inverseCell) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -CoordLimit, CoordLimit - 1);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skyvault.Platform;
 
 /// <summary>
@@ -23,8 +25,10 @@ internal sealed class CellTable
 
     public int Count { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Home(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & _mask;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(long key, out List<BoxCollider> list)
     {
         for (int i = Home(key); ; i = (i + 1) & _mask)
@@ -66,6 +70,13 @@ internal sealed class CellTable
         _keys[i] = Empty;
         _lists[i] = null;
         Count--;
+    }
+
+    /// <summary>Gives every open cell room for <paramref name="extra"/> more boxes, so that boxes added in play join it without allocating.</summary>
+    public void KeepRoomInCells(int extra)
+    {
+        foreach (var list in _lists)
+            if (list is not null) list.EnsureCapacity(list.Count + extra);
     }
 
     /// <summary>Grows now, so that <paramref name="count"/> more cells open without allocating.</summary>

@@ -20,7 +20,7 @@ internal sealed class PhysicsNode
         Release();
         Object = obj;
         Alive = true;
-        Driven = Awake = Blocks = WakeNextStep = HasPose = Grounded = false;
+        Driven = Awake = Blocks = WakeNextStep = HasPose = Grounded = PoseTouched = UnderBody = Resting = false;
         CollidersChanged = true;
         LastPosition = StepMotion = default;
         LastRotation = default;
@@ -41,7 +41,8 @@ internal sealed class PhysicsNode
     public SceneObject Object { get; private set; } = null!;
     public int Id { get; private set; }
     public bool IsBody { get; private set; }
-    public readonly List<BoxCollider> Colliders = new(2);
+    // Room for the boxes of a built step or racer, so that a spare node serving one does not grow.
+    public readonly List<BoxCollider> Colliders = new(8);
     public bool Alive;
 
     // Body state.
@@ -58,6 +59,12 @@ internal sealed class PhysicsNode
     /// <summary>Something it touches was moved by code: test its contacts on the next step.</summary>
     public bool WakeNextStep;
     public bool HasPose;
+    /// <summary>Code moved the body or a parent since its last step (the physics' own moves aside).</summary>
+    public bool PoseTouched;
+    /// <summary>It sits beneath another body, which the physics may move without telling it.</summary>
+    public bool UnderBody;
+    /// <summary>This step it kept the pose and bounds of the last one, unmoved and unchanged.</summary>
+    public bool Resting;
     public Vector3 LastPosition;
     public Quaternion LastRotation;
     /// <summary>How far physics moved the body this step (triggers are tested along this path).</summary>

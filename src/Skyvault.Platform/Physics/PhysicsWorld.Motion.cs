@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld
     private const float MaxDepenetration = 1f;
     private const float MaxFallSpeed = 50f;
     private readonly List<BoxCollider> _solids = new();
+    private readonly List<(BoxCollider Box, PhysicsNode Body)> _blockers = new();
 
     /// <summary>
     /// Walks a body over the ground: <paramref name="planar"/> is this step's wanted horizontal
@@ -266,13 +267,27 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _solids.Count; i++)
             if (!_solids[i].IsTrigger && (!agent || _solids[i].BlocksAgents)) _solids[kept++] = _solids[i];
         _solids.RemoveRange(kept, _solids.Count - kept);
+        for (int i = 0; i < _blockers.Count; i++)
+        {
+            var (c, o) = _blockers[i];
+            if (o != self && (!agent || c.BlocksAgents) && c.Bounds.Overlaps(region)) _solids.Add(c);
+        }
+    }
+
+    /// <summary>
+    /// The solid boxes of the bodies that block walkers this step, in body order: nothing moves
+    /// them or changes what blocks while the bodies are driven, so they are listed once a step.
+    /// </summary>
+    private void ListBlockers()
+    {
+        _blockers.Clear();
         for (int bi = 0; bi < _bodies.Count; bi++)
         {
             var o = _bodies[bi];
-            if (o == self || !o.Blocks || !o.Alive || !o.Object.ActiveInTree) continue;
+            if (!o.Blocks || !o.Alive || !o.Object.ActiveInTree) continue;
             var cs = o.Colliders;
             for (int i = 0; i < cs.Count; i++)
-                if (!cs[i].IsTrigger && (!agent || cs[i].BlocksAgents) && cs[i].Bounds.Overlaps(region)) _solids.Add(cs[i]);
+                if (!cs[i].IsTrigger) _blockers.Add((cs[i], o));
         }
     }
 

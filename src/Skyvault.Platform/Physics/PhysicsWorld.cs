@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BoxCollider> _dirty = new();
     private readonly List<SceneObject> _resolve = new();
     private readonly List<BoxCollider> _candidates = new();
+    private readonly List<(BoxCollider Box, PhysicsNode Body)> _bodyBoxes = new();
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
@@ -155,7 +156,11 @@ public sealed partial class PhysicsWorld
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is BoxCollider { State: ColliderState.Live } c && !c.Node!.IsBody) QueueDirty(c);
+        {
+            if (comps[i] is not BoxCollider { State: ColliderState.Live } c) continue;
+            if (c.Node!.IsBody) c.Node.PoseTouched = true;
+            else QueueDirty(c);
+        }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) MarkSubtreeDirty(children[i]);
     }
@@ -195,6 +200,9 @@ public sealed partial class PhysicsWorld
             if (KeepsBody(obj)) RefreshBodyParts(GetOrCreateNode(obj, isBody: true));
             else if (_nodes.TryGetValue(obj, out var node) && node.IsBody && node.Colliders.Count == 0) RemoveNode(node);
         }
+        // A move, a reparenting or a body appearing or leaving may have put a body under another.
+        if (_resolve.Count > 0)
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].UnderBody = _bodies[i].Object.Parent is { } up && BodyObjectFor(up) is not null;
         _resolve.Clear();
 
         int attached = 0;
@@ -278,6 +286,7 @@ public sealed partial class PhysicsWorld
         if (isBody)
         {
             RefreshBodyParts(node);
+            node.UnderBody = obj.Parent is { } up && BodyObjectFor(up) is not null;
             _bodies.Add(node);
         }
         return node;
@@ -330,6 +339,37 @@ public sealed partial class PhysicsWorld
         while (_sparePairs.Count < count) _sparePairs.Push(new ContactPair());
         _nodes.EnsureCapacity(_nodes.Count + count);
         _grid.KeepSpareCells(count);
+        // The step's own lists grow with what play adds too; they get their room now.
+        _pairs.EnsureCapacity(_pairs.Count + count);
+        _triggerPairs.EnsureCapacity(_triggerPairs.Count + count);
+        _collisionPairs.EnsureCapacity(_collisionPairs.Count + count);
+        _sparePairs.EnsureCapacity(_sparePairs.Count + count);
+        _spareNodes.EnsureCapacity(_spareNodes.Count + count);
+        _retiredNodes.EnsureCapacity(count);
+        _bodies.EnsureCapacity(_bodies.Count + count);
+        _stepBodies.EnsureCapacity(_bodies.Count + count);
+        _pending.EnsureCapacity(count);
+        _dirty.EnsureCapacity(count);
+        _resolve.EnsureCapacity(count);
+        _candidates.EnsureCapacity(count);
+        _solids.EnsureCapacity(count);
+        _blockers.EnsureCapacity(count);
+        _bodyBoxes.EnsureCapacity(count);
+        _exits.EnsureCapacity(count);
+        _entries.EnsureCapacity(count);
+        _stays.EnsureCapacity(count);
+    }
+
+    /// <summary>
+    /// Lays by room for the boxes a scene just built will file at the next step, without filing
+    /// them: the allocation belongs to the scene load, and the step stays as it was.
+    /// </summary>
+    internal void MakeRoomForPending()
+    {
+        if (_pending.Count < SceneSized) return;
+        // The old scene's parties serve again first, as at the step; then enough for the new one and for play.
+        RecycleRetiredNodes();
+        KeepSpares(_pending.Count + SparesForPlay);
     }
 
     private void RecycleRetiredNodes()
@@ -371,6 +411,7 @@ public sealed partial class PhysicsWorld
 
         _stepBodies.AddRange(_bodies);
         for (int i = 0; i < _stepBodies.Count; i++) PrepareBody(_stepBodies[i]);
+        ListBlockers();
         for (int i = 0; i < _stepBodies.Count; i++) DriveBody(_stepBodies[i], dt);
 
         FindContacts();
@@ -382,16 +423,25 @@ public sealed partial class PhysicsWorld
         var obj = b.Object;
         if (!b.Alive) return;
         if (obj.IsDestroyed) { RemoveNode(b); return; }
+        bool wasDriven = b.Driven;
         b.StepMotion = Vector3.Zero;
         b.Driven = false;
         b.Awake = false;
         b.Blocks = false;
         if (!obj.ActiveInTree) return;
 
-        Vector3 pos = obj.Position;
-        Quaternion rot = obj.Rotation;
-        bool moved = !b.HasPose || pos != b.LastPosition || rot != b.LastRotation;
-        RefreshBodyBounds(b);
+        // A body at rest that no code moved (nor any of its parents) stands where it stood, with
+        // the boxes it had: its pose and bounds need no working out.
+        b.Resting = !wasDriven && b.HasPose && !b.PoseTouched && !b.UnderBody && !b.CollidersChanged && b.Colliders.Count > 0;
+        b.PoseTouched = false;
+        bool moved = false;
+        if (!b.Resting)
+        {
+            Vector3 pos = obj.Position;
+            Quaternion rot = obj.Rotation;
+            moved = !b.HasPose || pos != b.LastPosition || rot != b.LastRotation;
+            RefreshBodyBounds(b);
+        }
 
         bool kinematic = b.Rigid is { IsDestroyed: false, IsKinematic: true };
         if (b.Mover is { IsActive: true } mover)
@@ -417,8 +467,11 @@ public sealed partial class PhysicsWorld
             else DriveRigidBody(b, dt);
             RefreshBodyBounds(b);
         }
-        b.LastPosition = b.Object.Position;
-        b.LastRotation = b.Object.Rotation;
+        if (b.Driven || !b.Resting)
+        {
+            b.LastPosition = b.Object.Position;
+            b.LastRotation = b.Object.Rotation;
+        }
         b.HasPose = true;
         b.CollidersChanged = false;
     }
@@ -460,6 +513,15 @@ public sealed partial class PhysicsWorld
 
     private void FindContacts()
     {
+        // Every box of the bodies present, in body order: finding contacts changes none of them.
+        _bodyBoxes.Clear();
+        for (int bi = 0; bi < _stepBodies.Count; bi++)
+        {
+            var o = _stepBodies[bi];
+            if (!o.Alive || !o.Object.ActiveInTree) continue;
+            var ocs = o.Colliders;
+            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add((ocs[i], o));
+        }
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < _stepBodies.Count; i++)
@@ -516,13 +578,10 @@ public sealed partial class PhysicsWorld
             _grid.Query(region, _candidates);
             for (int i = 0; i < _candidates.Count; i++) TestPair(b, c, _candidates[i], before);
 
-            for (int bi = 0; bi < _stepBodies.Count; bi++)
+            for (int i = 0; i < _bodyBoxes.Count; i++)
             {
-                var o = _stepBodies[bi];
-                if (o == b || !o.Alive || !o.Object.ActiveInTree) continue;
-                var ocs = o.Colliders;
-                for (int i = 0; i < ocs.Count; i++)
-                    if (ocs[i].Bounds.Overlaps(region)) TestPair(b, c, ocs[i], before);
+                var (d, o) = _bodyBoxes[i];
+                if (o != b && d.Bounds.Overlaps(region)) TestPair(b, c, d, before);
             }
         }
     }

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Skyvault.Platform;
 
@@ -12,12 +11,13 @@ internal static class FolderSync
     private const int ReadOnly = 0;
 
     /// <summary>Best effort: a file system that cannot sync folders keeps working without it.</summary>
-    public static void Sync(string folder)
+    /// <param name="folderName">The folder's name as <see cref="NativeFile.Name"/> makes it.</param>
+    public static void Sync(byte[] folderName)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         try
         {
-            int fd = open(Encoding.UTF8.GetBytes(folder + "\0"), ReadOnly);
+            int fd = open(folderName, ReadOnly);
             if (fd < 0) return;
             fsync(fd);
             close(fd);

@@ -7,18 +7,26 @@ namespace Skyvault.Platform;
 /// Replaces a save file so that a kill at any moment leaves either the old or the new file whole:
 /// the values go to a temporary file of a name no other writer uses, in the same folder, which is
 /// flushed to disk, renamed over the save, and the folder synced so the rename itself survives a
-/// power cut.
+/// power cut. On Linux this goes straight to the C library, which lets a save allocate nothing.
 /// </summary>
 internal sealed class SaveFileWriter
 {
     private const string TempSuffix = ".tmp";
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private readonly Utf8JsonWriter _json;
+    // One temporary name per writer, and the names as the C library takes them, made once: a save
+    // in play then allocates nothing.
+    private readonly string _temp;
+    private readonly byte[] _tempName, _pathName, _folderName;
 
     public SaveFileWriter(string path)
     {
         Path = path;
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        _temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
+        _tempName = NativeFile.Name(_temp);
+        _pathName = NativeFile.Name(path);
+        _folderName = NativeFile.Name(System.IO.Path.GetDirectoryName(path)!);
     }
 
     public string Path { get; }
@@ -39,23 +47,33 @@ internal sealed class SaveFileWriter
         _json.WriteEndObject();
         _json.Flush();
 
-        string folder = System.IO.Path.GetDirectoryName(Path)!;
-        string temp = $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(_buffer.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            if (NativeFile.Available) WriteNative();
+            else WriteManaged();
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(_temp);
             throw;
         }
-        FolderSync.Sync(folder);
+        FolderSync.Sync(_folderName);
+    }
+
+    private void WriteNative()
+    {
+        NativeFile.WriteDurably(_tempName, _buffer.WrittenSpan, _temp);
+        NativeFile.Rename(_tempName, _pathName, Path);
+    }
+
+    private void WriteManaged()
+    {
+        using (var stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(_buffer.WrittenSpan);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(_temp, Path, overwrite: true);
     }
 
     /// <summary>

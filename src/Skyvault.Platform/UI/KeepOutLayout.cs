@@ -17,11 +17,12 @@ namespace Skyvault.Platform;
 /// </remarks>
 public sealed class KeepOutLayout : Behaviour
 {
-    private readonly List<ScreenRect> _keepOut = new();
-    private readonly List<ScreenRect> _regions = new();
-    private readonly List<ScreenRect> _best = new();
-    private readonly List<int> _split = new();
-    private readonly List<int> _bestSplit = new();
+    // Sized for a window's ads and a screen's regions up front: a screen shown in play arranges without allocating.
+    private readonly List<ScreenRect> _keepOut = new(8);
+    private readonly List<ScreenRect> _regions = new(4);
+    private readonly List<ScreenRect> _best = new(4);
+    private readonly List<int> _split = new(4);
+    private readonly List<int> _bestSplit = new(4);
     private Vector2 _arrangedFor;
 
     /// <summary>The blocks in reading order; each keeps its own size in block units.</summary>

@@ -4,7 +4,7 @@ using Skyvault.Platform;
 
 namespace Skyvault.Game.Tests.Race;
 
-/// <summary>Pieces and steps made in play come ready from the level's build instead of being built then.</summary>
+/// <summary>Pieces and steps made in play come ready from the level's build instead of being built then, and a race allocates nothing.</summary>
 public class SteadyAllocationTests
 {
     [Fact]
@@ -42,6 +42,29 @@ public class SteadyAllocationTests
 
         Assert.True(CountPieces(field) > pieces + StairsManager.BatchSize);
         Assert.True(perCopy * 8 < buildCost, $"{perCopy} bytes a copy in play against {buildCost} to build one");
+    }
+
+    [Fact]
+    public void A_race_in_full_play_allocates_nothing_frame_after_frame()
+    {
+        RaceFixture.ClearSlots();
+        // No log capture: a captured line would be an allocation of the test's own.
+        var engine = new Engine(new EngineOptions { Seed = 1, StrictErrors = true, BuildList = GameScenes.CreateBuildList(autoplay: true) });
+        engine.LoadSceneNow("1");
+        var race = engine.FindFirst<GameManager>()!;
+        for (int i = 0; i < 600 && race.currentGameState == GameManager.GameState.wait; i++) engine.Tick(GameTestEngine.Frame);
+        Assert.Equal(GameManager.GameState.play, race.currentGameState);
+        // Some seconds of racing first: pieces taken and laid out again, steps built, stair tops passed.
+        for (int i = 0; i < 600; i++) engine.Tick(GameTestEngine.Frame);
+        int etapesBefore = engine.FindAll<EnnemyController>().Sum(o => o.currentEtape);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400; i++) engine.Tick(GameTestEngine.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameManager.GameState.play, race.currentGameState);
+        Assert.True(engine.FindAll<EnnemyController>().Sum(o => o.currentEtape) > etapesBefore, "the opponents climbed while measured");
+        Assert.Equal(0, allocated);
     }
 
     private static int CountPieces(StairsManager field) =>

@@ -195,4 +195,44 @@ public class ReusedPartsTests
         t.Engine.Instantiate(template, null);
         Assert.Equal(3, builds);
     }
+    [Fact]
+    public void Copies_rebuilt_after_a_reserve_take_objects_made_ahead_fresh_each_time_and_allocate_nothing()
+    {
+        var t = new TestEngine();
+        // The journal has room for every line, so that only the engine's allocations count.
+        var template = TokenTemplate(new List<string>(256));
+        template.Reserve(6);
+        var seen = new List<SceneObject>();
+        var parent = t.Engine.CreateRoot("field");
+        parent.ReserveChildren(4);
+        // The six copies built ahead go first; then some rounds warm the engine's own lists.
+        for (int i = 0; i < 9; i++)
+        {
+            var copy = t.Engine.Instantiate(template, parent);
+            t.Step();
+            seen.Add(copy);
+            copy.Destroy();
+            t.Step();
+        }
+
+        var rebuilt = new SceneObject[3];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < rebuilt.Length; i++)
+        {
+            rebuilt[i] = t.Engine.Instantiate(template, parent);
+            t.Step();
+            rebuilt[i].Destroy();
+            t.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(rebuilt, r => Assert.DoesNotContain(r, seen));
+        Assert.NotSame(rebuilt[0], rebuilt[1]);
+        Assert.All(seen, old => Assert.False(old.Exists()));
+        var last = t.Engine.Instantiate(template, parent);
+        Assert.True(last.Exists());
+        Assert.Equal(("token", "Collectable", 1), (last.Name, last.Tag, last.ChildCount));
+        Assert.All(rebuilt, r => Assert.False(r.Exists()));
+    }
 }

@@ -24,6 +24,28 @@ public sealed class SavedStoreTests : IDisposable
     }
 
     [Fact]
+    public void On_Linux_a_save_in_play_allocates_nothing_and_leaves_no_temporary_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var store = SavedStore.Open(_dir, _log);
+        store.SetString("Name", "Ada");
+        store.SetInt("TotalCash", 0);
+        Assert.True(store.Flush());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int cash = 1; cash <= 3; cash++)
+        {
+            store.SetInt("TotalCash", cash);
+            Assert.True(store.Flush());
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, SavedStore.Open(_dir, _log).GetInt("TotalCash"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
     public void Sets_wait_for_the_flush_and_then_survive_a_restart_whole()
     {
         var store = SavedStore.Open(_dir, _log);
