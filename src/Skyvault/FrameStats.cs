@@ -4,7 +4,7 @@ namespace Skyvault;
 
 /// <summary>One frame's figures, in milliseconds and bytes.</summary>
 /// <param name="Whole">From the start of the frame to the start of the next, presenting included.</param>
-/// <param name="LoadedScene">Whether a scene was replaced during the frame; such frames are left out of the allocation figures.</param>
+/// <param name="LoadedScene">Whether a scene was replaced during the frame; such frames, and the frame after each, are left out of the allocation figures.</param>
 internal readonly record struct FrameSample(double Whole, double Update, double SceneDraw, double UiDraw, long Bytes, bool LoadedScene);
 
 /// <summary>
@@ -37,7 +37,9 @@ internal sealed class FrameStats(int expectedFrames)
         for (int i = skip; i < _samples.Count; i++)
         {
             var s = _samples[i];
-            if (s.LoadedScene) continue;
+            // A load lands at the end of its frame, so the new scene's setup (its start steps and the
+            // physics world's first step over its colliders) runs in the next frame: both are the load.
+            if (s.LoadedScene || (i > 0 && _samples[i - 1].LoadedScene)) continue;
             total += s.Bytes;
             max = Math.Max(max, s.Bytes);
             counted++;

@@ -33,4 +33,18 @@ public class FrameStatsTests
         Assert.Equal(counted > 60 ? "30" : "0", match.Groups[3].Value);
         if (options.Contains("--levels") || options.Contains("--each-level")) Assert.Matches(@"Level 1: won in", run.Output);
     }
+
+    [Fact]
+    public void A_load_and_the_frame_that_starts_the_new_scene_stay_out_of_the_allocation_figure()
+    {
+        var stats = new FrameStats(100);
+        for (int i = 0; i < 100; i++)
+        {
+            bool load = i == 50;
+            long bytes = i is 50 or 51 ? 40_000 : i == 70 ? 600 : 0;
+            stats.Record(new FrameSample(1, 1, 0, 0, bytes, load));
+        }
+        // 68 frames counted (100, less 30 warm-up and the two of the load), one of them with 600 bytes.
+        Assert.EndsWith("allocated per frame 8.8 bytes on average, 600 at most (after the first 30 frames)", stats.Report());
+    }
 }

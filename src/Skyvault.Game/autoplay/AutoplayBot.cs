@@ -287,11 +287,18 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// The stair to take from an etape: the one with the fewest pieces still to spend, placeholder
     /// stairs first (no opponent builds there), then one no opponent is building, then the nearest.
     /// </summary>
-    // Apart from the choice, whose frame-by-frame weighing would otherwise allocate this lambda's capture on every call.
+    // Counted and walked again rather than gathered into a list, so the pick allocates nothing.
     private static LevelStairParts? AnyStairOf(LevelScene scene, int etape, HumanSteering human)
     {
-        var ofEtape = scene.Stairs.Where(s => s.Etape == etape).ToArray();
-        return ofEtape.Length > 0 ? ofEtape[(int)(human.Chance() * ofEtape.Length)] : null;
+        var stairs = scene.Stairs;
+        int count = 0;
+        for (int i = 0; i < stairs.Count; i++)
+            if (stairs[i].Etape == etape) count++;
+        if (count == 0) return null;
+        int pick = (int)(human.Chance() * count);
+        for (int i = 0; i < stairs.Count; i++)
+            if (stairs[i].Etape == etape && pick-- == 0) return stairs[i];
+        return null;
     }
 
     private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at, HumanSteering? human)

@@ -9,7 +9,9 @@ namespace Skyvault.Platform;
 /// </summary>
 public sealed class Button : Component, IPointerPressTarget, IPointerReleaseTarget
 {
-    private readonly List<Action> _handlers = new();
+    // Replaced, never changed in place, on each bind: a click walks the array it started with even
+    // when a handler binds another, and copies nothing.
+    private Action[] _handlers = [];
 
     public bool Interactable { get; set; } = true;
 
@@ -23,18 +25,18 @@ public sealed class Button : Component, IPointerPressTarget, IPointerReleaseTarg
     /// <summary>True between a press on the button and the release (or cancel).</summary>
     public bool IsPressed { get; private set; }
 
-    public int HandlerCount => _handlers.Count;
+    public int HandlerCount => _handlers.Length;
 
-    public void OnClick(Action handler) => _handlers.Add(handler);
+    public void OnClick(Action handler) => _handlers = [.. _handlers, handler];
 
     /// <summary>Binds a handler that takes one argument, fixed when bound (a level number, a name, an object).</summary>
-    public void OnClick<T>(Action<T> handler, T argument) => _handlers.Add(() => handler(argument));
+    public void OnClick<T>(Action<T> handler, T argument) => OnClick(() => handler(argument));
 
     /// <summary>Runs the bound handlers, as a click does.</summary>
     public void Click()
     {
         if (!Interactable) return;
-        foreach (var h in _handlers.ToArray()) h();
+        foreach (var h in _handlers) h();
     }
 
     public void OnPointerPressed(PointerEvent e)
