@@ -6,11 +6,10 @@ namespace Tolvane;
 /// <summary>Every ad slot builds its requests the same way: "GDPR" = 1 asks for non-personalised ads.</summary>
 internal static class AdRequestRule
 {
-    public static AdQuery Create(SavedStore store)
-    {
-        int gdpr = store.GetInt(SavedKeys.Gdpr, 0);
-        var builder = new AdQueryBuilder();
-        if (gdpr == 1) builder.AddExtra("npa", "1");
-        return builder.Build();
-    }
+    // A query never changes once built, so the two there can be are shared by every load.
+    private static readonly AdQuery Personalised = new AdQueryBuilder().Build();
+    private static readonly AdQuery NonPersonalised = new AdQueryBuilder().AddExtra("npa", "1").Build();
+
+    public static AdQuery Create(SavedStore store) =>
+        store.GetInt(SavedKeys.Gdpr, 0) == 1 ? NonPersonalised : Personalised;
 }

@@ -23,6 +23,7 @@ public sealed class AdsSdk
     private readonly List<HouseBanner> _banners = new();
     private readonly List<RecordedRequest> _requests = new();
     private readonly List<Action<IReadOnlyList<AdapterStatus>>> _initCompletions = new();
+    private readonly Stack<AdDelivery> _spareDeliveries = new();
     private double _initDue = double.NaN;
 
     internal AdsSdk(Engine engine, AdsSettings settings, int? engineSeed)
@@ -165,8 +166,11 @@ public sealed class AdsSdk
         Presenter.Update(unscaledDeltaTime);
     }
 
-    // Kept out of Update so a frame with loads still waiting allocates no closure.
-    private void Deliver(PendingLoad p) => RunOnMainThread(() => p.Ad.Answer(p.Generation, p.Creative, p.Failure));
+    private void Deliver(PendingLoad p) =>
+        AdDelivery.Answer(_engine.MainThread, _spareDeliveries, p.Ad, p.Generation, p.Creative, p.Failure);
+
+    /// <summary>Raises an ad's event on the main thread in the next frame, unless the ad is destroyed by then.</summary>
+    internal void Raise(HouseAd ad, EventHandler handler) => AdDelivery.Raise(_engine.MainThread, _spareDeliveries, ad, handler);
 
     private void Deliver(Action<IReadOnlyList<AdapterStatus>> completion, IReadOnlyList<AdapterStatus> adapters) =>
         RunOnMainThread(() => completion(adapters));

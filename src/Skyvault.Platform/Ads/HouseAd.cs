@@ -69,8 +69,7 @@ public abstract class HouseAd
     /// <summary>Raises an event on the main thread in the next frame, unless the ad is destroyed by then.</summary>
     private protected void Raise(EventHandler? handler)
     {
-        if (handler is null) return;
-        Sdk.RunOnMainThread(() => { if (!IsDestroyed) handler(this, EventArgs.Empty); });
+        if (handler is not null) Sdk.Raise(this, handler);
     }
 
     private protected void Raise<T>(EventHandler<T>? handler, T args)
