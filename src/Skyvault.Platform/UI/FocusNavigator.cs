@@ -21,7 +21,7 @@ public sealed class FocusNavigator
     private const double PressLook = 0.2;
 
     private readonly UiSystem _ui;
-    private readonly List<FocusCandidate> _candidates = new();
+    private readonly List<FocusCandidate> _candidates = new(128);
     private readonly FocusOrder _order;
     private readonly List<SceneObject> _history = new();
     private Vector2 _lastPointer;

@@ -35,8 +35,9 @@ public sealed class UiSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<OnScreenStick> _sticks = new();
-    private readonly List<UiDrawItem> _items = new();
-    private readonly List<HitEntry> _hits = new();
+    // Sized for the busiest screen (the level grid), so showing it for the first time grows nothing.
+    private readonly List<UiDrawItem> _items = new(512);
+    private readonly List<HitEntry> _hits = new(256);
     private readonly List<ScreenRect> _clips = new();
     private long _canvasSequence;
     private Vector2 _screen;
