@@ -155,6 +155,28 @@ public class PointerDispatchTests
     }
 
     [Fact]
+    public void A_click_runs_the_handlers_bound_when_it_began_and_allocates_nothing()
+    {
+        var ui = new UiFixture();
+        var button = UiBuild.Button(ui.Canvas, "button", "Go", new Vector2(0.5f), new Vector2(300, 120), Vector2.Zero, Vector4.One, Vector4.One);
+        int clicks = 0, late = 0;
+        button.OnClick(() =>
+        {
+            // Bound during a click: it waits for the next one.
+            if (clicks++ == 0) button.OnClick(() => late++);
+        });
+        button.Click();
+        Assert.Equal((1, 0), (clicks, late));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) button.Click();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((51, 50), (clicks, late));
+    }
+
+    [Fact]
     public void A_held_button_is_drawn_darker_and_smaller()
     {
         var ui = new UiFixture();
