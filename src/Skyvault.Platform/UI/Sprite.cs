@@ -19,13 +19,19 @@ public sealed class Sprite
         _pixels = rgba ?? new byte[width * height * 4];
     }
 
-    private Sprite(string name, int width, int height, Func<float, float, Vector4> painter)
+    private Sprite(string name, int width, int height, Func<byte[]> paint)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a sprite needs a positive size");
         Name = name;
         Width = width;
         Height = height;
-        _painting = new Lazy<byte[]>(() => PaintPixels(width, height, painter), LazyThreadSafetyMode.ExecutionAndPublication);
+        _painting = new Lazy<byte[]>(() =>
+        {
+            var rgba = paint();
+            if (rgba.Length != width * height * 4)
+                throw new InvalidOperationException($"sprite '{name}' needs {width * height * 4} bytes, its painter gave {rgba.Length}");
+            return rgba;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     private byte[]? _pixels;
@@ -35,13 +41,13 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The pixels; a sprite made by <see cref="PaintLater"/> is painted here on first use, by whichever thread comes first.</summary>
+    /// <summary>The pixels; a sprite made to be painted later is painted here on first use, by whichever thread comes first.</summary>
     public byte[] Pixels => Volatile.Read(ref _pixels) ?? Painted();
 
-    /// <summary>Whether the pixels exist yet (always, unless made by <see cref="PaintLater"/> and not yet used).</summary>
+    /// <summary>Whether the pixels exist yet (always, unless made to be painted later and not yet used).</summary>
     public bool IsPainted => Volatile.Read(ref _pixels) is not null || _painting!.IsValueCreated;
 
-    /// <summary>Paints a sprite made by <see cref="PaintLater"/> now, if nothing has yet; safe from any thread.</summary>
+    /// <summary>Paints a sprite made to be painted later now, if nothing has yet; safe from any thread.</summary>
     public void PaintNow() => _ = Pixels;
 
     private byte[] Painted()
@@ -83,7 +89,10 @@ public sealed class Sprite
     /// or by <see cref="PaintNow"/>: pictures no one sees yet cost nothing at start.
     /// </summary>
     public static Sprite PaintLater(string name, int width, int height, Func<float, float, Vector4> painter) =>
-        new(name, width, height, painter);
+        new(name, width, height, () => PaintPixels(width, height, painter));
+
+    /// <summary>A sprite whose RGBA bytes (row 0 at the top) <paramref name="paint"/> makes on first use of <see cref="Pixels"/> or by <see cref="PaintNow"/>.</summary>
+    public static Sprite PaintLater(string name, int width, int height, Func<byte[]> paint) => new(name, width, height, paint);
 
     private static byte[] PaintPixels(int width, int height, Func<float, float, Vector4> painter)
     {

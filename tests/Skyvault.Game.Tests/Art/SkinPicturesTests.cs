@@ -9,9 +9,11 @@ public class SkinPicturesTests
     [Fact]
     public void The_menu_characters_painted_on_first_use_match_the_pictures_painted_at_once()
     {
-        var cards = SkinPictures.DefaultCards;
         for (int k = 0; k < SkinPictures.Count; k++)
-            Assert.Equal(SkinPictures.Paint(SkinPictures.DefaultLooks[k]).Pixels, cards[k].Picture.Pixels);
+        {
+            Assert.Equal(SkinPictures.Paint(SkinPictures.DefaultLooks[k]).Pixels, SkinPictures.DefaultCards[k].Picture.Pixels);
+            Assert.Equal(SkinPicture.Render(Skins.All[k], Skins.PictureSize).Pixels, Skins.Cards[k].Picture.Pixels);
+        }
     }
 
     [Fact]

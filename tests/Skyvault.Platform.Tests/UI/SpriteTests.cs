@@ -31,4 +31,11 @@ public class SpriteTests
         Assert.All(seen, pixels => Assert.Same(seen[0], pixels));
         Assert.Equal(16 * 16, calls);
     }
+
+    [Fact]
+    public void Bytes_made_later_must_fill_the_picture()
+    {
+        var wrong = Sprite.PaintLater("wrong", 4, 4, () => new byte[4 * 4 * 3]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Pixels);
+    }
 }
