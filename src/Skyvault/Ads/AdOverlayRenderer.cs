@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyvault.Game.Art;
+using Skyvault.Graphics;
 using Skyvault.Platform;
 
 namespace Skyvault.Ads;
@@ -14,15 +15,15 @@ namespace Skyvault.Ads;
 public sealed class AdOverlayRenderer
 {
     // The game's palette, so the house ads look like the rest of Skyvault.
-    private static readonly Color Ink = ToColor(Palette.Night);
-    private static readonly Color Paper = ToColor(Palette.Cream);
-    private static readonly Color SkyTop = ToColor(Palette.DeepSky);
-    private static readonly Color SkyBottom = ToColor(Palette.Sky);
-    private static readonly Color Yellow = ToColor(Palette.Yellow);
-    private static readonly Color Red = ToColor(Palette.Red);
-    private static readonly Color Blue = ToColor(Palette.Blue);
-    private static readonly Color Muted = ToColor(Palette.Grey);
-    private static readonly Color Earned = ToColor(Palette.Green);
+    private static readonly Color Ink = Colors.ToColor(Palette.Night);
+    private static readonly Color Paper = Colors.ToColor(Palette.Cream);
+    private static readonly Color SkyTop = Colors.ToColor(Palette.DeepSky);
+    private static readonly Color SkyBottom = Colors.ToColor(Palette.Sky);
+    private static readonly Color Yellow = Colors.ToColor(Palette.Yellow);
+    private static readonly Color Red = Colors.ToColor(Palette.Red);
+    private static readonly Color Blue = Colors.ToColor(Palette.Blue);
+    private static readonly Color Muted = Colors.ToColor(Palette.Grey);
+    private static readonly Color Earned = Colors.ToColor(Palette.Green);
 
     // Countdown texts are made once so drawing a countdown allocates nothing per frame.
     private static readonly string[] RewardIn = Enumerable.Range(0, 61).Select(s => $"Reward in {s} s").ToArray();
@@ -349,7 +350,4 @@ public sealed class AdOverlayRenderer
         new((byte)(c.AccentRgb >> 16), (byte)(c.AccentRgb >> 8), (byte)c.AccentRgb, (byte)255);
 
     private static Rectangle ToRect(AdRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    private static Color ToColor(Vector4 c) =>
-        new((byte)MathF.Round(c.X * 255), (byte)MathF.Round(c.Y * 255), (byte)MathF.Round(c.Z * 255), (byte)MathF.Round(c.W * 255));
 }
