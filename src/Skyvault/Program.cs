@@ -6,7 +6,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-        return Run(args, Console.Out, Console.Error);
+        // The console's writers are made when first written to: a window run writes nothing before its first frame.
+        return Run(args, new Diagnostics.LateWriter(() => Console.Out), new Diagnostics.LateWriter(() => Console.Error));
     }
 
     /// <summary>When Main was entered; start-up time is counted from here.</summary>

@@ -38,6 +38,8 @@ public class WindowStateTests
     [InlineData("""{"width":600,"height":800,"x":-1200,"y":40,"fullScreen":true}""", 600, 800, -1200, 40, true)]
     [InlineData("""{"width":600,"height":800}""", 600, 800, null, null, false)]
     [InlineData("""{"width":600,"height":800,"x":5}""", 600, 800, null, null, false)]   // half a position is none
+    [InlineData("\uFEFF{ \"width\" : 600 ,\r\n\t\"height\":800, \"fullScreen\": false }", 600, 800, null, null, false)]
+    [InlineData("""{"note":"a \"quoted\" \u00e9 \\ text","more":{"list":[1,-2.5e3,true,null,{}]},"width":600,"height":800,"fullScreen":true}""", 600, 800, null, null, true)]
     public void The_saved_file_reads_back(string json, int width, int height, int? x, int? y, bool full)
     {
         using var dir = new TempDir();
@@ -58,6 +60,13 @@ public class WindowStateTests
     [InlineData("""{"width":0,"height":800}""")]
     [InlineData("""{"width":"600","height":800}""")]
     [InlineData("""{"width":99999999999,"height":800}""")]
+    [InlineData("""{"width":600.5,"height":800}""")]
+    [InlineData("""{"width":01,"height":800}""")]
+    [InlineData("""{"width":600,"height":800""")]
+    [InlineData("""{"width":600,"height":800} {}""")]
+    [InlineData("""{"width":600,"height":800,}""")]
+    [InlineData("""{"width":600,"height":800,"x":[1,}""")]
+    [InlineData("""{"width":600,"height":800,"name":"unclosed}""")]
     public void A_damaged_file_is_no_saved_window(string json)
     {
         using var dir = new TempDir();

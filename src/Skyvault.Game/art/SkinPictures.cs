@@ -35,11 +35,9 @@ public static class SkinPictures
         new("Frost", Rgb(0.9f, 0.95f, 1f), Skin, Rgb(0.45f, 0.7f, 1f), Rgb(0.4f, 0.5f, 0.75f)),
     ];
 
+    // Painted on first use: the first menu frame shows one of them at most, and the rest are painted after it.
     private static readonly Lazy<CharacterCard[]> Defaults = new(() =>
-    {
-        var pictures = PaintAll(DefaultLooks);
-        return DefaultLooks.Select((look, k) => new CharacterCard(look.Name, pictures[k])).ToArray();
-    });
+        DefaultLooks.Select(look => new CharacterCard(look.Name, PaintLater(look))).ToArray());
 
     /// <summary>The stand-in characters, painted once per run: every visit to the menu shows the same sprites.</summary>
     public static IReadOnlyList<CharacterCard> DefaultCards => Defaults.Value;
@@ -53,10 +51,15 @@ public static class SkinPictures
     }
 
     /// <summary>A front view of the character: legs, body, arms, round head with eyes and a cap in the accent colour.</summary>
-    public static Sprite Paint(SkinLook look)
+    public static Sprite Paint(SkinLook look) => Sprite.Paint("Character " + look.Name, Size, Size, Painter(look));
+
+    /// <summary>The same picture as <see cref="Paint"/>, painted when first used.</summary>
+    public static Sprite PaintLater(SkinLook look) => Sprite.PaintLater("Character " + look.Name, Size, Size, Painter(look));
+
+    private static Func<float, float, Vector4> Painter(SkinLook look)
     {
         var outline = new Vector4(0.12f, 0.13f, 0.22f, 1f);
-        return Sprite.Paint("Character " + look.Name, Size, Size, (u, v) =>
+        return (u, v) =>
         {
             // x to the right, y upwards, both in -1..1 over the picture.
             var p = new Vector2(u * 2 - 1, 1 - v * 2);
@@ -93,7 +96,7 @@ public static class SkinPictures
             float rim = Cover(MathF.Abs(shape) - 0.018f, px);
             colour = Over(colour, outline, rim);
             return colour;
-        });
+        };
     }
 
     private static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);

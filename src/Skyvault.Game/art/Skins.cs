@@ -69,8 +69,9 @@ public static class Skins
     /// <summary>Side of the pictures the menu shows, in pixels.</summary>
     public const int PictureSize = 256;
 
+    // Painted on first use: the first menu frame shows one of them at most, and the rest are painted after it.
     private static readonly Lazy<CharacterCard[]> _cards = new(() =>
-        All.Select(s => new CharacterCard(s.Name, new Sprite("Character " + s.Name, PictureSize, PictureSize, SkinPicture.Render(s, PictureSize).Pixels))).ToArray());
+        All.Select(s => new CharacterCard(s.Name, Sprite.PaintLater("Character " + s.Name, PictureSize, PictureSize, () => SkinPicture.Render(s, PictureSize).Pixels))).ToArray());
 
     /// <summary>The nine characters as the menu shows them, name and picture, painted once per run.</summary>
     public static IReadOnlyList<CharacterCard> Cards => _cards.Value;

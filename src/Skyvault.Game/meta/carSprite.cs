@@ -29,9 +29,18 @@ public sealed class carSprite : Behaviour
         spriteRenderer.Sprite = sprites[index];
     }
 
-    private void ReadSelection()
+    /// <summary>Paints now the picture the saved selection shows, so the frame that first shows it need not.</summary>
+    public void PaintSelected(SavedStore store)
     {
-        int saved = Engine.Store.GetInt(SavedKeys.SelectedCharacter);
-        index = saved is >= 0 and <= 8 ? saved : 0;
+        int shown = SelectionIn(store);
+        if (shown < sprites.Length) sprites[shown]?.PaintNow();
+    }
+
+    private void ReadSelection() => index = SelectionIn(Engine.Store);
+
+    private static int SelectionIn(SavedStore store)
+    {
+        int saved = store.GetInt(SavedKeys.SelectedCharacter);
+        return saved is >= 0 and <= 8 ? saved : 0;
     }
 }

@@ -53,6 +53,8 @@ public static class MenuSceneBuilder
     /// <summary>Puts a created scene live: the ad manager first, so the menu's first ad calls find it.</summary>
     public static void AddTo(Engine engine, MenuScene scene)
     {
+        // The scene is built off the main thread at start: the one picture the menu shows is painted here too.
+        scene.Root.FindInChildren<carSprite>(includeInactive: true)?.PaintSelected(engine.Store);
         engine.AddRoot(scene.Ads);
         engine.AddRoot(scene.Root);
     }
@@ -77,6 +79,7 @@ public static class MenuSceneBuilder
         var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = 0.45f, PlayOnEnable = true });
 
         var menu = root.Add<Menu_Script_Tolvane>();
+        root.Add(new PicturesAhead { pictures = [.. cards.Select(c => c.Picture)] });
         var shopObject = root.CreateChild("Character shop");
         var shop = shopObject.Add<Character_Selection_Script_Tolvane>();
         var sharing = root.CreateChild("Sharing").Add(new Andriod_Sharing_Tolvane());

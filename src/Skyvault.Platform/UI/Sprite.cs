@@ -16,13 +16,46 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
+        _pixels = rgba ?? new byte[width * height * 4];
     }
+
+    private Sprite(string name, int width, int height, Func<byte[]> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a sprite needs a positive size");
+        Name = name;
+        Width = width;
+        Height = height;
+        _painting = new Lazy<byte[]>(() =>
+        {
+            var rgba = paint();
+            if (rgba.Length != width * height * 4)
+                throw new InvalidOperationException($"sprite '{name}' needs {width * height * 4} bytes, its painter gave {rgba.Length}");
+            return rgba;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private byte[]? _pixels;
+    private readonly Lazy<byte[]>? _painting;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The pixels; a sprite made to be painted later is painted here on first use, by whichever thread comes first.</summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Painted();
+
+    /// <summary>Whether the pixels exist yet (always, unless made to be painted later and not yet used).</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) is not null || _painting!.IsValueCreated;
+
+    /// <summary>Paints a sprite made to be painted later now, if nothing has yet; safe from any thread.</summary>
+    public void PaintNow() => _ = Pixels;
+
+    private byte[] Painted()
+    {
+        var pixels = _painting!.Value;
+        Volatile.Write(ref _pixels, pixels);
+        return pixels;
+    }
 
     /// <summary>Raised by <see cref="MarkChanged"/> so the host knows to upload the pixels again.</summary>
     public int Version { get; private set; }
@@ -47,11 +80,34 @@ public sealed class Sprite
     /// <summary>A sprite whose every pixel the painter colours from its centre's (u, v), both 0..1, v = 0 at the top.</summary>
     public static Sprite Paint(string name, int width, int height, Func<float, float, Vector4> painter)
     {
-        var sprite = new Sprite(name, width, height);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a sprite needs a positive size");
+        return new Sprite(name, width, height, PaintPixels(width, height, painter));
+    }
+
+    /// <summary>
+    /// Like <see cref="Paint"/>, with the same pixels, but painted on first use of <see cref="Pixels"/>
+    /// or by <see cref="PaintNow"/>: pictures no one sees yet cost nothing at start.
+    /// </summary>
+    public static Sprite PaintLater(string name, int width, int height, Func<float, float, Vector4> painter) =>
+        new(name, width, height, () => PaintPixels(width, height, painter));
+
+    /// <summary>A sprite whose RGBA bytes (row 0 at the top) <paramref name="paint"/> makes on first use of <see cref="Pixels"/> or by <see cref="PaintNow"/>.</summary>
+    public static Sprite PaintLater(string name, int width, int height, Func<byte[]> paint) => new(name, width, height, paint);
+
+    private static byte[] PaintPixels(int width, int height, Func<float, float, Vector4> painter)
+    {
+        var pixels = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
-                sprite.SetPixel(x, y, painter((x + 0.5f) / width, (y + 0.5f) / height));
-        return sprite;
+            {
+                var c = painter((x + 0.5f) / width, (y + 0.5f) / height);
+                int i = (y * width + x) * 4;
+                pixels[i] = ToByte(c.X);
+                pixels[i + 1] = ToByte(c.Y);
+                pixels[i + 2] = ToByte(c.Z);
+                pixels[i + 3] = ToByte(c.W);
+            }
+        return pixels;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -20,23 +20,24 @@ public readonly record struct WindowState(int Width, int Height, int? X, int? Y,
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return null;
+            // A first start has no file: asking spares the cost of a first exception on the way to the window.
+            if (!File.Exists(path)) return null;
+            if (FlatJson.ReadObject(File.ReadAllBytes(path)) is not { } root) return null;
             if (Int(root, "width") is not int width || Int(root, "height") is not int height || width <= 0 || height <= 0) return null;
             int? x = Int(root, "x"), y = Int(root, "y");
             if (x is null || y is null) x = y = null;
-            bool fullScreen = root.TryGetProperty("fullScreen", out var f) && f.ValueKind == JsonValueKind.True;
+            bool fullScreen = root.TryGetValue("fullScreen", out var f) && f == "true";
             return new WindowState(width, height, x, y, fullScreen);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
     }
 
-    private static int? Int(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : null;
+    // Whole numbers only, as written: "600.0" or "6e2" are not a size.
+    private static int? Int(Dictionary<string, string> root, string name) =>
+        root.TryGetValue(name, out var v) && int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
 
     /// <summary>Writes the state through a temporary file, so a crash mid-write leaves the old one whole.</summary>
     public void Write(string path)
