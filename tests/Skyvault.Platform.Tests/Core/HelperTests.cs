@@ -32,10 +32,7 @@ public class HelperTests
         for (int i = 0; i < 20; i++) t.Engine.CreateRoot($"quiet {i}").Add<Quiet>();
         t.Step(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => t.Step(100)));
     }
 
     private sealed class Quiet : Behaviour

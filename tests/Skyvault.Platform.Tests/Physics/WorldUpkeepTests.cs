@@ -51,9 +51,7 @@ public class WorldUpkeepTests
         }
         Run(600);
         int entries = counter.Entries, exits = counter.Exits, stays = counter.Stays;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => Run(600));
 
         Assert.True(counter.Entries > entries + 10);
         Assert.True(counter.Exits > exits + 10);

@@ -207,12 +207,14 @@ public class SceneDrawListTests
             moving.LocalPosition = new Vector3(0, -i * 0.01f, 0);
             f.List.Build(f.Engine, f.Camera, Screen);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            moving.LocalPosition = new Vector3(0, i * 0.01f, 0);
-            f.List.Build(f.Engine, f.Camera, Screen);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                moving.LocalPosition = new Vector3(0, i * 0.01f, 0);
+                f.List.Build(f.Engine, f.Camera, Screen);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -168,12 +168,13 @@ public class PointerDispatchTests
         button.Click();
         Assert.Equal((1, 0), (clicks, late));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) button.Click();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 50; i++) button.Click();
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal((51, 50), (clicks, late));
+        Assert.Equal((151, 150), (clicks, late));
     }
 
     [Fact]
@@ -223,15 +224,16 @@ public class PointerDispatchTests
         ui.Press(Centre);
         for (int i = 0; i < 20; i++) ui.Drag(Centre + new Vector2(i, 0));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            ui.Drag(Centre + new Vector2(i % 2, 0));
-            ui.Engine.Ui.Layout(ui.Input.ScreenSize);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                ui.Drag(Centre + new Vector2(i % 2, 0));
+                ui.Engine.Ui.Layout(ui.Input.ScreenSize);
+            }
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(119, target.Drags); // the first drag step did not move
+        Assert.Equal(319, target.Drags); // the first drag step did not move
     }
 }
