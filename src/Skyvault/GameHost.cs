@@ -1,3 +1,4 @@
+// The desktop host: the window or headless loop around the engine; the only layer that touches Raylib.
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;

@@ -1,3 +1,4 @@
+// Ads/: a simulated mobile ads SDK whose ads are house ads the host draws; fill rate and latency are settings.
 namespace Skyvault.Platform;
 
 /// <summary>

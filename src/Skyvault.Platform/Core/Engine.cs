@@ -1,3 +1,4 @@
+// Core/: the engine's heart: the frame, scene objects and components, behaviours and their steps, finds and destruction.
 using System.Numerics;
 
 namespace Skyvault.Platform;

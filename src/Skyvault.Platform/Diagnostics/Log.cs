@@ -1,3 +1,4 @@
+// Diagnostics/: the log and its file.
 namespace Skyvault.Platform;
 
 /// <summary>

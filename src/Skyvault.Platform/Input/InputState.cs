@@ -1,3 +1,4 @@
+// Input/: what the host read from the keyboard, mouse and gamepad this frame, in the engine's terms.
 using System.Numerics;
 
 namespace Skyvault.Platform;

@@ -1,3 +1,4 @@
+// Links/: opening outside pages (web and mail links only) with the desktop's own opener.
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 

@@ -1,3 +1,4 @@
+// Navigation/: the navigation agent and the walking map of areas and doorways it routes over.
 using System.Numerics;
 
 namespace Skyvault.Platform;

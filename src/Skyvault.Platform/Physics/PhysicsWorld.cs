@@ -1,3 +1,4 @@
+// Physics/: box colliders, rigid bodies, the character mover and contacts, stepped on the fixed step.
 using System.Numerics;
 
 namespace Skyvault.Platform;

@@ -1,3 +1,4 @@
+// Rendering/: shapes on scene objects, the camera, and the batched draw list the host sends to the GPU.
 using System.Numerics;
 
 namespace Skyvault.Platform;

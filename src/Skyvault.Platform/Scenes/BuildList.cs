@@ -1,3 +1,4 @@
+// Scenes/: the build list that maps build indices and names to scene builders, and scene loads.
 namespace Skyvault.Platform;
 
 /// <summary>Build index → scene name → the builder that fills the scene.</summary>

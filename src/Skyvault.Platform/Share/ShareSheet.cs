@@ -1,3 +1,4 @@
+// Share/: the share bridge the game calls by class and method name, the share sheet and the clipboard.
 namespace Skyvault.Platform;
 
 /// <summary>

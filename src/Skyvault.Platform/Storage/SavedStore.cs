@@ -1,3 +1,4 @@
+// Storage/: the saved integers and strings: one file per save folder, read value by value, written by atomic replace.
 namespace Skyvault.Platform;
 
 /// <summary>

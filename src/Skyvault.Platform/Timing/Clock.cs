@@ -1,3 +1,4 @@
+// Timing/: game and real time: the clock, timed routines, real-time delays and the main-thread queue.
 namespace Skyvault.Platform;
 
 /// <summary>

@@ -1,3 +1,4 @@
+// UI/: canvases, rect layouts and controls; pointer dispatch, keyboard focus and the draw list the host paints.
 using System.Numerics;
 using System.Runtime.InteropServices;
 

@@ -1,3 +1,4 @@
+// Ads/: the house ads drawn over everything, and the clicks and keys they take.
 using System.Numerics;
 using Raylib_cs;
 using Skyvault.Game.Art;

@@ -1,3 +1,4 @@
+// Audio/: the engine's audio sources played through the sound device.
 using Raylib_cs;
 using Skyvault.Platform;
 

@@ -1,3 +1,4 @@
+// Diagnostics/: the host's output: every log line to the log file, warnings and errors to the terminal, writers made on first use.
 using Skyvault.Platform;
 
 namespace Skyvault.Diagnostics;

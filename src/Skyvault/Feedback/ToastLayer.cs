@@ -1,3 +1,4 @@
+// Feedback/: short toasts that say what happened to a link or a copy.
 using System.Numerics;
 using Skyvault.Platform;
 

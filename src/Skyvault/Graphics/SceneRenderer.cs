@@ -1,3 +1,4 @@
+// Graphics/: drawing: the scene from its camera in batches, the interface's draw list, text and glyphs, the focus ring.
 using System.Numerics;
 using Raylib_cs;
 using Skyvault.Platform;

@@ -1,3 +1,4 @@
+// Input/: the keyboard, mouse and gamepad read into the engine's input state.
 using System.Numerics;
 using Raylib_cs;
 using Skyvault.Platform;

@@ -1,3 +1,4 @@
+// Windowing/: the window's remembered size, place and full screen, and its icon.
 using Raylib_cs;
 using Skyvault.Platform;
 
