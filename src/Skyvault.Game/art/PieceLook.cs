@@ -20,6 +20,8 @@ public sealed class PieceLook : Behaviour
     private Vector3[] _baseOffsets = [];
     private Vector3[] _baseSizes = [];
     private float _popTime = -1f;
+    // The game time of the latest frame step, which the pose shows.
+    private float _shownAt;
     private float _seed;
     private bool _carried;
 
@@ -62,12 +64,24 @@ public sealed class PieceLook : Behaviour
         {
             _carried = true;
             if (Volume is not null) Volume.Enabled = false;
-            Place(Vector3.Zero, Vector3.One);
+            PoseBeforeDrawing();
             return;
         }
 
-        float t = (float)Engine.Clock.Time;
-        if (_popTime < 0f && Anim is not null && Anim.GetBool("PopUp")) _popTime = t;
+        // The shapes are only seen: they are placed when the scene is drawn, at the time noted here.
+        _shownAt = (float)Engine.Clock.Time;
+        if (_popTime < 0f && Anim is not null && Anim.GetBool("PopUp")) _popTime = _shownAt;
+        PoseBeforeDrawing();
+    }
+
+    protected override void OnPose()
+    {
+        if (_carried)
+        {
+            Place(Vector3.Zero, Vector3.One);
+            return;
+        }
+        float t = _shownAt;
         if (_popTime >= 0f)
         {
             // A hop of about two piece heights with a squash and stretch, while the stack's wait runs.

@@ -179,8 +179,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         bool onStairSide = local.Z > volumeBack - 0.7f;
 
         int carried = scene.Player.Stack.getTotalCollectedStairPices();
-        int pending = CountPieces(scene.Etapes[etape], popped: true, at, out _);
-        int lying = CountPieces(scene.Etapes[etape], popped: false, at, out var nearest);
+        var (pending, lying) = CountPieces(scene.Etapes[etape], at, out var nearest);
         Target = nearest;
         int needed = Math.Max(1, (int)MathF.Ceiling(StepsToBuild(stair) * _appetite));
 
@@ -347,12 +346,15 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         return count;
     }
 
-    /// <summary>Yellow pieces lying on an etape: those already taken and waiting to join (<paramref name="popped"/>), or those still to take, with the nearest.</summary>
-    private static int CountPieces(SceneObject etapeNode, bool popped, Vector3 at, out SceneObject? nearest)
+    /// <summary>
+    /// Yellow pieces lying on an etape, counted in one walk: those already taken and waiting to join,
+    /// and those still to take, with the nearest of these.
+    /// </summary>
+    private static (int Popped, int Lying) CountPieces(SceneObject etapeNode, Vector3 at, out SceneObject? nearest)
     {
         nearest = null;
         float best = float.MaxValue;
-        int count = 0;
+        int popped = 0, lying = 0;
         for (int i = 0; i < etapeNode.ChildCount; i++)
         {
             var slot = etapeNode.GetChild(i);
@@ -360,9 +362,12 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
             var piece = slot.GetChild(0);
             if (piece.Tag != RaceTags.Collectable) continue;
             var look = piece.Get<StairController>();
-            bool taken = look?.anim is not null && look.anim.GetBool("PopUp");
-            if (taken != popped) continue;
-            count++;
+            if (look?.anim is not null && look.anim.GetBool("PopUp"))
+            {
+                popped++;
+                continue;
+            }
+            lying++;
             float d = Vector3.DistanceSquared(piece.Position, at);
             if (d < best)
             {
@@ -370,6 +375,6 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
                 nearest = piece;
             }
         }
-        return count;
+        return (popped, lying);
     }
 }

@@ -20,6 +20,8 @@ public sealed class Engine
     private readonly List<Behaviour> _framePass = new();
     private bool _framePassStale;
     private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || (b.Started && !b.HasFrameStep);
+    // Behaviours whose look waits to be brought up to date before the next drawing, each once.
+    private readonly List<Behaviour> _poses = new();
     private readonly List<RealtimeDelay> _delays = new();
     private readonly ScratchLists<SceneObject> _objectScratch = new();
     private readonly ScratchLists<Component> _componentScratch = new();
@@ -160,6 +162,35 @@ public sealed class Engine
         {
             _framePassStale = false;
             _framePass.RemoveAll(LeavesFramePass);
+        }
+    }
+
+    internal void QueuePose(Behaviour b)
+    {
+        b.PoseQueued = true;
+        _poses.Add(b);
+    }
+
+    /// <summary>
+    /// Brings up to date the looks the frame steps asked for since the last drawing
+    /// (<see cref="Behaviour.OnPose"/>); whatever draws the scene calls it first.
+    /// </summary>
+    public void ApplyPoses()
+    {
+        try
+        {
+            for (int i = 0; i < _poses.Count; i++)
+            {
+                var b = _poses[i];
+                if (b.IsDestroyed) continue;
+                try { b.Pose(); }
+                catch (Exception e) { ReportError($"{b.GetType().Name}.OnPose on '{b.Owner.Name}'", e); }
+            }
+        }
+        finally
+        {
+            for (int i = 0; i < _poses.Count; i++) _poses[i].PoseQueued = false;
+            _poses.Clear();
         }
     }
 
@@ -381,6 +412,7 @@ public sealed class Engine
         _components.RemoveAll(DeadComponent);
         _behaviours.RemoveAll(DeadBehaviour);
         _framePass.RemoveAll(DeadBehaviour);
+        _poses.RemoveAll(DeadBehaviour);
         // Only now that no list of the engine holds them may destroyed parts serve a new object.
         for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
         _retiredParts.Clear();

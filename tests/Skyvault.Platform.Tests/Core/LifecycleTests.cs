@@ -191,4 +191,35 @@ public class LifecycleTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    private sealed class Poser : Behaviour
+    {
+        public int Asked, Posed;
+        public override void OnFrame()
+        {
+            Asked++;
+            PoseBeforeDrawing();
+        }
+        protected override void OnPose() => Posed++;
+    }
+
+    [Fact]
+    public void A_pose_asked_for_runs_once_at_the_next_drawing_and_never_for_a_destroyed_behaviour()
+    {
+        var t = new TestEngine();
+        var kept = t.Engine.CreateRoot("kept").Add<Poser>();
+        var gone = t.Engine.CreateRoot("gone").Add<Poser>();
+        t.Step(3);
+        Assert.Equal((3, 0), (kept.Asked, kept.Posed));
+
+        t.Engine.ApplyPoses();
+        t.Engine.ApplyPoses();
+        Assert.Equal(1, kept.Posed);
+
+        t.Step();
+        gone.Owner.Destroy();
+        t.Step();
+        t.Engine.ApplyPoses();
+        Assert.Equal((2, 1), (kept.Posed, gone.Posed));
+    }
 }
