@@ -19,6 +19,13 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     // Kept in step with the flags up the tree, so that asking costs nothing however deep the object sits.
     private bool _activeInTree = true;
+    // The world position worked out last, kept until this object or one above it moves: most
+    // objects asked for their position every frame (pieces, stairs) stand still.
+    private Vector3 _worldPosition;
+    private bool _worldPositionKnown;
+    // Whether some object of this subtree may keep a world position, so that a move walks the
+    // subtree only when there is something to forget. Set up the tree when a position is kept.
+    private bool _keepsInSubtree;
 
     public SceneObject(string name = "Object", string tag = "Untagged") : this(name, tag, new List<SceneObject>(), new List<Component>()) { }
 
@@ -56,6 +63,7 @@ public sealed class SceneObject
         fresh._localPosition = position;
         fresh._localRotation = rotation;
         fresh._localScale = scale;
+        fresh._worldPositionKnown = fresh._keepsInSubtree = false;
         fresh._children.Clear();
         destroyed._children = NoChildren;
         destroyed._components = NoComponents;
@@ -73,6 +81,7 @@ public sealed class SceneObject
     {
         _parent = parent;
         parent._children.Add(this);
+        ForgetWorldPositions();
         RefreshActiveInTree();
     }
 
@@ -138,6 +147,7 @@ public sealed class SceneObject
         oldParent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        ForgetWorldPositions();
         RefreshActiveInTree();
         if (engine is not null)
         {
@@ -190,6 +200,7 @@ public sealed class SceneObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        ForgetWorldPositions();
         RefreshActiveInTree();
     }
 
@@ -200,7 +211,26 @@ public sealed class SceneObject
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
 
     // The physics refiles the static boxes of a subtree that code moved.
-    private void Moved() => Engine?.Physics.TransformChanged(this);
+    private void Moved()
+    {
+        ForgetWorldPositions();
+        Engine?.Physics.TransformChanged(this);
+    }
+
+    private void ForgetWorldPositions()
+    {
+        if (!_keepsInSubtree) return;
+        _keepsInSubtree = false;
+        _worldPositionKnown = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
+    }
+
+    private void KeepWorldPosition(Vector3 position)
+    {
+        _worldPosition = position;
+        _worldPositionKnown = true;
+        for (var o = this; o is not null && !o._keepsInSubtree; o = o._parent) o._keepsInSubtree = true;
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles
@@ -220,7 +250,12 @@ public sealed class SceneObject
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            if (!_worldPositionKnown) KeepWorldPosition(_parent.TransformPoint(_localPosition));
+            return _worldPosition;
+        }
         set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Moved(); }
     }
 

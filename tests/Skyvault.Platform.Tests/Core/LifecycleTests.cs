@@ -161,6 +161,48 @@ public class LifecycleTests
         Assert.Equal(1, other.Children.ToList().IndexOf(piece));
     }
 
+    [Theory]
+    [InlineData("root moves")]
+    [InlineData("root turns")]
+    [InlineData("root scales")]
+    [InlineData("middle turns by angles")]
+    [InlineData("middle placed in the world")]
+    [InlineData("middle turned in the world")]
+    [InlineData("middle moves to another root")]
+    [InlineData("middle moves to another root as it stands")]
+    [InlineData("leaf moves")]
+    public void A_remembered_world_position_is_forgotten_when_anything_above_moves(string change)
+    {
+        var t = new TestEngine();
+        var root = t.Engine.CreateRoot("root");
+        root.LocalPosition = new Vector3(1, 2, 3);
+        var middle = root.CreateChild("middle");
+        middle.LocalPosition = new Vector3(0, 1, 4);
+        var leaf = middle.CreateChild("leaf");
+        leaf.LocalPosition = new Vector3(2, 0, 1);
+        var other = t.Engine.CreateRoot("other");
+        other.LocalPosition = new Vector3(-5, 0, 7);
+        other.LocalEulerAngles = new Vector3(0, 30, 0);
+        _ = leaf.Position;
+        _ = middle.Position;
+
+        switch (change)
+        {
+            case "root moves": root.LocalPosition = new Vector3(4, 0, 0); break;
+            case "root turns": root.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f); break;
+            case "root scales": root.LocalScale = new Vector3(2, 1, 3); break;
+            case "middle turns by angles": middle.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "middle placed in the world": middle.Position = new Vector3(9, 9, 9); break;
+            case "middle turned in the world": middle.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f); break;
+            case "middle moves to another root": middle.SetParent(other, keepWorldPose: false); break;
+            case "middle moves to another root as it stands": middle.SetParent(other); break;
+            case "leaf moves": leaf.LocalPosition = new Vector3(0, 3, 0); break;
+        }
+
+        Assert.Equal(middle.Parent!.TransformPoint(middle.LocalPosition), middle.Position);
+        Assert.Equal(middle.TransformPoint(leaf.LocalPosition), leaf.Position);
+    }
+
     [Fact]
     public void Searches_find_active_components_in_creation_order_and_the_first_tagged_object()
     {
