@@ -22,6 +22,8 @@ public sealed class PieceLook : Behaviour
     private float _popTime = -1f;
     // The game time of the latest frame step, which the pose shows.
     private float _shownAt;
+    // The parent the piece was last seen lying in, not a stack.
+    private SceneObject? _lyingIn;
     private float _seed;
     private bool _carried;
 
@@ -36,6 +38,7 @@ public sealed class PieceLook : Behaviour
     {
         _popTime = -1f;
         _carried = false;
+        _lyingIn = null;
     }
 
     private void SizeBases()
@@ -60,12 +63,18 @@ public sealed class PieceLook : Behaviour
     public override void OnFrame()
     {
         if (_carried) return;
-        if (Owner.Parent?.Get<BoxContainerController>() is not null)
+        // A stack is a stack from its building on, so the parent is looked at again only once it changes.
+        var parent = Owner.Parent;
+        if (parent != _lyingIn)
         {
-            _carried = true;
-            if (Volume is not null) Volume.Enabled = false;
-            PoseBeforeDrawing();
-            return;
+            if (parent?.Get<BoxContainerController>() is not null)
+            {
+                _carried = true;
+                if (Volume is not null) Volume.Enabled = false;
+                PoseBeforeDrawing();
+                return;
+            }
+            _lyingIn = parent;
         }
 
         // The shapes are only seen: they are placed when the scene is drawn, at the time noted here.

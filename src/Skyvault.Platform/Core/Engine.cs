@@ -27,12 +27,10 @@ public sealed class Engine
     private readonly ScratchLists<Component> _componentScratch = new();
     private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
+    private int _destroyedObjects;
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
-    private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
-    private static readonly Predicate<Component> DeadComponent = c => c.IsDestroyed;
-    private static readonly Predicate<Behaviour> DeadBehaviour = b => b.IsDestroyed;
     private static readonly Predicate<RealtimeDelay> FinishedDelay = d => d.IsCompleted;
 
     public Engine(EngineOptions? options = null)
@@ -354,6 +352,7 @@ public sealed class Engine
             if (obj.Parent is null) _roots.Remove(obj);
             obj.DetachFromParentForDestroy();
             for (int i = 0; i < list.Count; i++) list[i].IsDestroyed = true;
+            _destroyedObjects += list.Count;
             for (int i = 0; i < list.Count; i++)
             {
                 var o = list[i];
@@ -408,14 +407,39 @@ public sealed class Engine
     private void Compact()
     {
         _needsCompaction = false;
-        _objects.RemoveAll(DeadObject);
-        _components.RemoveAll(DeadComponent);
-        _behaviours.RemoveAll(DeadBehaviour);
-        _framePass.RemoveAll(DeadBehaviour);
-        _poses.RemoveAll(DeadBehaviour);
+        // Destroyed objects never serve again, and the searches of this list pass over them: it is
+        // swept only once they are a good share of it.
+        if (_destroyedObjects * 8 >= _objects.Count)
+        {
+            RemoveDestroyed(_objects);
+            _destroyedObjects = 0;
+        }
+        RemoveDestroyed(_components);
+        RemoveDestroyed(_behaviours);
+        RemoveDestroyed(_framePass);
+        RemoveDestroyed(_poses);
         // Only now that no list of the engine holds them may destroyed parts serve a new object.
         for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
         _retiredParts.Clear();
+    }
+
+    // A plain walk rather than RemoveAll: the lists run to thousands, and a piece is destroyed most frames.
+    private static void RemoveDestroyed(List<SceneObject> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < items.Length; i++)
+            if (!items[i].IsDestroyed) items[kept++] = items[i];
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+    }
+
+    private static void RemoveDestroyed<T>(List<T> list) where T : Component
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < items.Length; i++)
+            if (!items[i].IsDestroyed) items[kept++] = items[i];
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     // ================================================================ searches

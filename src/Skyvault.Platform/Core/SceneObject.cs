@@ -32,7 +32,7 @@ public sealed class SceneObject
     private SceneObject(string name, string tag, List<SceneObject> children, List<Component> components)
     {
         Name = name;
-        Tag = tag;
+        _tag = tag;
         _children = children;
         _components = components;
     }
@@ -55,7 +55,7 @@ public sealed class SceneObject
     {
         var fresh = blank ?? Blank();
         fresh.Name = name;
-        fresh.Tag = tag;
+        fresh._tag = tag;
         fresh._children = destroyed._children;
         fresh._components = destroyed._components;
         fresh._activeSelf = active;
@@ -65,7 +65,9 @@ public sealed class SceneObject
         fresh._localScale = scale;
         fresh._worldPositionKnown = fresh._keepsInSubtree = false;
         fresh._children.Clear();
+        fresh.ChildChanges++;
         destroyed._children = NoChildren;
+        destroyed.ChildChanges++;
         destroyed._components = NoComponents;
         return fresh;
     }
@@ -81,12 +83,29 @@ public sealed class SceneObject
     {
         _parent = parent;
         parent._children.Add(this);
+        parent.ChildChanges++;
         ForgetWorldPositions();
         RefreshActiveInTree();
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; }
+    private string _tag;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            if (_parent is not null) _parent.ChildChanges++;
+        }
+    }
+
+    /// <summary>
+    /// Goes up each time a child joins or leaves or a child's tag changes, so that what was counted
+    /// over the children can be kept until it does.
+    /// </summary>
+    public int ChildChanges { get; private set; }
 
     /// <summary>The engine this object lives in; null while detached (a template being built).</summary>
     public Engine? Engine { get; internal set; }
@@ -144,9 +163,17 @@ public sealed class SceneObject
         if (engine is not null && parent is not null && parent.Engine != engine)
             throw new InvalidOperationException("a live object can only move within its own scene");
 
-        oldParent?._children.Remove(this);
+        if (oldParent is not null)
+        {
+            oldParent._children.Remove(this);
+            oldParent.ChildChanges++;
+        }
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.ChildChanges++;
+        }
         ForgetWorldPositions();
         RefreshActiveInTree();
         if (engine is not null)
@@ -198,7 +225,11 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.ChildChanges++;
+        }
         _parent = null;
         ForgetWorldPositions();
         RefreshActiveInTree();

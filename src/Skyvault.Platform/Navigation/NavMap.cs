@@ -196,9 +196,18 @@ public sealed class NavMap
 
     private void PollDoors()
     {
+        Func<bool>? asked = null;
+        bool answer = true;
         for (int i = 0; i < _doors.Count; i++)
         {
-            bool open = IsOpen(_doors[i]);
+            // The two ways through a doorway share its question, and they sit side by side.
+            var question = _doors[i].IsOpen;
+            if (!ReferenceEquals(question, asked))
+            {
+                asked = question;
+                answer = question is null || question();
+            }
+            bool open = answer;
             if (open == _open[i]) continue;
             _open[i] = open;
             _doorChanges++;
@@ -224,8 +233,6 @@ public sealed class NavMap
             }
         }
     }
-
-    private static bool IsOpen(in Door door) => door.IsOpen is not { } open || open();
 
     /// <summary>Whether <paramref name="p"/> has reached the doorway: within reach of the line from its near point to its far point, past the near point's reach.</summary>
     private static bool Passing(Vector2 p, Vector2 exit, Vector2 entry, float reach)

@@ -204,6 +204,36 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Child_changes_count_every_child_joining_leaving_or_retagged()
+    {
+        var t = new TestEngine();
+        var stair = t.Engine.CreateRoot("stair");
+        var other = t.Engine.CreateRoot("other");
+        var changes = new List<int>();
+        void Note() => changes.Add(stair.ChildChanges);
+
+        Note();
+        var step = stair.CreateChild("step");
+        Note();
+        step.CreateChild("grandchild").Tag = "Deep";
+        stair.LocalPosition = Vector3.One;
+        Note();
+        step.Tag = "Built";
+        Note();
+        var placeholder = stair.CreateChild("placeholder");
+        Note();
+        placeholder.Destroy();
+        Note();
+        step.SetParent(other);
+        Note();
+        other.GetChild(0).SetParent(stair);
+        Note();
+
+        // Joined, (a grandchild and a move of its own do not count), retagged, joined, destroyed, left, joined.
+        Assert.Equal(new[] { true, false, true, true, true, true, true }, changes.Zip(changes.Skip(1), (before, after) => after > before).ToArray());
+    }
+
+    [Fact]
     public void Searches_find_active_components_in_creation_order_and_the_first_tagged_object()
     {
         var t = new TestEngine();
