@@ -21,13 +21,12 @@ public sealed class Engine
     private bool _framePassStale;
     private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || (b.Started && !b.HasFrameStep);
     // Behaviours whose look waits to be brought up to date before the next drawing, each once.
-    private readonly List<Behaviour> _poses = new();
+    private readonly List<Behaviour> _poses = new(256);
     private readonly List<RealtimeDelay> _delays = new();
     private readonly ScratchLists<SceneObject> _objectScratch = new();
     private readonly ScratchLists<Component> _componentScratch = new();
     private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
-    private int _destroyedObjects;
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
@@ -352,7 +351,6 @@ public sealed class Engine
             if (obj.Parent is null) _roots.Remove(obj);
             obj.DetachFromParentForDestroy();
             for (int i = 0; i < list.Count; i++) list[i].IsDestroyed = true;
-            _destroyedObjects += list.Count;
             for (int i = 0; i < list.Count; i++)
             {
                 var o = list[i];
@@ -407,13 +405,7 @@ public sealed class Engine
     private void Compact()
     {
         _needsCompaction = false;
-        // Destroyed objects never serve again, and the searches of this list pass over them: it is
-        // swept only once they are a good share of it.
-        if (_destroyedObjects * 8 >= _objects.Count)
-        {
-            RemoveDestroyed(_objects);
-            _destroyedObjects = 0;
-        }
+        RemoveDestroyed(_objects);
         RemoveDestroyed(_components);
         RemoveDestroyed(_behaviours);
         RemoveDestroyed(_framePass);
