@@ -72,6 +72,8 @@ public sealed class PieceLook : Behaviour
                 _carried = true;
                 if (Volume is not null) Volume.Enabled = false;
                 PoseBeforeDrawing();
+                // Carried, it stays flat on the stack until it is spent.
+                EndFrameSteps();
                 return;
             }
             _lyingIn = parent;

@@ -31,10 +31,14 @@ public abstract class Behaviour : Component
     /// <summary>Whether it waits in the engine's list of looks to bring up to date before the next drawing.</summary>
     internal bool PoseQueued { get; set; }
 
+    /// <summary>Set by <see cref="EndFrameSteps"/>: the frame pass leaves it out until it serves again.</summary>
+    internal bool FrameStepsEnded { get; private set; }
+
     internal override void Revive(SceneObject owner, bool enabled)
     {
         Started = false;
         PoseQueued = false;
+        FrameStepsEnded = false;
         base.Revive(owner, enabled);
     }
 
@@ -52,6 +56,17 @@ public abstract class Behaviour : Component
     protected virtual void OnPose() { }
 
     internal void Pose() => OnPose();
+
+    /// <summary>
+    /// Stops the frame steps for good, for a behaviour whose frame step has nothing left to do (a
+    /// piece once it is carried); only serving again as another object's part starts them anew.
+    /// </summary>
+    protected void EndFrameSteps()
+    {
+        if (FrameStepsEnded) return;
+        FrameStepsEnded = true;
+        Engine.FrameStepsEnded();
+    }
 
     /// <summary>Asks for <see cref="OnPose"/> before the scene is next drawn; asking again before then costs nothing.</summary>
     protected void PoseBeforeDrawing()

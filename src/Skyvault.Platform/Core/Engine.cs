@@ -19,7 +19,7 @@ public sealed class Engine
     // and those not started yet. A started one without a frame step leaves it after the pass.
     private readonly List<Behaviour> _framePass = new();
     private bool _framePassStale;
-    private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || (b.Started && !b.HasFrameStep);
+    private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || b.FrameStepsEnded || (b.Started && !b.HasFrameStep);
     // Behaviours whose look waits to be brought up to date before the next drawing, each once.
     private readonly List<Behaviour> _poses = new(256);
     private readonly List<RealtimeDelay> _delays = new();
@@ -146,7 +146,7 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var b = _framePass[i];
-            if (!b.IsActive) continue;
+            if (!b.IsActive || b.FrameStepsEnded) continue;
             if (!b.Started)
             {
                 StartBehaviour(b);
@@ -161,6 +161,8 @@ public sealed class Engine
             _framePass.RemoveAll(LeavesFramePass);
         }
     }
+
+    internal void FrameStepsEnded() => _framePassStale = true;
 
     internal void QueuePose(Behaviour b)
     {
