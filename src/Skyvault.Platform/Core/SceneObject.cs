@@ -23,6 +23,11 @@ public sealed class SceneObject
     // objects asked for their position every frame (pieces, stairs) stand still.
     private Vector3 _worldPosition;
     private bool _worldPositionKnown;
+    // The last world point brought into this object's space and where it landed, kept alike: the
+    // same point (a stair's indexer) is asked about frame after frame.
+    private Vector3 _inverseAsked;
+    private Vector3 _inverseAnswer;
+    private bool _inverseKnown;
     // Whether some object of this subtree may keep a world position, so that a move walks the
     // subtree only when there is something to forget. Set up the tree when a position is kept.
     private bool _keepsInSubtree;
@@ -63,7 +68,7 @@ public sealed class SceneObject
         fresh._localPosition = position;
         fresh._localRotation = rotation;
         fresh._localScale = scale;
-        fresh._worldPositionKnown = fresh._keepsInSubtree = false;
+        fresh._worldPositionKnown = fresh._inverseKnown = fresh._keepsInSubtree = false;
         fresh._children.Clear();
         fresh.ChildChanges++;
         destroyed._children = NoChildren;
@@ -253,6 +258,7 @@ public sealed class SceneObject
         if (!_keepsInSubtree) return;
         _keepsInSubtree = false;
         _worldPositionKnown = false;
+        _inverseKnown = false;
         for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
     }
 
@@ -260,6 +266,11 @@ public sealed class SceneObject
     {
         _worldPosition = position;
         _worldPositionKnown = true;
+        MarkKept();
+    }
+
+    private void MarkKept()
+    {
         for (var o = this; o is not null && !o._keepsInSubtree; o = o._parent) o._keepsInSubtree = true;
     }
 
@@ -299,10 +310,22 @@ public sealed class SceneObject
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        if (_inverseKnown && SameBits(world, _inverseAsked)) return _inverseAnswer;
         Vector3 p = _parent is null ? world : _parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
-        return SafeDivide(p, _localScale);
+        p = SafeDivide(p, _localScale);
+        _inverseAsked = world;
+        _inverseAnswer = p;
+        _inverseKnown = true;
+        MarkKept();
+        return p;
     }
+
+    // Bit for bit, so that a point differing only in the sign of a zero is worked out anew.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Local direction of this object to world space (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -171,7 +171,7 @@ public class LifecycleTests
     [InlineData("middle moves to another root")]
     [InlineData("middle moves to another root as it stands")]
     [InlineData("leaf moves")]
-    public void A_remembered_world_position_is_forgotten_when_anything_above_moves(string change)
+    public void A_remembered_world_position_or_local_point_is_forgotten_when_anything_above_moves(string change)
     {
         var t = new TestEngine();
         var root = t.Engine.CreateRoot("root");
@@ -185,6 +185,8 @@ public class LifecycleTests
         other.LocalEulerAngles = new Vector3(0, 30, 0);
         _ = leaf.Position;
         _ = middle.Position;
+        var asked = new Vector3(3, -1, 2);
+        _ = leaf.InverseTransformPoint(asked);
 
         switch (change)
         {
@@ -201,6 +203,13 @@ public class LifecycleTests
 
         Assert.Equal(middle.Parent!.TransformPoint(middle.LocalPosition), middle.Position);
         Assert.Equal(middle.TransformPoint(leaf.LocalPosition), leaf.Position);
+        Assert.Equal(Local(leaf, asked), leaf.InverseTransformPoint(asked));
+
+        static Vector3 Local(SceneObject o, Vector3 world)
+        {
+            var p = o.Parent is null ? world : Local(o.Parent, world);
+            return Vector3.Transform(p - o.LocalPosition, Quaternion.Inverse(o.LocalRotation)) / o.LocalScale;
+        }
     }
 
     [Fact]
