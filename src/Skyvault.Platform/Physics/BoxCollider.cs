@@ -56,7 +56,10 @@ public sealed class BoxCollider : Component
     internal int GridLevel = -1;
     internal int MemberIndex = -1;
     internal CellIndex CellMin, CellMax;
-    internal int QueryStamp;
+    internal long FiledOrder;
+    internal bool FiledAsTrigger;
+    internal CellIndex SearchMin, SearchMax;
+    internal bool SearchWide;
     internal bool DirtyQueued;
 
     private (Vector3 Center, Vector3 Size, bool IsTrigger) _built;

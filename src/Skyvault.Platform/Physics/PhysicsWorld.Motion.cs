@@ -261,12 +261,15 @@ public sealed partial class PhysicsWorld
     private void GatherSolids(in Aabb region, PhysicsNode self)
     {
         _solids.Clear();
-        _grid.Query(region, _solids);
-        int kept = 0;
+        _grid.QuerySolids(region, _solids);
         bool agent = self.Agent is not null;
-        for (int i = 0; i < _solids.Count; i++)
-            if (!_solids[i].IsTrigger && (!agent || _solids[i].BlocksAgents)) _solids[kept++] = _solids[i];
-        _solids.RemoveRange(kept, _solids.Count - kept);
+        if (agent)
+        {
+            int kept = 0;
+            for (int i = 0; i < _solids.Count; i++)
+                if (_solids[i].BlocksAgents) _solids[kept++] = _solids[i];
+            _solids.RemoveRange(kept, _solids.Count - kept);
+        }
         for (int i = 0; i < _blockers.Count; i++)
         {
             var (c, o) = _blockers[i];

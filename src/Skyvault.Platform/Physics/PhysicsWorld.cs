@@ -129,7 +129,12 @@ public sealed partial class PhysicsWorld
     {
         if (c.State != ColliderState.Live) return;
         if (c.Node!.IsBody) c.Node.CollidersChanged = true;
-        else QueueDirty(c);
+        else
+        {
+            // Walkers look for solids among the solids only, from now on, as they always saw the box's kind at once.
+            _grid.KindChanged(c);
+            QueueDirty(c);
+        }
     }
 
     /// <summary>A rigid body, mover or agent appeared, was enabled or disabled on the object.</summary>
