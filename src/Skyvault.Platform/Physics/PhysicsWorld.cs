@@ -360,6 +360,7 @@ public sealed partial class PhysicsWorld
         _candidates.EnsureCapacity(count);
         _solids.EnsureCapacity(count);
         _blockers.EnsureCapacity(count);
+        _near.EnsureCapacity(count);
         _bodyBoxes.EnsureCapacity(count);
         _exits.EnsureCapacity(count);
         _entries.EnsureCapacity(count);
