@@ -114,6 +114,28 @@ internal sealed class BroadPhase
     /// <summary>As <see cref="Query(in Aabb, List{BoxCollider})"/>, for the solid colliders only.</summary>
     public void QuerySolids(in Aabb box, List<BoxCollider> into) => Query(box, into, solidsOnly: true);
 
+    /// <summary>
+    /// Adds every collider that overlaps the finite <paramref name="box"/>, in no order: for asking
+    /// once around several nearby boxes, each then taking its own with <see cref="Pick"/>.
+    /// </summary>
+    public void QueryUnordered(in Aabb box, List<BoxCollider> into)
+    {
+        _solids.Query(box, into);
+        _triggers.Query(box, into);
+    }
+
+    /// <summary>
+    /// From <paramref name="around"/>, gathered by <see cref="QueryUnordered"/> for a box holding
+    /// <paramref name="box"/>, adds to <paramref name="into"/> what <see cref="Query(in Aabb, List{BoxCollider})"/> would.
+    /// </summary>
+    public void Pick(List<BoxCollider> around, in Aabb box, List<BoxCollider> into)
+    {
+        int first = into.Count;
+        for (int i = 0; i < around.Count; i++)
+            if (around[i].Bounds.Overlaps(box)) into.Add(around[i]);
+        if (into.Count - first > 1) PutInOrder(box, into, first);
+    }
+
     private void Query(in Aabb box, List<BoxCollider> into, bool solidsOnly)
     {
         int first = into.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyvault.Platform;
 
@@ -8,7 +9,7 @@ public sealed partial class PhysicsWorld
     private const float MaxDepenetration = 1f;
     private const float MaxFallSpeed = 50f;
     private readonly List<BoxCollider> _solids = new();
-    private readonly List<(BoxCollider Box, PhysicsNode Body)> _blockers = new();
+    private readonly List<BodyBox> _blockers = new();
     // The solids around a walk under way: its questions are answered from them where they reach no further.
     private readonly List<BoxCollider> _near = new();
     private Aabb _nearRegion;
@@ -348,10 +349,11 @@ public sealed partial class PhysicsWorld
                 if (_solids[i].BlocksAgents) _solids[kept++] = _solids[i];
             _solids.RemoveRange(kept, _solids.Count - kept);
         }
-        for (int i = 0; i < _blockers.Count; i++)
+        var blockers = CollectionsMarshal.AsSpan(_blockers);
+        for (int i = 0; i < blockers.Length; i++)
         {
-            var (c, o) = _blockers[i];
-            if (o != self && (!agent || c.BlocksAgents) && c.Bounds.Overlaps(region)) _solids.Add(c);
+            ref readonly var c = ref blockers[i];
+            if (c.Body != self && c.Bounds.Overlaps(region) && (!agent || c.Box.BlocksAgents)) _solids.Add(c.Box);
         }
     }
 
@@ -368,7 +370,7 @@ public sealed partial class PhysicsWorld
             if (!o.Blocks || !o.Alive || !o.Object.ActiveInTree) continue;
             var cs = o.Colliders;
             for (int i = 0; i < cs.Count; i++)
-                if (!cs[i].IsTrigger) _blockers.Add((cs[i], o));
+                if (!cs[i].IsTrigger) _blockers.Add(new BodyBox(cs[i], o));
         }
     }
 

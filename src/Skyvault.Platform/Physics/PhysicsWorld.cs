@@ -1,5 +1,6 @@
 // Physics/: box colliders, rigid bodies, the character mover and contacts, stepped on the fixed step.
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyvault.Platform;
 
@@ -48,7 +49,8 @@ public sealed partial class PhysicsWorld
     private readonly List<BoxCollider> _dirty = new();
     private readonly List<SceneObject> _resolve = new();
     private readonly List<BoxCollider> _candidates = new();
-    private readonly List<(BoxCollider Box, PhysicsNode Body)> _bodyBoxes = new();
+    private readonly List<BoxCollider> _around = new();
+    private readonly List<BodyBox> _bodyBoxes = new();
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
@@ -358,6 +360,7 @@ public sealed partial class PhysicsWorld
         _dirty.EnsureCapacity(count);
         _resolve.EnsureCapacity(count);
         _candidates.EnsureCapacity(count);
+        _around.EnsureCapacity(count);
         _solids.EnsureCapacity(count);
         _blockers.EnsureCapacity(count);
         _near.EnsureCapacity(count);
@@ -527,7 +530,7 @@ public sealed partial class PhysicsWorld
             var o = _stepBodies[bi];
             if (!o.Alive || !o.Object.ActiveInTree) continue;
             var ocs = o.Colliders;
-            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add((ocs[i], o));
+            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add(new BodyBox(ocs[i], o));
         }
         for (int pass = 0; pass < 2; pass++)
         {
@@ -574,6 +577,15 @@ public sealed partial class PhysicsWorld
     private void TestBody(PhysicsNode b)
     {
         var cs = b.Colliders;
+        // A body's boxes lie together: the grid is asked once around all of them, each box then
+        // takes what reaches it, in the order the grid would have given it.
+        bool shared = cs.Count > 1;
+        if (shared && BodyRegion(b) is { IsFinite: true } around)
+        {
+            _around.Clear();
+            _grid.QueryUnordered(around, _around);
+        }
+        else shared = false;
         for (int ci = 0; ci < cs.Count; ci++)
         {
             var c = cs[ci];
@@ -582,15 +594,32 @@ public sealed partial class PhysicsWorld
             Aabb region = now.Union(before).Inflated(ContactOffset);
 
             _candidates.Clear();
-            _grid.Query(region, _candidates);
+            if (shared) _grid.Pick(_around, region, _candidates);
+            else _grid.Query(region, _candidates);
             for (int i = 0; i < _candidates.Count; i++) TestPair(b, c, _candidates[i], before);
 
-            for (int i = 0; i < _bodyBoxes.Count; i++)
+            // Testing pairs changes no body's boxes, so the list can be walked in place.
+            var bodyBoxes = CollectionsMarshal.AsSpan(_bodyBoxes);
+            for (int i = 0; i < bodyBoxes.Length; i++)
             {
-                var (d, o) = _bodyBoxes[i];
-                if (o != b && d.Bounds.Overlaps(region)) TestPair(b, c, d, before);
+                ref readonly var d = ref bodyBoxes[i];
+                if (d.Body != b && d.Bounds.Overlaps(region)) TestPair(b, c, d.Box, before);
             }
         }
+    }
+
+    /// <summary>The box holding the regions <see cref="TestBody"/> asks about for each of the body's boxes.</summary>
+    private static Aabb BodyRegion(PhysicsNode b)
+    {
+        var cs = b.Colliders;
+        Aabb region = default;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Aabb now = cs[i].Bounds;
+            Aabb r = now.Union(now.Translated(-b.StepMotion)).Inflated(ContactOffset);
+            region = i == 0 ? r : region.Union(r);
+        }
+        return region;
     }
 
     private void TestPair(PhysicsNode b, BoxCollider c, BoxCollider d, in Aabb before)
@@ -666,9 +695,10 @@ public sealed partial class PhysicsWorld
     private void Notify(SceneObject target, SceneObject other, ContactKind kind, Vector3 point, Vector3 normal)
     {
         _receivers.Clear();
+        var step = kind.Step();
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) _receivers.Add(b);
+            if (comps[i] is Behaviour b && (b.ContactSteps & step) != 0) _receivers.Add(b);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var b = _receivers[i];
@@ -707,6 +737,14 @@ public sealed partial class PhysicsWorld
     }
 }
 
+/// <summary>A box of a body with its bounds at hand, as the contact search and the walkers see it for a step.</summary>
+internal readonly struct BodyBox(BoxCollider box, PhysicsNode body)
+{
+    public readonly Aabb Bounds = box.Bounds;
+    public readonly BoxCollider Box = box;
+    public readonly PhysicsNode Body = body;
+}
+
 /// <summary>An open contact between two parties; A is the body that found it.</summary>
 internal sealed class ContactPair
 {
@@ -735,6 +773,14 @@ internal enum ContactKind : byte { Entry, TriggerEntry, TriggerExit, CollisionEn
 
 internal static class ContactKindNames
 {
+    public static ContactSteps Step(this ContactKind k) => k switch
+    {
+        ContactKind.TriggerEntry => ContactSteps.TriggerEntered,
+        ContactKind.TriggerExit => ContactSteps.TriggerExited,
+        ContactKind.CollisionEntry => ContactSteps.CollisionEntered,
+        _ => ContactSteps.CollisionStayed,
+    };
+
     public static string StepName(this ContactKind k) => k switch
     {
         ContactKind.TriggerEntry => nameof(Behaviour.OnTriggerEntered),

@@ -30,6 +30,7 @@ public class BroadPhaseTests
         for (int i = 0; i < 400; i++) Add();
 
         var found = new List<BoxCollider>();
+        var around = new List<BoxCollider>();
         for (int round = 0; round < 600; round++)
         {
             var box = boxes[random.Next(boxes.Count)];
@@ -62,6 +63,12 @@ public class BroadPhaseTests
             found.Clear();
             grid.QuerySolids(query, found);
             Assert.Equal(expected.Where(b => !b.IsTrigger), found);
+            // Asked once around a larger box, then picked for this one: the same answer.
+            around.Clear();
+            grid.QueryUnordered(query.Inflated(1.5f), around);
+            found.Clear();
+            grid.Pick(around, query, found);
+            Assert.Equal(expected, found);
         }
         Assert.Equal(boxes.Count, grid.Count);
     }
