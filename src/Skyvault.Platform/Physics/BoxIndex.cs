@@ -28,6 +28,8 @@ internal sealed class BoxIndex
     // Every box of the kind, for queries that cover more cells than there are boxes.
     private readonly CellEntries _all = new(CellRoom);
     private readonly Stack<CellEntries> _spareCells = new();
+    private readonly List<long> _scratchKeys = new();
+    private int _wideExpected;
 
     public int Count => _all.Count;
 
@@ -40,7 +42,32 @@ internal sealed class BoxIndex
         // Steps built in play go into cells the level's own boxes opened.
         _cells.KeepRoomInCells(CellRoom);
         _all.EnsureRoom(count);
-        _wide.EnsureRoom(CellRoom);
+        _wide.EnsureRoom(_wideExpected + CellRoom);
+        _wideExpected = 0;
+    }
+
+    /// <summary>Closes the cells left empty by boxes expected in them that went elsewhere.</summary>
+    public void ForgetExpected() => _cells.RemoveEmpty(_scratchKeys, _spareCells);
+
+    /// <summary>
+    /// Opens now the cells a box that joins at the next step will take, so that filing it then
+    /// allocates nothing; <see cref="KeepSpareCells"/> gives them their room.
+    /// </summary>
+    public void Expect(in Aabb bounds)
+    {
+        if (!bounds.IsFinite || !CellRange(bounds, out var min, out var max)) { _wideExpected++; return; }
+        for (int x = min.X; x <= max.X; x++)
+        for (int y = min.Y; y <= max.Y; y++)
+        for (int z = min.Z; z <= max.Z; z++)
+        {
+            long key = Key(x, y, z);
+            if (!_cells.TryGetValue(key, out var cell))
+            {
+                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new CellEntries(CellRoom);
+                _cells.Add(key, cell);
+            }
+            cell.Expected++;
+        }
     }
 
     public void Add(BoxCollider c, in Aabb bounds)

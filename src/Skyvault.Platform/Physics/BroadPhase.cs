@@ -49,6 +49,16 @@ internal sealed class BroadPhase
         foreach (var members in _members) members.EnsureCapacity(members.Count + count);
     }
 
+    /// <summary>Opens the cells of a static box that joins at the next step (see <see cref="BoxIndex.Expect"/>).</summary>
+    public void Expect(in Aabb bounds, bool trigger) => IndexOf(trigger).Expect(bounds);
+
+    /// <summary>Closes cells opened for boxes that never came, before a new scene's are expected.</summary>
+    public void ForgetExpected()
+    {
+        _solids.ForgetExpected();
+        _triggers.ForgetExpected();
+    }
+
     public void Insert(BoxCollider c)
     {
         Count++;

@@ -12,6 +12,8 @@ internal sealed class CellEntries
 {
     public CellEntry[] Items;
     public int Count;
+    /// <summary>Boxes of a scene just built that will join at the next step.</summary>
+    public int Expected;
 
     public CellEntries(int capacity) => Items = new CellEntry[Math.Max(1, capacity)];
 

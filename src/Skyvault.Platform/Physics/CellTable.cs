@@ -72,11 +72,32 @@ internal sealed class CellTable
         Count--;
     }
 
-    /// <summary>Gives every open cell room for <paramref name="extra"/> more boxes, so that boxes added in play join it without allocating.</summary>
+    /// <summary>
+    /// Gives every open cell room for the boxes expected in it and <paramref name="extra"/> more,
+    /// so that boxes added in play join it without allocating.
+    /// </summary>
     public void KeepRoomInCells(int extra)
     {
         foreach (var list in _lists)
-            list?.EnsureRoom(extra);
+        {
+            if (list is null) continue;
+            list.EnsureRoom(list.Expected + extra);
+            list.Expected = 0;
+        }
+    }
+
+    /// <summary>Closes the cells no box is in (opened for boxes that ended up elsewhere), handing each to <paramref name="spare"/>.</summary>
+    public void RemoveEmpty(List<long> scratch, Stack<CellEntries> spare)
+    {
+        scratch.Clear();
+        for (int i = 0; i < _keys.Length; i++)
+            if (_keys[i] != Empty && _lists[i]!.Count == 0) scratch.Add(_keys[i]);
+        foreach (long key in scratch)
+        {
+            TryGetValue(key, out var list);
+            Remove(key);
+            spare.Push(list);
+        }
     }
 
     /// <summary>Grows now, so that <paramref name="count"/> more cells open without allocating.</summary>

@@ -379,6 +379,14 @@ public sealed partial class PhysicsWorld
         if (_pending.Count < SceneSized) return;
         // The old scene's parties serve again first, as at the step; then enough for the new one and for play.
         RecycleRetiredNodes();
+        // The grid cells the new static boxes will take are opened now, with their room.
+        _grid.ForgetExpected();
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (c.State == ColliderState.Pending && c.IsActive && BodyObjectFor(c.Owner) is null)
+                _grid.Expect(c.BoundsFromPose(upright: false), c.IsTrigger);
+        }
         KeepSpares(_pending.Count + SparesForPlay);
     }
 
