@@ -59,15 +59,7 @@ internal sealed class BoxIndex
         for (int x = min.X; x <= max.X; x++)
         for (int y = min.Y; y <= max.Y; y++)
         for (int z = min.Z; z <= max.Z; z++)
-        {
-            long key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out var cell))
-            {
-                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new CellEntries(CellRoom);
-                _cells.Add(key, cell);
-            }
-            cell.Expected++;
-        }
+            Open(Key(x, y, z)).Expected++;
     }
 
     public void Add(BoxCollider c, in Aabb bounds)
@@ -85,15 +77,7 @@ internal sealed class BoxIndex
         for (int x = min.X; x <= max.X; x++)
         for (int y = min.Y; y <= max.Y; y++)
         for (int z = min.Z; z <= max.Z; z++)
-        {
-            long key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out var cell))
-            {
-                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new CellEntries(CellRoom);
-                _cells.Add(key, cell);
-            }
-            cell.Add(c, bounds);
-        }
+            Open(Key(x, y, z)).Add(c, bounds);
     }
 
     public void Remove(BoxCollider c)
@@ -161,6 +145,15 @@ internal sealed class BoxIndex
                     into.Add(c);
             }
         }
+    }
+
+    /// <summary>The cell at <paramref name="key"/>, opened from the spares if it was not.</summary>
+    private CellEntries Open(long key)
+    {
+        if (_cells.TryGetValue(key, out var cell)) return cell;
+        cell = _spareCells.Count > 0 ? _spareCells.Pop() : new CellEntries(CellRoom);
+        _cells.Add(key, cell);
+        return cell;
     }
 
     private static void AddOverlapping(CellEntries list, in Aabb box, List<BoxCollider> into)
