@@ -690,12 +690,27 @@ public sealed partial class PhysicsWorld
         {
             var e = events[i];
             var k = kind == ContactKind.Entry ? (e.IsTrigger ? ContactKind.TriggerEntry : ContactKind.CollisionEntry) : kind;
+            var step = k.Step();
             if (!Present(e.A) || !Present(e.B)) continue;
-            Notify(e.A.Object, e.B.Object, k, e.Point, e.Normal);
+            if ((StepsOf(e.A) & step) != 0) Notify(e.A.Object, e.B.Object, k, e.Point, e.Normal);
             if (!Present(e.A) || !Present(e.B)) continue;
-            Notify(e.B.Object, e.A.Object, k, e.Point, -e.Normal);
+            if ((StepsOf(e.B) & step) != 0) Notify(e.B.Object, e.A.Object, k, e.Point, -e.Normal);
         }
         events.Clear();
+    }
+
+    /// <summary>The contact steps of the party's behaviours: a party with none for a contact is not asked (a floor, mostly).</summary>
+    private static ContactSteps StepsOf(PhysicsNode n)
+    {
+        var obj = n.Object;
+        if (n.StepsSeen == obj.ComponentChanges) return n.ObjectSteps;
+        var steps = ContactSteps.None;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) steps |= b.ContactSteps;
+        n.ObjectSteps = steps;
+        n.StepsSeen = obj.ComponentChanges;
+        return steps;
     }
 
     private static bool Present(PhysicsNode n) => n.Alive && !n.Object.IsDestroyed && n.Object.ActiveInTree;
