@@ -450,10 +450,13 @@ public sealed partial class PhysicsWorld
 
         // A body at rest that no code moved (nor any of its parents) stands where it stood, with
         // the boxes it had: its pose and bounds need no working out.
-        b.Resting = !wasDriven && b.HasPose && !b.PoseTouched && !b.UnderBody && !b.CollidersChanged && b.Colliders.Count > 0;
+        // Nor do the bounds of a body whose pose only the physics changed since it worked them out
+        // at the end of its last drive.
+        bool untouched = b.HasPose && !b.PoseTouched && !b.UnderBody && !b.CollidersChanged && b.Colliders.Count > 0;
+        b.Resting = !wasDriven && untouched;
         b.PoseTouched = false;
         bool moved = false;
-        if (!b.Resting)
+        if (!untouched)
         {
             Vector3 pos = obj.Position;
             Quaternion rot = obj.Rotation;
