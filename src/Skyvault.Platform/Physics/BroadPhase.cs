@@ -134,6 +134,9 @@ internal sealed class BroadPhase
         _triggers.Query(box, into);
     }
 
+    /// <summary>The solid colliders that overlap the finite <paramref name="box"/>, in no order.</summary>
+    public void QuerySolidsUnordered(in Aabb box, List<BoxCollider> into) => _solids.Query(box, into);
+
     /// <summary>
     /// From <paramref name="around"/>, gathered by <see cref="QueryUnordered"/> for a box holding
     /// <paramref name="box"/>, adds to <paramref name="into"/> what <see cref="Query(in Aabb, List{BoxCollider})"/> would.

@@ -80,7 +80,8 @@ public sealed partial class PhysicsWorld
         float up = stepHeight + 4f * Skin;
         var region = new Aabb(start.Min - new Vector3(across, down, across), start.Max + new Vector3(across, up, across));
         if (!region.IsFinite) return;
-        GatherSolids(region, self);
+        // In no order: what is asked of the neighbourhood either does not depend on order or asks the grid again.
+        GatherSolids(region, self, ordered: false);
         _near.Clear();
         _near.AddRange(_solids);
         _nearRegion = region;
@@ -89,7 +90,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The same solids as <see cref="GatherSolids"/>, from the walk's neighbourhood when it holds
-    /// the region (true), in the neighbourhood's order rather than the grid's.
+    /// the region (true), in no particular order.
     /// </summary>
     private bool GatherSolidsNear(in Aabb region, PhysicsNode self)
     {
@@ -337,10 +338,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Solids near <paramref name="region"/> that can stand in a walker's way: static ones and bodies nothing moves (for an agent, only those that block agents).</summary>
-    private void GatherSolids(in Aabb region, PhysicsNode self)
+    private void GatherSolids(in Aabb region, PhysicsNode self, bool ordered = true)
     {
         _solids.Clear();
-        _grid.QuerySolids(region, _solids);
+        if (ordered) _grid.QuerySolids(region, _solids);
+        else _grid.QuerySolidsUnordered(region, _solids);
         bool agent = self.Agent is not null;
         if (agent)
         {
