@@ -203,6 +203,9 @@ public sealed class SceneObject
     // The physics refiles the static boxes of a subtree that code moved.
     private void Moved() => Engine?.Physics.TransformChanged(this);
 
+    /// <summary>The physics' count of box and parent changes at which this subtree was found to hold no boxes in its world.</summary>
+    internal int BoxlessAt { get; set; }
+
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles
     {

@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Behaviour> _receivers = new();
     private readonly Predicate<ContactPair> _releaseDead;
     private int _nextId;
+    // Counts boxes joining and objects changing parents: a subtree found without live boxes stays so until it changes.
+    private int _boxLayout = 1;
     private int _stamp;
     private int _liveColliders;
     private bool _pairsDirty;
@@ -155,22 +157,30 @@ public sealed partial class PhysicsWorld
     /// <summary>The object was reparented: its boxes may now belong to another body.</summary>
     internal void HierarchyChanged(SceneObject obj)
     {
+        _boxLayout++;
         if (_liveColliders == 0 && _pending.Count == 0) return;
         if (!_resolve.Contains(obj)) _resolve.Add(obj);
         MarkSubtreeDirty(obj);
     }
 
-    private void MarkSubtreeDirty(SceneObject obj)
+    /// <summary>Marks the live boxes of the subtree as moved; false when it has none.</summary>
+    private bool MarkSubtreeDirty(SceneObject obj)
     {
+        // A figure's limbs, moved every frame, hold no boxes: they are not searched again.
+        if (obj.BoxlessAt == _boxLayout) return false;
+        bool any = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not BoxCollider { State: ColliderState.Live } c) continue;
+            any = true;
             if (c.Node!.IsBody) c.Node.PoseTouched = true;
             else QueueDirty(c);
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) MarkSubtreeDirty(children[i]);
+        for (int i = 0; i < children.Count; i++) any |= MarkSubtreeDirty(children[i]);
+        if (!any) obj.BoxlessAt = _boxLayout;
+        return any;
     }
 
     private void QueueDirty(BoxCollider c)
@@ -266,6 +276,7 @@ public sealed partial class PhysicsWorld
         c.Node = node;
         c.State = ColliderState.Live;
         _liveColliders++;
+        _boxLayout++;
         c.ComputeBounds(upright: node.IsBody);
         if (!node.IsBody) _grid.Insert(c);
     }
