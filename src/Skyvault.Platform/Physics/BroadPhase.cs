@@ -170,8 +170,10 @@ internal sealed class BroadPhase
         int n = into.Count - first;
         if (n > _sorting.Length) _sorting = new OrderedResult[Math.Max(n, _sorting.Length * 2)];
         var keys = _sorting;
-        // Per level, whether the query covers more cells than the level has colliders: -1 not yet known.
+        // Per level, worked out when first needed: whether the query covers more cells than the
+        // level has colliders (-1 not yet known), and the first cell it covers.
         Span<sbyte> wide = stackalloc sbyte[Levels];
+        Span<CellIndex> from = stackalloc CellIndex[Levels];
         wide.Fill(-1);
         for (int i = 0; i < n; i++)
         {
@@ -181,14 +183,16 @@ internal sealed class BroadPhase
             k.Collider = c;
             k.Group = level == Levels ? 0 : level + 1;
             if (level == Levels) { k.Cell = default; k.Rank = c.FiledOrder; continue; }
-            CellRange(box, level, out var min, out var max);
             if (wide[level] < 0)
             {
+                CellRange(box, level, out var min, out var max);
                 long cellCount = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
                 wide[level] = (sbyte)(cellCount > MaxCellsPerQuery || cellCount > _members[level].Count ? 1 : 0);
+                from[level] = min;
             }
             if (wide[level] == 1) { k.Cell = default; k.Rank = c.MemberIndex; continue; }
-            k.Cell = new CellIndex(Math.Max(min.X, c.CellMin.X), Math.Max(min.Y, c.CellMin.Y), Math.Max(min.Z, c.CellMin.Z));
+            var at = from[level];
+            k.Cell = new CellIndex(Math.Max(at.X, c.CellMin.X), Math.Max(at.Y, c.CellMin.Y), Math.Max(at.Z, c.CellMin.Z));
             k.Rank = c.FiledOrder;
         }
         // Few results each time: an insertion sort is the cheapest.
