@@ -60,6 +60,7 @@ public sealed class BoxCollider : Component
     internal bool FiledAsTrigger;
     internal CellIndex SearchMin, SearchMax;
     internal bool SearchWide;
+    internal int SearchIndex;
     internal bool DirtyQueued;
 
     private (Vector3 Center, Vector3 Size, bool IsTrigger) _built;

@@ -64,6 +64,7 @@ internal sealed class BoxIndex
 
     public void Add(BoxCollider c, in Aabb bounds)
     {
+        c.SearchIndex = _all.Count;
         _all.Add(c, bounds);
         if (!bounds.IsFinite || !CellRange(bounds, out c.SearchMin, out c.SearchMax))
         {
@@ -82,7 +83,7 @@ internal sealed class BoxIndex
 
     public void Remove(BoxCollider c)
     {
-        _all.Remove(c);
+        if (_all.RemoveAt(c.SearchIndex) is { } moved) moved.SearchIndex = c.SearchIndex;
         if (c.SearchWide) { _wide.Remove(c); return; }
         var min = c.SearchMin;
         var max = c.SearchMax;
@@ -107,7 +108,7 @@ internal sealed class BoxIndex
         if (!c.SearchWide && bounds.IsFinite && CellRange(bounds, out var min, out var max)
             && min.Equals(c.SearchMin) && max.Equals(c.SearchMax))
         {
-            _all.SetBounds(c, bounds);
+            _all.Items[c.SearchIndex].Bounds = bounds;
             for (int x = min.X; x <= max.X; x++)
             for (int y = min.Y; y <= max.Y; y++)
             for (int z = min.Z; z <= max.Z; z++)
@@ -169,7 +170,8 @@ internal sealed class BoxIndex
     {
         min = new CellIndex(Coord(b.Min.X), Coord(b.Min.Y), Coord(b.Min.Z));
         max = new CellIndex(Coord(b.Max.X), Coord(b.Max.Y), Coord(b.Max.Z));
-        long cells = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
+        // In floating point: across the whole coordinate range the count of cells does not fit a long.
+        double cells = (double)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
         return cells <= limit;
     }
 

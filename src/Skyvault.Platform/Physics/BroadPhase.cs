@@ -186,7 +186,7 @@ internal sealed class BroadPhase
             if (wide[level] < 0)
             {
                 CellRange(box, level, out var min, out var max);
-                long cellCount = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
+                double cellCount = (double)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
                 wide[level] = (sbyte)(cellCount > MaxCellsPerQuery || cellCount > _members[level].Count ? 1 : 0);
                 from[level] = min;
             }

@@ -23,6 +23,14 @@ internal sealed class CellEntries
         Items[Count++] = new CellEntry { Bounds = bounds, Collider = c };
     }
 
+    /// <summary>Takes out the box at <paramref name="index"/>, moving the last one into its place; returns the one moved.</summary>
+    public BoxCollider? RemoveAt(int index)
+    {
+        Items[index] = Items[--Count];
+        Items[Count] = default;
+        return index < Count ? Items[index].Collider : null;
+    }
+
     /// <summary>Takes the box out, moving the last one into its place.</summary>
     public void Remove(BoxCollider c)
     {

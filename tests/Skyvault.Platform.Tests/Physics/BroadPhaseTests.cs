@@ -71,6 +71,12 @@ public class BroadPhaseTests
             Assert.Equal(expected, found);
         }
         Assert.Equal(boxes.Count, grid.Count);
+
+        // As wide as coordinates reach: more cells than a count holds, answered by a scan, not a freeze.
+        var everywhere = new Aabb(new Vector3(-1e30f), new Vector3(1e30f));
+        found.Clear();
+        grid.Query(everywhere, found);
+        Assert.Equal(boxes.Count(b => b.Bounds.Overlaps(everywhere)), found.Count);
     }
 
     /// <summary>
