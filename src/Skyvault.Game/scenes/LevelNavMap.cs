@@ -48,8 +48,10 @@ public static class LevelNavMap
     private static bool Built(LevelStairParts stair)
     {
         if (stair.Indexer.Exists()) return false;
-        foreach (var p in stair.Placeholders)
-            if (p.Exists()) return false;
+        // Indexed: asked every physics step, and an enumerator of a list seen through its interface is allocated.
+        var placeholders = stair.Placeholders;
+        for (int i = 0; i < placeholders.Count; i++)
+            if (placeholders[i].Exists()) return false;
         return true;
     }
 

@@ -421,8 +421,10 @@ public sealed class Engine
     private static void RemoveDestroyed(List<SceneObject> list)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        // What stands before the first destroyed one stays where it is, unwritten.
         int kept = 0;
-        for (int i = 0; i < items.Length; i++)
+        while (kept < items.Length && !items[kept].IsDestroyed) kept++;
+        for (int i = kept + 1; i < items.Length; i++)
             if (!items[i].IsDestroyed) items[kept++] = items[i];
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
@@ -431,7 +433,8 @@ public sealed class Engine
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int kept = 0;
-        for (int i = 0; i < items.Length; i++)
+        while (kept < items.Length && !items[kept].IsDestroyed) kept++;
+        for (int i = kept + 1; i < items.Length; i++)
             if (!items[i].IsDestroyed) items[kept++] = items[i];
         if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
