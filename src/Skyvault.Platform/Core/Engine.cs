@@ -27,6 +27,7 @@ public sealed class Engine
     private readonly ScratchLists<Component> _componentScratch = new();
     private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
+    private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
@@ -407,7 +408,7 @@ public sealed class Engine
     private void Compact()
     {
         _needsCompaction = false;
-        RemoveDestroyed(_objects);
+        _objects.RemoveAll(DeadObject);
         RemoveDestroyed(_components);
         RemoveDestroyed(_behaviours);
         RemoveDestroyed(_framePass);
@@ -417,21 +418,12 @@ public sealed class Engine
         _retiredParts.Clear();
     }
 
-    // A plain walk rather than RemoveAll: the lists run to thousands, and a piece is destroyed most frames.
-    private static void RemoveDestroyed(List<SceneObject> list)
-    {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        // What stands before the first destroyed one stays where it is, unwritten.
-        int kept = 0;
-        while (kept < items.Length && !items[kept].IsDestroyed) kept++;
-        for (int i = kept + 1; i < items.Length; i++)
-            if (!items[i].IsDestroyed) items[kept++] = items[i];
-        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
-    }
-
+    // A plain walk rather than RemoveAll for the component lists: they run to thousands, and a
+    // piece is destroyed most frames.
     private static void RemoveDestroyed<T>(List<T> list) where T : Component
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        // What stands before the first destroyed one stays where it is, unwritten.
         int kept = 0;
         while (kept < items.Length && !items[kept].IsDestroyed) kept++;
         for (int i = kept + 1; i < items.Length; i++)
