@@ -46,6 +46,10 @@ public static class Program
                 crashNote = Diagnostics.HostLog.NoteCrashes(file);
                 return file;
             });
+            // A headless autoplay run goes straight from start-up into the menu and the levels:
+            // their builders are rehearsed on a worker while the host starts (the window run
+            // builds its first scene on a worker already, while the window opens).
+            if (options.Headless && options.Autoplay) Game.Scenes.SceneWarmUp.Begin(autoplay: true);
             try
             {
                 return GameHost.Start(options, output, logFile);

@@ -11,9 +11,13 @@ namespace Skyvault.Diagnostics;
 public static class HostLog
 {
     public static Log Create(LogFile? file, bool verbose, TextWriter output, TextWriter errors) =>
+        CreateWithStartingFile(Task.FromResult(file), verbose, output, errors);
+
+    /// <summary>As above, with a file that may still be being started: a line written before it is ready waits for it, so none is lost.</summary>
+    public static Log CreateWithStartingFile(Task<LogFile?> file, bool verbose, TextWriter output, TextWriter errors) =>
         new((level, line) =>
         {
-            file?.Add(level, line);
+            file.GetAwaiter().GetResult()?.Add(level, line);
             if (level != LogLevel.Debug) errors.WriteLine(line);
             else if (verbose) output.WriteLine(line);
         });
