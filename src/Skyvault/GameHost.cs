@@ -37,7 +37,8 @@ public sealed class GameHost
     {
         _options = options;
         _out = output;
-        Log = Diagnostics.HostLog.CreateWithStartingFile(logFile, options.Verbose, output, Console.Error);
+        // The error output is made when a warning first needs it: setting up the console costs milliseconds.
+        Log = Diagnostics.HostLog.CreateWithStartingFile(logFile, options.Verbose, output, new Diagnostics.LateWriter(() => Console.Error));
         string saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
         try
         {
