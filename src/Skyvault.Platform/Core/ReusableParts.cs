@@ -10,17 +10,37 @@ namespace Skyvault.Platform;
 /// </summary>
 internal sealed class ReusableParts
 {
-    private readonly struct Part(SceneObject built, int parent)
+    private readonly struct Part
     {
-        public readonly string Name = built.Name;
-        public readonly string Tag = built.Tag;
-        public readonly bool Active = built.ActiveSelf;
-        public readonly Vector3 Position = built.LocalPosition;
-        public readonly Quaternion Rotation = built.LocalRotation;
-        public readonly Vector3 Scale = built.LocalScale;
-        public readonly int Parent = parent;
-        public readonly Component[] Components = [.. built.Components];
-        public readonly bool[] Enabled = built.Components.Select(c => c.Enabled).ToArray();
+        public readonly string Name;
+        public readonly string Tag;
+        public readonly bool Active;
+        public readonly Vector3 Position;
+        public readonly Quaternion Rotation;
+        public readonly Vector3 Scale;
+        public readonly int Parent;
+        public readonly Component[] Components;
+        public readonly bool[] Enabled;
+
+        // Every copy a template reserves is captured while a level is built: plain loops, no enumerators.
+        public Part(SceneObject built, int parent)
+        {
+            Name = built.Name;
+            Tag = built.Tag;
+            Active = built.ActiveSelf;
+            Position = built.LocalPosition;
+            Rotation = built.LocalRotation;
+            Scale = built.LocalScale;
+            Parent = parent;
+            var components = built.Components;
+            Components = new Component[components.Count];
+            Enabled = new bool[components.Count];
+            for (int k = 0; k < Components.Length; k++)
+            {
+                Components[k] = components[k];
+                Enabled[k] = components[k].Enabled;
+            }
+        }
     }
 
     private readonly Part[] _parts;
@@ -34,8 +54,11 @@ internal sealed class ReusableParts
         _parts = new Part[_objects.Length];
         for (int i = 0; i < _objects.Length; i++)
             _parts[i] = new Part(_objects[i], i == 0 ? -1 : Array.IndexOf(_objects, _objects[i].Parent));
-        foreach (var part in _parts)
-            foreach (var c in part.Components) c.OnBuiltForReuse();
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            var components = _parts[i].Components;
+            for (int k = 0; k < components.Length; k++) components[k].OnBuiltForReuse();
+        }
     }
 
     public ObjectTemplate Template { get; }
@@ -48,9 +71,12 @@ internal sealed class ReusableParts
     {
         var objects = new List<SceneObject>();
         Collect(root, objects);
-        foreach (var o in objects)
-            foreach (var c in o.Components)
-                if (!c.CanServeAgain) return null;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (!components[k].CanServeAgain) return null;
+        }
         return new ReusableParts(template, objects);
     }
 
