@@ -52,7 +52,12 @@ public static class Program
             // A headless autoplay run goes straight from start-up into the menu and the levels:
             // their builders are rehearsed on a worker while the host starts (the window run
             // builds its first scene on a worker already, while the window opens).
-            if (options.Headless && options.Autoplay) Game.Scenes.SceneWarmUp.Begin(autoplay: true);
+            if (options.Headless && options.Autoplay)
+            {
+                Game.Scenes.SceneWarmUp.Begin(autoplay: true);
+                // Its race lines go to the console: the writer is set up off the main thread too.
+                _ = Task.Run(() => Console.Out);
+            }
             try
             {
                 return GameHost.Start(options, output, logFile);
