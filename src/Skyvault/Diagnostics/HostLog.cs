@@ -17,10 +17,17 @@ public static class HostLog
     public static Log CreateWithStartingFile(Task<LogFile?> file, bool verbose, TextWriter output, TextWriter errors) =>
         new((level, line) =>
         {
-            file.GetAwaiter().GetResult()?.Add(level, line);
+            Ready(file)?.Add(level, line);
             if (level != LogLevel.Debug) errors.WriteLine(line);
             else if (verbose) output.WriteLine(line);
         });
+
+    /// <summary>The file once it is started; none if starting it failed, which the program reports where it waits for the file at exit.</summary>
+    private static LogFile? Ready(Task<LogFile?> file)
+    {
+        if (!file.IsCompleted) ((IAsyncResult)file).AsyncWaitHandle.WaitOne();
+        return file.IsCompletedSuccessfully ? file.Result : null;
+    }
 
     /// <summary>Starts this run's log file, or says on the error output why there is none and goes on without.</summary>
     public static LogFile? StartFile(TextWriter errors)
