@@ -47,10 +47,10 @@ internal sealed class ReusableParts
     // The objects the parts make up now, in depth-first order: the last tree built from them.
     private readonly SceneObject[] _objects;
 
-    private ReusableParts(ObjectTemplate template, List<SceneObject> objects)
+    private ReusableParts(ObjectTemplate template, SceneObject[] objects)
     {
         Template = template;
-        _objects = objects.ToArray();
+        _objects = objects;
         _parts = new Part[_objects.Length];
         for (int i = 0; i < _objects.Length; i++)
             _parts[i] = new Part(_objects[i], i == 0 ? -1 : Array.IndexOf(_objects, _objects[i].Parent));
@@ -69,9 +69,11 @@ internal sealed class ReusableParts
     /// <summary>The parts of a freshly built tree, or null when one of its components cannot serve again.</summary>
     public static ReusableParts? Capture(ObjectTemplate template, SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        Collect(root, objects);
-        for (int i = 0; i < objects.Count; i++)
+        // Sized by a first walk: copies are captured by the hundred while a level is built.
+        var objects = new SceneObject[CountTree(root)];
+        int filled = 0;
+        Collect(root, objects, ref filled);
+        for (int i = 0; i < objects.Length; i++)
         {
             var components = objects[i].Components;
             for (int k = 0; k < components.Count; k++)
@@ -80,10 +82,17 @@ internal sealed class ReusableParts
         return new ReusableParts(template, objects);
     }
 
-    private static void Collect(SceneObject o, List<SceneObject> into)
+    private static int CountTree(SceneObject o)
     {
-        into.Add(o);
-        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
+        int count = 1;
+        for (int i = 0; i < o.ChildCount; i++) count += CountTree(o.GetChild(i));
+        return count;
+    }
+
+    private static void Collect(SceneObject o, SceneObject[] into, ref int filled)
+    {
+        into[filled++] = o;
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into, ref filled);
     }
 
     /// <summary>
