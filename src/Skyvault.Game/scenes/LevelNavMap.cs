@@ -45,10 +45,10 @@ public static class LevelNavMap
     }
 
     /// <summary>Every step stands: the indexer has reached the top, and no placeholder is left to build over.</summary>
+    /// <remarks>Asked while opponents plan their walks, frame after frame: an index loop, no enumerator.</remarks>
     private static bool Built(LevelStairParts stair)
     {
         if (stair.Indexer.Exists()) return false;
-        // Indexed: asked every physics step, and an enumerator of a list seen through its interface is allocated.
         var placeholders = stair.Placeholders;
         for (int i = 0; i < placeholders.Count; i++)
             if (placeholders[i].Exists()) return false;
