@@ -24,15 +24,15 @@ public sealed class HouseRewardedInterstitial : HouseAd
         if (IsDestroyed) return;
         if (IsSpent)
         {
-            Raise(PresentFailed, new AdFailure(AdsSdk.NotReadyCode, "The ad has already been shown"));
+            Raise(PresentFailed, AdsSdk.AlreadyShown);
             return;
         }
-        var reward = new AdReward(Sdk.Settings.RewardAmount, Sdk.Settings.RewardType);
+        var reward = Sdk.Reward;
         Action? earned = onReward is null ? null : () => Sdk.RunOnMainThread(() => onReward(reward));
         if (!Sdk.Presenter.TryPresent(FullScreenAdKind.RewardedInterstitial, UnitId, Creative!, earned, () => Raise(Dismissed)))
         {
             IsSpent = true;
-            Raise(PresentFailed, new AdFailure(AdsSdk.ScreenBusyCode, "Another ad is on screen"));
+            Raise(PresentFailed, AdsSdk.ScreenBusy);
             return;
         }
         IsSpent = true;
