@@ -52,6 +52,9 @@ public sealed class AdsSdk
     /// <summary>What a rewarded ad pays, the same for every ad.</summary>
     internal AdReward Reward { get; }
 
+    /// <summary>The content every filled load shows one of.</summary>
+    public IReadOnlyList<AdCreative> Creatives => AdCreative.HouseSet;
+
     /// <summary>Every failure a load can be answered with, in the order of the failure messages.</summary>
     public IReadOnlyList<AdFailure> LoadFailures => _loadFailures;
 
