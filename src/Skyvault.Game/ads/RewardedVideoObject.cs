@@ -30,6 +30,13 @@ public sealed class RewardedVideoObject : Behaviour
     public override void OnCreated()
     {
         foreach (var failure in Engine.Ads.LoadFailures) LoadFailureLines.Of(failure);
+        RewardLine(Engine.Ads.Reward);
+    }
+
+    private string RewardLine(AdReward reward)
+    {
+        if (!ReferenceEquals(reward, _lastReward)) (_lastReward, _rewardLine) = (reward, "HandleRewardedAdRewarded event received for " + reward.Amount + " " + reward.Type);
+        return _rewardLine!;
     }
 
     public RewardedVideoObject()
@@ -92,8 +99,7 @@ public sealed class RewardedVideoObject : Behaviour
     public void HandleUserEarnedReward(object? sender, AdReward args)
     {
         receivedAction?.Invoke();
-        if (!ReferenceEquals(args, _lastReward)) (_lastReward, _rewardLine) = (args, "HandleRewardedAdRewarded event received for " + args.Amount + " " + args.Type);
-        LogLine(_rewardLine!);
+        LogLine(RewardLine(args));
     }
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args)

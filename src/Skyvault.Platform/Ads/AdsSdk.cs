@@ -22,7 +22,8 @@ public sealed class AdsSdk
     private readonly Random _random;
     private readonly List<PendingLoad> _pending = new();
     private readonly List<HouseBanner> _banners = new();
-    private readonly List<RecordedRequest> _requests = new();
+    // Room for a long session's loads from the start, so recording one in play allocates nothing.
+    private readonly List<RecordedRequest> _requests = new(512);
     private readonly List<Action<IReadOnlyList<AdapterStatus>>> _initCompletions = new();
     private readonly Stack<AdDelivery> _spareDeliveries = new();
     // Failures and the reward never change, so each kind is made once and handed out again.
@@ -50,7 +51,7 @@ public sealed class AdsSdk
     }
 
     /// <summary>What a rewarded ad pays, the same for every ad.</summary>
-    internal AdReward Reward { get; }
+    public AdReward Reward { get; }
 
     /// <summary>The content every filled load shows one of.</summary>
     public IReadOnlyList<AdCreative> Creatives => AdCreative.HouseSet;

@@ -17,14 +17,23 @@ internal sealed class SpareAds(AdsSdk sdk)
     public HouseInterstitial Interstitial(string unitId)
     {
         ArgumentNullException.ThrowIfNull(unitId);
-        if (!_interstitialUnits.Contains(unitId)) _interstitialUnits.Add(unitId);
+        if (!_interstitialUnits.Contains(unitId))
+        {
+            // A unit first asked for (as the ads start): its spares are made now, not at the next load.
+            _interstitialUnits.Add(unitId);
+            TopUp();
+        }
         return Take(_interstitials, unitId) ?? new HouseInterstitial(sdk, unitId);
     }
 
     public HouseRewarded Rewarded(string unitId)
     {
         ArgumentNullException.ThrowIfNull(unitId);
-        if (!_rewardedUnits.Contains(unitId)) _rewardedUnits.Add(unitId);
+        if (!_rewardedUnits.Contains(unitId))
+        {
+            _rewardedUnits.Add(unitId);
+            TopUp();
+        }
         return Take(_rewarded, unitId) ?? new HouseRewarded(sdk, unitId);
     }
 

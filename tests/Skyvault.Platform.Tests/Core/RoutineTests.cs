@@ -108,6 +108,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_real_time_delayed_call_comes_where_an_awaited_delay_continues_and_allocates_nothing()
+    {
+        var t = new TestEngine();
+        var host = t.Engine.CreateRoot("host").Add<Host>();
+        t.Engine.Clock.TimeScale = 0;
+        host.RealtimeMark(0.5f);
+        t.Engine.DelayRealtime(0.5f, () => host.Journal.Add($"call {t.Engine.Clock.UnscaledTime:0.00}"));
+        t.StepSeconds(0.6f);
+        Assert.Equal(new[] { "realtime 0.50 same-thread=True", "call 0.50" }, host.Journal.Where(j => !j.StartsWith("frame")));
+
+        var quiet = new TestEngine();
+        int calls = 0;
+        Action count = () => calls++;
+        long allocated = Allocations.Fewest(() =>
+        {
+            quiet.Engine.DelayRealtime(0.1f, count);
+            quiet.StepSeconds(0.2f);
+        });
+        Assert.Equal(3, calls);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Queued_main_thread_work_runs_during_the_next_frame()
     {
         var t = new TestEngine();
