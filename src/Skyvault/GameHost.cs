@@ -104,6 +104,7 @@ public sealed class GameHost
     /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
     public int Run()
     {
+        RuntimeWarmUp.Start();
         try
         {
             if (FolderInUse && _options.Headless)
