@@ -9,60 +9,53 @@ internal sealed class SpareAds(AdsSdk sdk)
 {
     // A scene shows one or two full-screen ads of a unit between loads.
     private const int PerUnit = 2;
-    private readonly List<HouseInterstitial> _interstitials = new();
-    private readonly List<HouseRewarded> _rewarded = new();
-    private readonly List<string> _interstitialUnits = new();
-    private readonly List<string> _rewardedUnits = new();
+    private readonly Kind<HouseInterstitial> _interstitials = new(unit => new HouseInterstitial(sdk, unit));
+    private readonly Kind<HouseRewarded> _rewarded = new(unit => new HouseRewarded(sdk, unit));
 
-    public HouseInterstitial Interstitial(string unitId)
-    {
-        ArgumentNullException.ThrowIfNull(unitId);
-        if (!_interstitialUnits.Contains(unitId))
-        {
-            // A unit first asked for (as the ads start): its spares are made now, not at the next load.
-            _interstitialUnits.Add(unitId);
-            TopUp();
-        }
-        return Take(_interstitials, unitId) ?? new HouseInterstitial(sdk, unitId);
-    }
+    public HouseInterstitial Interstitial(string unitId) => _interstitials.Take(unitId);
 
-    public HouseRewarded Rewarded(string unitId)
-    {
-        ArgumentNullException.ThrowIfNull(unitId);
-        if (!_rewardedUnits.Contains(unitId))
-        {
-            _rewardedUnits.Add(unitId);
-            TopUp();
-        }
-        return Take(_rewarded, unitId) ?? new HouseRewarded(sdk, unitId);
-    }
+    public HouseRewarded Rewarded(string unitId) => _rewarded.Take(unitId);
 
     /// <summary>Makes the spare ads that are missing; run while a scene loads.</summary>
     public void TopUp()
     {
-        foreach (var unit in _interstitialUnits)
-            for (int n = Count(_interstitials, unit); n < PerUnit; n++) _interstitials.Add(new HouseInterstitial(sdk, unit));
-        foreach (var unit in _rewardedUnits)
-            for (int n = Count(_rewarded, unit); n < PerUnit; n++) _rewarded.Add(new HouseRewarded(sdk, unit));
+        _interstitials.TopUp();
+        _rewarded.TopUp();
     }
 
-    private static T? Take<T>(List<T> spares, string unitId) where T : HouseAd
+    private sealed class Kind<T>(Func<string, T> make) where T : HouseAd
     {
-        for (int i = 0; i < spares.Count; i++)
+        private readonly List<T> _spares = new();
+        private readonly List<string> _units = new();
+
+        public T Take(string unitId)
         {
-            if (spares[i].UnitId != unitId) continue;
-            var ad = spares[i];
-            spares.RemoveAt(i);
-            return ad;
+            ArgumentNullException.ThrowIfNull(unitId);
+            if (!_units.Contains(unitId))
+            {
+                // A unit first asked for (as the ads start): its spares are made now, not at the next load.
+                _units.Add(unitId);
+                TopUp();
+            }
+            for (int i = 0; i < _spares.Count; i++)
+            {
+                if (_spares[i].UnitId != unitId) continue;
+                var ad = _spares[i];
+                _spares.RemoveAt(i);
+                return ad;
+            }
+            return make(unitId);
         }
-        return null;
-    }
 
-    private static int Count<T>(List<T> spares, string unitId) where T : HouseAd
-    {
-        int n = 0;
-        foreach (var ad in spares)
-            if (ad.UnitId == unitId) n++;
-        return n;
+        public void TopUp()
+        {
+            foreach (var unit in _units)
+            {
+                int n = 0;
+                foreach (var ad in _spares)
+                    if (ad.UnitId == unit) n++;
+                for (; n < PerUnit; n++) _spares.Add(make(unit));
+            }
+        }
     }
 }
