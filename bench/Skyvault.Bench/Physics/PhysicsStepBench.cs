@@ -7,7 +7,9 @@ namespace Skyvault.Bench.Physics;
 /// <summary>
 /// One frame (one fixed physics step) of a race course: a steered racer and two agents running
 /// over etapes, stairs and fields of trigger pieces. <see cref="Courses"/> = 1 is a level
-/// (about 300 static boxes); 10 lays ten courses side by side (about 3000).
+/// (about 300 static boxes); 10 lays ten courses side by side (about 3000). With
+/// <see cref="Markers"/> each stair also has a kinematic marker body at its foot, as a level's
+/// stairs do: bodies at rest that block walkers.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -21,11 +23,14 @@ public class PhysicsStepBench
     [Params(1, 10)]
     public int Courses { get; set; }
 
+    [Params(false, true)]
+    public bool Markers { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _engine = new Engine();
-        (_agents, _targets) = CourseBuilder.Build(_engine, Courses);
+        (_agents, _targets) = CourseBuilder.Build(_engine, Courses, Markers);
         for (int i = 0; i < 500; i++) Frame();
     }
 
@@ -64,7 +69,7 @@ internal sealed class CirclingStick : IDirectionSource
 internal static class CourseBuilder
 {
     /// <summary>Builds the courses; returns the two agents and the points they run between.</summary>
-    public static (NavAgent[] agents, Vector3[] targets) Build(Engine engine, int courses)
+    public static (NavAgent[] agents, Vector3[] targets) Build(Engine engine, int courses, bool markers = false)
     {
         var targets = new List<Vector3>();
         for (int c = 0; c < courses; c++)
@@ -90,6 +95,9 @@ internal static class CourseBuilder
                     for (int k = 0; k < 10; k++)
                         Box(course, $"step {e}.{s}.{k}", new Vector3(x, top + 0.4f * k - 0.3f, z0 + 12.5f + k), new Vector3(2, 1, 1), false, "PlayerStandsStair");
                     Box(course, $"end {e}.{s}", new Vector3(x, top + 4.05f, z0 + 22.2f), new Vector3(2, 0.1f, 0.4f), true, "EndStaird");
+                    if (markers)
+                        Box(course, $"marker {e}.{s}", new Vector3(x, top + 0.05f, z0 + 12f), new Vector3(2, 0.1f, 0.3f), false, "Index")
+                            .Add(new RigidBody { IsKinematic = true, UseGravity = false });
                 }
             }
             Box(course, "fall", new Vector3(0, -30f, 50f), new Vector3(400, 0.2f, 400), true, "Untagged");
@@ -122,12 +130,13 @@ internal static class CourseBuilder
         c.Size = new Vector3(0.5f, 1.2f, 0.5f);
     }
 
-    private static void Box(SceneObject parent, string name, Vector3 center, Vector3 size, bool trigger, string tag)
+    private static SceneObject Box(SceneObject parent, string name, Vector3 center, Vector3 size, bool trigger, string tag)
     {
         var o = parent.CreateChild(name, tag);
         o.LocalPosition = center;
         var c = o.Add<BoxCollider>();
         c.Size = size;
         c.IsTrigger = trigger;
+        return o;
     }
 }

@@ -21,7 +21,11 @@ public abstract class Behaviour : Component
         var type = GetType();
         if (!FrameStepTypes.TryGetValue(type, out bool has)) FrameStepTypes[type] = has = OverridesFrame(type);
         HasFrameStep = has;
+        ContactSteps = ContactStepTypes.Of(type);
     }
+
+    /// <summary>The contact steps the type has of its own.</summary>
+    internal ContactSteps ContactSteps { get; }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameStepTypes = new();
 

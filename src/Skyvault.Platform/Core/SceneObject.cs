@@ -51,6 +51,7 @@ public sealed class SceneObject
         fresh.Tag = tag;
         fresh._children = destroyed._children;
         fresh._components = destroyed._components;
+        fresh.ComponentChanges++;
         fresh._activeSelf = active;
         fresh._activeInTree = active;
         fresh._localPosition = position;
@@ -202,6 +203,9 @@ public sealed class SceneObject
     // The physics refiles the static boxes of a subtree that code moved.
     private void Moved() => Engine?.Physics.TransformChanged(this);
 
+    /// <summary>The physics' count of box and parent changes at which this subtree was found to hold no boxes in its world.</summary>
+    internal int BoxlessAt { get; set; }
+
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles
     {
@@ -258,6 +262,7 @@ public sealed class SceneObject
         if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
         _components.Add(component);
+        ComponentChanges++;
         Engine?.WakeComponent(component);
         return component;
     }
@@ -319,7 +324,14 @@ public sealed class SceneObject
         else Platform.Engine.DestroyDetached(this);
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        ComponentChanges++;
+    }
+
+    /// <summary>Counts changes to the component list, so that what is worked out from it can be kept until it changes.</summary>
+    internal int ComponentChanges { get; private set; }
 
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
 }

@@ -56,7 +56,11 @@ public sealed class BoxCollider : Component
     internal int GridLevel = -1;
     internal int MemberIndex = -1;
     internal CellIndex CellMin, CellMax;
-    internal int QueryStamp;
+    internal long FiledOrder;
+    internal bool FiledAsTrigger;
+    internal CellIndex SearchMin, SearchMax;
+    internal bool SearchWide;
+    internal int SearchIndex;
     internal bool DirtyQueued;
 
     private (Vector3 Center, Vector3 Size, bool IsTrigger) _built;
@@ -81,7 +85,10 @@ public sealed class BoxCollider : Component
     public override void OnDisabled() => World?.Unregister(this);
 
     /// <summary>Recomputes <see cref="Bounds"/> from the owner's pose.</summary>
-    internal void ComputeBounds(bool upright)
+    internal void ComputeBounds(bool upright) => Bounds = BoundsFromPose(upright);
+
+    /// <summary>The world box around the collider at the owner's pose now.</summary>
+    internal Aabb BoundsFromPose(bool upright)
     {
         var owner = Owner;
         Vector3 center = owner.TransformPoint(_center);
@@ -94,7 +101,7 @@ public sealed class BoxCollider : Component
                 MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
                 MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
         }
-        Bounds = Aabb.FromCenter(center, half);
+        return Aabb.FromCenter(center, half);
     }
 }
 

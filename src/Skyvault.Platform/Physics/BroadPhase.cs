@@ -4,79 +4,72 @@ using System.Runtime.CompilerServices;
 namespace Skyvault.Platform;
 
 /// <summary>
-/// Static colliders in hashed grids of growing cell size: each collider sits in the finest grid
-/// whose cells are at least as large as the collider, so it covers at most two cells per axis.
-/// Colliders larger than the coarsest cell go into a short list that every query scans.
+/// The static colliders, found by overlap: solids and triggers are searched apart (<see cref="BoxIndex"/>),
+/// so a walker's queries for what stands in its way never visit the pieces lying about.
 /// </summary>
+/// <remarks>
+/// Results come in a fixed order that the physics relies on (the first of equal hits wins, the
+/// push-out takes the first box it sinks into, contacts begin in the order found), and that order
+/// stays what it has always been: each collider belongs to a level of growing cell size, the finest
+/// whose cells are at least as large as it (those larger than the coarsest go in a huge list).
+/// Huge ones come first, in the order they were filed; then level by level; within a level, by the
+/// first of the level's cells the query covers that the collider is in (x, then y, then z), and
+/// among those in the order they were filed; a query covering more of a level's cells than the
+/// level has colliders (or very many) takes the level's colliders in their list order instead.
+/// </remarks>
 internal sealed class BroadPhase
 {
     // Powers of two, so that multiplying by the inverse sizes gives exactly the quotient.
     private static readonly float[] CellSizes = { 1f, 4f, 16f, 64f };
     private static readonly float[] InverseCellSizes = Array.ConvertAll(CellSizes, size => 1f / size);
+    private const int Levels = 4;
     private const int MaxCellsPerQuery = 512;
     private const int CoordLimit = 1 << 20;
-    // Boxes a cell takes without growing its list.
-    private const int CellRoom = 8;
 
-    private readonly CellTable[] _cells;
+    private readonly BoxIndex _solids = new();
+    private readonly BoxIndex _triggers = new();
+    // Each level's colliders: the order a wide query gives them in. Removal swaps the last one in.
     private readonly List<BoxCollider>[] _members;
-    private readonly List<BoxCollider> _huge = new();
-    private readonly Stack<List<BoxCollider>> _spareCells = new();
-    private int _stamp;
+    private OrderedResult[] _sorting = new OrderedResult[64];
+    private long _filed;
 
     public BroadPhase()
     {
-        _cells = new CellTable[CellSizes.Length];
-        _members = new List<BoxCollider>[CellSizes.Length];
-        for (int i = 0; i < CellSizes.Length; i++)
-        {
-            _cells[i] = new CellTable();
-            _members[i] = new List<BoxCollider>();
-        }
+        _members = new List<BoxCollider>[Levels];
+        for (int i = 0; i < Levels; i++) _members[i] = new List<BoxCollider>();
     }
 
     public int Count { get; private set; }
 
-    /// <summary>Keeps lists ready for cells that boxes added in play will open.</summary>
+    /// <summary>Keeps room for cells and colliders that boxes added in play will need.</summary>
     public void KeepSpareCells(int count)
     {
-        while (_spareCells.Count < count) _spareCells.Push(new List<BoxCollider>(CellRoom));
-        // Cells that boxes leave in play come back to the spares: room for them too.
-        _spareCells.EnsureCapacity(_spareCells.Count + count);
-        foreach (var cells in _cells)
-        {
-            cells.EnsureCapacity(cells.Count + count);
-            // Steps built in play go into cells the level's own boxes opened.
-            cells.KeepRoomInCells(CellRoom);
-        }
+        _solids.KeepSpareCells(count);
+        _triggers.KeepSpareCells(count);
         foreach (var members in _members) members.EnsureCapacity(members.Count + count);
+    }
+
+    /// <summary>Opens the cells of a static box that joins at the next step (see <see cref="BoxIndex.Expect"/>).</summary>
+    public void Expect(in Aabb bounds, bool trigger) => IndexOf(trigger).Expect(bounds);
+
+    /// <summary>Closes cells opened for boxes that never came, before a new scene's are expected.</summary>
+    public void ForgetExpected()
+    {
+        _solids.ForgetExpected();
+        _triggers.ForgetExpected();
     }
 
     public void Insert(BoxCollider c)
     {
         Count++;
+        c.FiledOrder = ++_filed;
+        c.FiledAsTrigger = c.IsTrigger;
+        IndexOf(c.FiledAsTrigger).Add(c, c.Bounds);
         var b = c.Bounds;
-        if (!b.IsFinite) { c.GridLevel = CellSizes.Length; _huge.Add(c); return; }
-        Vector3 size = b.Size;
-        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        int level = 0;
-        while (level < CellSizes.Length && largest > CellSizes[level]) level++;
+        int level = b.IsFinite ? LevelFor(b) : Levels;
         c.GridLevel = level;
-        if (level == CellSizes.Length) { _huge.Add(c); return; }
+        if (level == Levels) return;
         CellRange(b, level, out c.CellMin, out c.CellMax);
-        var cells = _cells[level];
-        for (int x = c.CellMin.X; x <= c.CellMax.X; x++)
-        for (int y = c.CellMin.Y; y <= c.CellMax.Y; y++)
-        for (int z = c.CellMin.Z; z <= c.CellMax.Z; z++)
-        {
-            long key = Key(x, y, z);
-            if (!cells.TryGetValue(key, out var list))
-            {
-                list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<BoxCollider>(CellRoom);
-                cells.Add(key, list);
-            }
-            list.Add(c);
-        }
         c.MemberIndex = _members[level].Count;
         _members[level].Add(c);
     }
@@ -87,21 +80,8 @@ internal sealed class BroadPhase
         if (level < 0) return;
         Count--;
         c.GridLevel = -1;
-        if (level == CellSizes.Length) { _huge.Remove(c); return; }
-        var cells = _cells[level];
-        for (int x = c.CellMin.X; x <= c.CellMax.X; x++)
-        for (int y = c.CellMin.Y; y <= c.CellMax.Y; y++)
-        for (int z = c.CellMin.Z; z <= c.CellMax.Z; z++)
-        {
-            long key = Key(x, y, z);
-            if (!cells.TryGetValue(key, out var list)) continue;
-            list.Remove(c);
-            if (list.Count == 0)
-            {
-                cells.Remove(key);
-                _spareCells.Push(list);
-            }
-        }
+        IndexOf(c.FiledAsTrigger).Remove(c);
+        if (level == Levels) return;
         // Swap-remove keeps removal cheap however many boxes share the level.
         var members = _members[level];
         int last = members.Count - 1;
@@ -112,70 +92,137 @@ internal sealed class BroadPhase
         c.MemberIndex = -1;
     }
 
-    /// <summary>Re-files a collider whose bounds changed; a move within the same cells costs nothing.</summary>
+    /// <summary>Re-files a collider whose bounds changed; within the same level cells it keeps its place in the order.</summary>
     public void Update(BoxCollider c)
     {
         int level = c.GridLevel;
-        if (level >= 0 && level < CellSizes.Length && c.Bounds.IsFinite)
+        if (level >= 0 && level < Levels && c.Bounds.IsFinite && LevelFor(c.Bounds) == level)
         {
-            Vector3 size = c.Bounds.Size;
-            float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-            bool sameLevel = largest <= CellSizes[level] && (level == 0 || largest > CellSizes[level - 1]);
-            if (sameLevel)
+            CellRange(c.Bounds, level, out var min, out var max);
+            if (min.Equals(c.CellMin) && max.Equals(c.CellMax))
             {
-                CellRange(c.Bounds, level, out var min, out var max);
-                if (min.Equals(c.CellMin) && max.Equals(c.CellMax)) return;
+                IndexOf(c.FiledAsTrigger).Move(c, c.Bounds);
+                return;
             }
         }
         Remove(c);
         Insert(c);
     }
 
-    /// <summary>Adds to <paramref name="into"/> every collider whose bounds may overlap <paramref name="box"/>, each once.</summary>
-    public void Query(in Aabb box, List<BoxCollider> into)
+    /// <summary>A filed collider turned solid or trigger: it moves to the other search, keeping its place in the order.</summary>
+    public void KindChanged(BoxCollider c)
     {
-        int stamp = ++_stamp;
-        for (int i = 0; i < _huge.Count; i++)
+        if (c.GridLevel < 0 || c.FiledAsTrigger == c.IsTrigger) return;
+        IndexOf(c.FiledAsTrigger).Remove(c);
+        c.FiledAsTrigger = c.IsTrigger;
+        IndexOf(c.FiledAsTrigger).Add(c, c.Bounds);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every collider whose bounds overlap <paramref name="box"/>, each once, in the order above.</summary>
+    public void Query(in Aabb box, List<BoxCollider> into) => Query(box, into, solidsOnly: false);
+
+    /// <summary>As <see cref="Query(in Aabb, List{BoxCollider})"/>, for the solid colliders only.</summary>
+    public void QuerySolids(in Aabb box, List<BoxCollider> into) => Query(box, into, solidsOnly: true);
+
+    /// <summary>
+    /// Adds every collider that overlaps the finite <paramref name="box"/>, in no order: for asking
+    /// once around several nearby boxes, each then taking its own with <see cref="Pick"/>.
+    /// </summary>
+    public void QueryUnordered(in Aabb box, List<BoxCollider> into)
+    {
+        _solids.Query(box, into);
+        _triggers.Query(box, into);
+    }
+
+    /// <summary>The solid colliders that overlap the finite <paramref name="box"/>, in no order.</summary>
+    public void QuerySolidsUnordered(in Aabb box, List<BoxCollider> into) => _solids.Query(box, into);
+
+    /// <summary>
+    /// From <paramref name="around"/>, gathered by <see cref="QueryUnordered"/> for a box holding
+    /// <paramref name="box"/>, adds to <paramref name="into"/> what <see cref="Query(in Aabb, List{BoxCollider})"/> would.
+    /// </summary>
+    public void Pick(List<BoxCollider> around, in Aabb box, List<BoxCollider> into)
+    {
+        int first = into.Count;
+        for (int i = 0; i < around.Count; i++)
+            if (around[i].Bounds.Overlaps(box)) into.Add(around[i]);
+        if (into.Count - first > 1) PutInOrder(box, into, first);
+    }
+
+    private void Query(in Aabb box, List<BoxCollider> into, bool solidsOnly)
+    {
+        int first = into.Count;
+        _solids.Query(box, into);
+        if (!solidsOnly) _triggers.Query(box, into);
+        if (!box.IsFinite)
         {
-            var c = _huge[i];
-            if (c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
-            if (c.Bounds.Overlaps(box)) into.Add(c);
+            // Only the huge list is asked for a box without finite bounds.
+            int kept = first;
+            for (int i = first; i < into.Count; i++)
+                if (into[i].GridLevel == Levels) into[kept++] = into[i];
+            into.RemoveRange(kept, into.Count - kept);
         }
-        if (!box.IsFinite) return;
-        for (int level = 0; level < CellSizes.Length; level++)
+        if (into.Count - first > 1) PutInOrder(box, into, first);
+    }
+
+    private void PutInOrder(in Aabb box, List<BoxCollider> into, int first)
+    {
+        int n = into.Count - first;
+        if (n > _sorting.Length) _sorting = new OrderedResult[Math.Max(n, _sorting.Length * 2)];
+        var keys = _sorting;
+        // Per level, worked out when first needed: whether the query covers more cells than the
+        // level has colliders (-1 not yet known), and the first cell it covers.
+        Span<sbyte> wide = stackalloc sbyte[Levels];
+        Span<CellIndex> from = stackalloc CellIndex[Levels];
+        wide.Fill(-1);
+        for (int i = 0; i < n; i++)
         {
-            var members = _members[level];
-            if (members.Count == 0) continue;
-            CellRange(box, level, out var min, out var max);
-            long cellCount = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
-            if (cellCount > MaxCellsPerQuery || cellCount > members.Count)
+            var c = into[first + i];
+            int level = c.GridLevel;
+            ref var k = ref keys[i];
+            k.Collider = c;
+            k.Group = level == Levels ? 0 : level + 1;
+            if (level == Levels) { k.Cell = default; k.Rank = c.FiledOrder; continue; }
+            if (wide[level] < 0)
             {
-                // A query wider than the grid's population: scanning the members is cheaper.
-                for (int i = 0; i < members.Count; i++)
-                {
-                    var c = members[i];
-                    if (c.QueryStamp == stamp) continue;
-                    c.QueryStamp = stamp;
-                    if (c.Bounds.Overlaps(box)) into.Add(c);
-                }
-                continue;
+                CellRange(box, level, out var min, out var max);
+                double cellCount = (double)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
+                wide[level] = (sbyte)(cellCount > MaxCellsPerQuery || cellCount > _members[level].Count ? 1 : 0);
+                from[level] = min;
             }
-            var cells = _cells[level];
-            for (int x = min.X; x <= max.X; x++)
-            for (int y = min.Y; y <= max.Y; y++)
-            for (int z = min.Z; z <= max.Z; z++)
-            {
-                if (!cells.TryGetValue(Key(x, y, z), out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.QueryStamp == stamp) continue;
-                    c.QueryStamp = stamp;
-                    if (c.Bounds.Overlaps(box)) into.Add(c);
-                }
-            }
+            if (wide[level] == 1) { k.Cell = default; k.Rank = c.MemberIndex; continue; }
+            var at = from[level];
+            k.Cell = new CellIndex(Math.Max(at.X, c.CellMin.X), Math.Max(at.Y, c.CellMin.Y), Math.Max(at.Z, c.CellMin.Z));
+            k.Rank = c.FiledOrder;
         }
+        // Few results each time: an insertion sort is the cheapest.
+        for (int i = 1; i < n; i++)
+        {
+            var item = keys[i];
+            int j = i - 1;
+            while (j >= 0 && item.ComesBefore(keys[j]))
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = item;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            into[first + i] = keys[i].Collider;
+            keys[i].Collider = null!;
+        }
+    }
+
+    private BoxIndex IndexOf(bool trigger) => trigger ? _triggers : _solids;
+
+    private static int LevelFor(in Aabb b)
+    {
+        Vector3 size = b.Size;
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        int level = 0;
+        while (level < Levels && largest > CellSizes[level]) level++;
+        return level;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -189,9 +236,22 @@ internal sealed class BroadPhase
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Coord(float v, float inverseCell) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -CoordLimit, CoordLimit - 1);
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+    private struct OrderedResult
+    {
+        public BoxCollider Collider;
+        public int Group;
+        public CellIndex Cell;
+        public long Rank;
+
+        public readonly bool ComesBefore(in OrderedResult o)
+        {
+            if (Group != o.Group) return Group < o.Group;
+            if (Cell.X != o.Cell.X) return Cell.X < o.Cell.X;
+            if (Cell.Y != o.Cell.Y) return Cell.Y < o.Cell.Y;
+            if (Cell.Z != o.Cell.Z) return Cell.Z < o.Cell.Z;
+            return Rank < o.Rank;
+        }
+    }
 }
 
 internal readonly record struct CellIndex(int X, int Y, int Z);

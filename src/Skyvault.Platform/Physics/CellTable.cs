@@ -10,7 +10,7 @@ internal sealed class CellTable
 {
     private const long Empty = -1;
     private long[] _keys;
-    private List<BoxCollider>?[] _lists;
+    private CellEntries?[] _lists;
     private int _mask;
 
     public CellTable(int capacity = 64)
@@ -19,7 +19,7 @@ internal sealed class CellTable
         while (size < capacity * 2) size <<= 1;
         _keys = new long[size];
         Array.Fill(_keys, Empty);
-        _lists = new List<BoxCollider>?[size];
+        _lists = new CellEntries?[size];
         _mask = size - 1;
     }
 
@@ -29,7 +29,7 @@ internal sealed class CellTable
     private int Home(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 40) & _mask;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool TryGetValue(long key, out List<BoxCollider> list)
+    public bool TryGetValue(long key, out CellEntries list)
     {
         for (int i = Home(key); ; i = (i + 1) & _mask)
         {
@@ -39,7 +39,7 @@ internal sealed class CellTable
         }
     }
 
-    public void Add(long key, List<BoxCollider> list)
+    public void Add(long key, CellEntries list)
     {
         if ((Count + 1) * 2 > _keys.Length) Grow(_keys.Length * 2);
         int i = Home(key);
@@ -72,11 +72,32 @@ internal sealed class CellTable
         Count--;
     }
 
-    /// <summary>Gives every open cell room for <paramref name="extra"/> more boxes, so that boxes added in play join it without allocating.</summary>
+    /// <summary>
+    /// Gives every open cell room for the boxes expected in it and <paramref name="extra"/> more,
+    /// so that boxes added in play join it without allocating.
+    /// </summary>
     public void KeepRoomInCells(int extra)
     {
         foreach (var list in _lists)
-            if (list is not null) list.EnsureCapacity(list.Count + extra);
+        {
+            if (list is null) continue;
+            list.EnsureRoom(list.Expected + extra);
+            list.Expected = 0;
+        }
+    }
+
+    /// <summary>Closes the cells no box is in (opened for boxes that ended up elsewhere), handing each to <paramref name="spare"/>.</summary>
+    public void RemoveEmpty(List<long> scratch, Stack<CellEntries> spare)
+    {
+        scratch.Clear();
+        for (int i = 0; i < _keys.Length; i++)
+            if (_keys[i] != Empty && _lists[i]!.Count == 0) scratch.Add(_keys[i]);
+        foreach (long key in scratch)
+        {
+            TryGetValue(key, out var list);
+            Remove(key);
+            spare.Push(list);
+        }
     }
 
     /// <summary>Grows now, so that <paramref name="count"/> more cells open without allocating.</summary>
@@ -93,7 +114,7 @@ internal sealed class CellTable
         var lists = _lists;
         _keys = new long[size];
         Array.Fill(_keys, Empty);
-        _lists = new List<BoxCollider>?[size];
+        _lists = new CellEntries?[size];
         _mask = size - 1;
         Count = 0;
         for (int i = 0; i < keys.Length; i++)

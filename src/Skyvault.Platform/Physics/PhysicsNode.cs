@@ -26,6 +26,7 @@ internal sealed class PhysicsNode
         LastRotation = default;
         Shape = default;
         VerticalSpeed = 0f;
+        StepsSeen = -1;
     }
 
     /// <summary>Lets go of the scene it served, so a spare node keeps nothing of it alive.</summary>
@@ -44,6 +45,9 @@ internal sealed class PhysicsNode
     // Room for the boxes of a built step or racer, so that a spare node serving one does not grow.
     public readonly List<BoxCollider> Colliders = new(8);
     public bool Alive;
+    /// <summary>The contact steps the object's behaviours have, worked out at <see cref="StepsSeen"/> changes to its components.</summary>
+    public ContactSteps ObjectSteps;
+    public int StepsSeen = -1;
 
     // Body state.
     public RigidBody? Rigid;

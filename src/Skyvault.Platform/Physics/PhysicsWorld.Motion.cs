@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyvault.Platform;
 
@@ -8,7 +9,11 @@ public sealed partial class PhysicsWorld
     private const float MaxDepenetration = 1f;
     private const float MaxFallSpeed = 50f;
     private readonly List<BoxCollider> _solids = new();
-    private readonly List<(BoxCollider Box, PhysicsNode Body)> _blockers = new();
+    private readonly List<BodyBox> _blockers = new();
+    // The solids around a walk under way: its questions are answered from them where they reach no further.
+    private readonly List<BoxCollider> _near = new();
+    private Aabb _nearRegion;
+    private PhysicsNode? _nearSelf;
 
     /// <summary>
     /// Walks a body over the ground: <paramref name="planar"/> is this step's wanted horizontal
@@ -25,6 +30,7 @@ public sealed partial class PhysicsWorld
         Aabb box = start;
         stepHeight = MathF.Max(0f, stepHeight);
         planar.Y = 0f;
+        GatherNear(start, planar, stepHeight, dt, b);
         Depenetrate(ref box, b, stepHeight, planar);
 
         if (float.IsFinite(planar.X) && float.IsFinite(planar.Z) && planar.LengthSquared() > 1e-14f)
@@ -58,7 +64,47 @@ public sealed partial class PhysicsWorld
             else if (ProbeGround(box, Skin, b, out _)) b.Grounded = true;
         }
 
+        _nearSelf = null;
         MoveBodyBy(b, box.Min - start.Min);
+    }
+
+    /// <summary>
+    /// Gathers the solids a walk from <paramref name="start"/> may meet: as far around as twice its
+    /// step, down by the step height and a step of falling, up by the step height.
+    /// </summary>
+    private void GatherNear(in Aabb start, Vector3 planar, float stepHeight, float dt, PhysicsNode self)
+    {
+        _nearSelf = null;
+        float across = 2f * planar.Length() + 4f * Skin;
+        float down = stepHeight + (MathF.Abs(self.VerticalSpeed) + MathF.Abs(Gravity.Y) * dt) * dt + 4f * Skin;
+        float up = stepHeight + 4f * Skin;
+        var region = new Aabb(start.Min - new Vector3(across, down, across), start.Max + new Vector3(across, up, across));
+        if (!region.IsFinite) return;
+        // In no order: what is asked of the neighbourhood either does not depend on order or asks the grid again.
+        GatherSolids(region, self, ordered: false);
+        _near.Clear();
+        _near.AddRange(_solids);
+        _nearRegion = region;
+        _nearSelf = self;
+    }
+
+    /// <summary>
+    /// The same solids as <see cref="GatherSolids"/>, from the walk's neighbourhood when it holds
+    /// the region (true), in no particular order.
+    /// </summary>
+    private bool GatherSolidsNear(in Aabb region, PhysicsNode self)
+    {
+        var n = _nearRegion;
+        if (_nearSelf != self || !(n.Min.X <= region.Min.X && n.Min.Y <= region.Min.Y && n.Min.Z <= region.Min.Z
+            && region.Max.X <= n.Max.X && region.Max.Y <= n.Max.Y && region.Max.Z <= n.Max.Z))
+        {
+            GatherSolids(region, self);
+            return false;
+        }
+        _solids.Clear();
+        for (int i = 0; i < _near.Count; i++)
+            if (_near[i].Bounds.Overlaps(region)) _solids.Add(_near[i]);
+        return true;
     }
 
     private void MoveAcross(ref Aabb box, Vector3 motion, PhysicsNode b, float stepHeight, bool stayOnGround, Vector3? goal)
@@ -158,27 +204,44 @@ public sealed partial class PhysicsWorld
     /// <summary>The earliest solid that the box meets moving by <paramref name="motion"/>; boxes it already overlaps are let go.</summary>
     private bool Sweep(in Aabb box, Vector3 motion, PhysicsNode self, out float fraction, out int axis, out BoxCollider? blocker)
     {
+        var region = box.Union(box.Translated(motion)).Inflated(Skin * 2f);
+        bool near = GatherSolidsNear(region, self);
+        if (EarliestHit(box, motion, out fraction, out axis, out blocker, out bool tie) && tie && near)
+        {
+            // Of equal hits the first in the grid's order wins, which only the grid's own answer gives.
+            GatherSolids(region, self);
+            EarliestHit(box, motion, out fraction, out axis, out blocker, out _);
+        }
+        return blocker is not null;
+    }
+
+    /// <summary>The first hit of the gathered solids; <paramref name="tie"/> when another one is hit at the same moment.</summary>
+    private bool EarliestHit(in Aabb box, Vector3 motion, out float fraction, out int axis, out BoxCollider? blocker, out bool tie)
+    {
         fraction = 1f;
         axis = -1;
         blocker = null;
-        GatherSolids(box.Union(box.Translated(motion)).Inflated(Skin * 2f), self);
+        tie = false;
         for (int i = 0; i < _solids.Count; i++)
         {
             var s = _solids[i];
             if (box.OverlapsDeeperThan(s.Bounds, 1e-4f)) continue;
-            if (box.Sweep(motion, s.Bounds, out float t, out int a) && (blocker is null || t < fraction))
+            if (!box.Sweep(motion, s.Bounds, out float t, out int a)) continue;
+            if (blocker is null || t < fraction)
             {
                 fraction = t;
                 axis = a;
                 blocker = s;
+                tie = false;
             }
+            else if (t == fraction) tie = true;
         }
         return blocker is not null;
     }
 
     private bool OverlapsSolid(in Aabb box, PhysicsNode self)
     {
-        GatherSolids(box, self);
+        GatherSolidsNear(box, self);
         for (int i = 0; i < _solids.Count; i++)
             if (box.Overlaps(_solids[i].Bounds)) return true;
         return false;
@@ -192,7 +255,7 @@ public sealed partial class PhysicsWorld
         var region = new Aabb(
             new Vector3(box.Min.X + inset, bottom - maxDown - Skin, box.Min.Z + inset),
             new Vector3(box.Max.X - inset, bottom + 2f * Skin, box.Max.Z - inset));
-        GatherSolids(region, self);
+        GatherSolidsNear(region, self);
         top = float.NegativeInfinity;
         for (int i = 0; i < _solids.Count; i++)
         {
@@ -210,7 +273,7 @@ public sealed partial class PhysicsWorld
         var region = new Aabb(
             new Vector3(c.X - 1e-3f, bottom - stepHeight - 2f * Skin, c.Z - 1e-3f),
             new Vector3(c.X + 1e-3f, bottom + 2f * Skin, c.Z + 1e-3f));
-        GatherSolids(region, self);
+        GatherSolidsNear(region, self);
         for (int i = 0; i < _solids.Count; i++)
         {
             var s = _solids[i].Bounds;
@@ -230,10 +293,14 @@ public sealed partial class PhysicsWorld
     {
         for (int iteration = 0; iteration < 3; iteration++)
         {
-            GatherSolids(box, self);
-            BoxCollider? worst = null;
-            for (int i = 0; i < _solids.Count; i++)
-                if (box.OverlapsDeeperThan(_solids[i].Bounds, 1e-4f)) { worst = _solids[i]; break; }
+            bool near = GatherSolidsNear(box, self);
+            var worst = FirstSunkInto(box, out bool several);
+            if (several && near)
+            {
+                // The push-out takes the first in the grid's order, which only the grid's own answer gives.
+                GatherSolids(box, self);
+                worst = FirstSunkInto(box, out _);
+            }
             if (worst is null) return;
 
             var s = worst.Bounds;
@@ -257,20 +324,38 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private BoxCollider? FirstSunkInto(in Aabb box, out bool several)
+    {
+        BoxCollider? first = null;
+        several = false;
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            if (!box.OverlapsDeeperThan(_solids[i].Bounds, 1e-4f)) continue;
+            if (first is not null) { several = true; break; }
+            first = _solids[i];
+        }
+        return first;
+    }
+
     /// <summary>Solids near <paramref name="region"/> that can stand in a walker's way: static ones and bodies nothing moves (for an agent, only those that block agents).</summary>
-    private void GatherSolids(in Aabb region, PhysicsNode self)
+    private void GatherSolids(in Aabb region, PhysicsNode self, bool ordered = true)
     {
         _solids.Clear();
-        _grid.Query(region, _solids);
-        int kept = 0;
+        if (ordered) _grid.QuerySolids(region, _solids);
+        else _grid.QuerySolidsUnordered(region, _solids);
         bool agent = self.Agent is not null;
-        for (int i = 0; i < _solids.Count; i++)
-            if (!_solids[i].IsTrigger && (!agent || _solids[i].BlocksAgents)) _solids[kept++] = _solids[i];
-        _solids.RemoveRange(kept, _solids.Count - kept);
-        for (int i = 0; i < _blockers.Count; i++)
+        if (agent)
         {
-            var (c, o) = _blockers[i];
-            if (o != self && (!agent || c.BlocksAgents) && c.Bounds.Overlaps(region)) _solids.Add(c);
+            int kept = 0;
+            for (int i = 0; i < _solids.Count; i++)
+                if (_solids[i].BlocksAgents) _solids[kept++] = _solids[i];
+            _solids.RemoveRange(kept, _solids.Count - kept);
+        }
+        var blockers = CollectionsMarshal.AsSpan(_blockers);
+        for (int i = 0; i < blockers.Length; i++)
+        {
+            ref readonly var c = ref blockers[i];
+            if (c.Body != self && c.Bounds.Overlaps(region) && (!agent || c.Box.BlocksAgents)) _solids.Add(c.Box);
         }
     }
 
@@ -287,7 +372,7 @@ public sealed partial class PhysicsWorld
             if (!o.Blocks || !o.Alive || !o.Object.ActiveInTree) continue;
             var cs = o.Colliders;
             for (int i = 0; i < cs.Count; i++)
-                if (!cs[i].IsTrigger) _blockers.Add((cs[i], o));
+                if (!cs[i].IsTrigger) _blockers.Add(new BodyBox(cs[i], o));
         }
     }
 

@@ -1,5 +1,6 @@
 // Physics/: box colliders, rigid bodies, the character mover and contacts, stepped on the fixed step.
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyvault.Platform;
 
@@ -48,7 +49,8 @@ public sealed partial class PhysicsWorld
     private readonly List<BoxCollider> _dirty = new();
     private readonly List<SceneObject> _resolve = new();
     private readonly List<BoxCollider> _candidates = new();
-    private readonly List<(BoxCollider Box, PhysicsNode Body)> _bodyBoxes = new();
+    private readonly List<BoxCollider> _around = new();
+    private readonly List<BodyBox> _bodyBoxes = new();
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
@@ -63,6 +65,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Behaviour> _receivers = new();
     private readonly Predicate<ContactPair> _releaseDead;
     private int _nextId;
+    // Counts boxes joining and objects changing parents: a subtree found without live boxes stays so until it changes.
+    private int _boxLayout = 1;
     private int _stamp;
     private int _liveColliders;
     private bool _pairsDirty;
@@ -129,7 +133,12 @@ public sealed partial class PhysicsWorld
     {
         if (c.State != ColliderState.Live) return;
         if (c.Node!.IsBody) c.Node.CollidersChanged = true;
-        else QueueDirty(c);
+        else
+        {
+            // Walkers look for solids among the solids only, from now on, as they always saw the box's kind at once.
+            _grid.KindChanged(c);
+            QueueDirty(c);
+        }
     }
 
     /// <summary>A rigid body, mover or agent appeared, was enabled or disabled on the object.</summary>
@@ -148,22 +157,30 @@ public sealed partial class PhysicsWorld
     /// <summary>The object was reparented: its boxes may now belong to another body.</summary>
     internal void HierarchyChanged(SceneObject obj)
     {
+        _boxLayout++;
         if (_liveColliders == 0 && _pending.Count == 0) return;
         if (!_resolve.Contains(obj)) _resolve.Add(obj);
         MarkSubtreeDirty(obj);
     }
 
-    private void MarkSubtreeDirty(SceneObject obj)
+    /// <summary>Marks the live boxes of the subtree as moved; false when it has none.</summary>
+    private bool MarkSubtreeDirty(SceneObject obj)
     {
+        // A figure's limbs, moved every frame, hold no boxes: they are not searched again.
+        if (obj.BoxlessAt == _boxLayout) return false;
+        bool any = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not BoxCollider { State: ColliderState.Live } c) continue;
+            any = true;
             if (c.Node!.IsBody) c.Node.PoseTouched = true;
             else QueueDirty(c);
         }
         var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) MarkSubtreeDirty(children[i]);
+        for (int i = 0; i < children.Count; i++) any |= MarkSubtreeDirty(children[i]);
+        if (!any) obj.BoxlessAt = _boxLayout;
+        return any;
     }
 
     private void QueueDirty(BoxCollider c)
@@ -259,6 +276,7 @@ public sealed partial class PhysicsWorld
         c.Node = node;
         c.State = ColliderState.Live;
         _liveColliders++;
+        _boxLayout++;
         c.ComputeBounds(upright: node.IsBody);
         if (!node.IsBody) _grid.Insert(c);
     }
@@ -353,8 +371,10 @@ public sealed partial class PhysicsWorld
         _dirty.EnsureCapacity(count);
         _resolve.EnsureCapacity(count);
         _candidates.EnsureCapacity(count);
+        _around.EnsureCapacity(count);
         _solids.EnsureCapacity(count);
         _blockers.EnsureCapacity(count);
+        _near.EnsureCapacity(count);
         _bodyBoxes.EnsureCapacity(count);
         _exits.EnsureCapacity(count);
         _entries.EnsureCapacity(count);
@@ -370,6 +390,14 @@ public sealed partial class PhysicsWorld
         if (_pending.Count < SceneSized) return;
         // The old scene's parties serve again first, as at the step; then enough for the new one and for play.
         RecycleRetiredNodes();
+        // The grid cells the new static boxes will take are opened now, with their room.
+        _grid.ForgetExpected();
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            if (c.State == ColliderState.Pending && c.IsActive && BodyObjectFor(c.Owner) is null)
+                _grid.Expect(c.BoundsFromPose(upright: false), c.IsTrigger);
+        }
         KeepSpares(_pending.Count + SparesForPlay);
     }
 
@@ -433,10 +461,13 @@ public sealed partial class PhysicsWorld
 
         // A body at rest that no code moved (nor any of its parents) stands where it stood, with
         // the boxes it had: its pose and bounds need no working out.
-        b.Resting = !wasDriven && b.HasPose && !b.PoseTouched && !b.UnderBody && !b.CollidersChanged && b.Colliders.Count > 0;
+        // Nor do the bounds of a body whose pose only the physics changed since it worked them out
+        // at the end of its last drive.
+        bool untouched = b.HasPose && !b.PoseTouched && !b.UnderBody && !b.CollidersChanged && b.Colliders.Count > 0;
+        b.Resting = !wasDriven && untouched;
         b.PoseTouched = false;
         bool moved = false;
-        if (!b.Resting)
+        if (!untouched)
         {
             Vector3 pos = obj.Position;
             Quaternion rot = obj.Rotation;
@@ -521,7 +552,7 @@ public sealed partial class PhysicsWorld
             var o = _stepBodies[bi];
             if (!o.Alive || !o.Object.ActiveInTree) continue;
             var ocs = o.Colliders;
-            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add((ocs[i], o));
+            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add(new BodyBox(ocs[i], o));
         }
         for (int pass = 0; pass < 2; pass++)
         {
@@ -568,6 +599,15 @@ public sealed partial class PhysicsWorld
     private void TestBody(PhysicsNode b)
     {
         var cs = b.Colliders;
+        // A body's boxes lie together: the grid is asked once around all of them, each box then
+        // takes what reaches it, in the order the grid would have given it.
+        bool shared = cs.Count > 1;
+        if (shared && BodyRegion(b) is { IsFinite: true } around)
+        {
+            _around.Clear();
+            _grid.QueryUnordered(around, _around);
+        }
+        else shared = false;
         for (int ci = 0; ci < cs.Count; ci++)
         {
             var c = cs[ci];
@@ -576,15 +616,32 @@ public sealed partial class PhysicsWorld
             Aabb region = now.Union(before).Inflated(ContactOffset);
 
             _candidates.Clear();
-            _grid.Query(region, _candidates);
+            if (shared) _grid.Pick(_around, region, _candidates);
+            else _grid.Query(region, _candidates);
             for (int i = 0; i < _candidates.Count; i++) TestPair(b, c, _candidates[i], before);
 
-            for (int i = 0; i < _bodyBoxes.Count; i++)
+            // Testing pairs changes no body's boxes, so the list can be walked in place.
+            var bodyBoxes = CollectionsMarshal.AsSpan(_bodyBoxes);
+            for (int i = 0; i < bodyBoxes.Length; i++)
             {
-                var (d, o) = _bodyBoxes[i];
-                if (o != b && d.Bounds.Overlaps(region)) TestPair(b, c, d, before);
+                ref readonly var d = ref bodyBoxes[i];
+                if (d.Body != b && d.Bounds.Overlaps(region)) TestPair(b, c, d.Box, before);
             }
         }
+    }
+
+    /// <summary>The box holding the regions <see cref="TestBody"/> asks about for each of the body's boxes.</summary>
+    private static Aabb BodyRegion(PhysicsNode b)
+    {
+        var cs = b.Colliders;
+        Aabb region = default;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            Aabb now = cs[i].Bounds;
+            Aabb r = now.Union(now.Translated(-b.StepMotion)).Inflated(ContactOffset);
+            region = i == 0 ? r : region.Union(r);
+        }
+        return region;
     }
 
     private void TestPair(PhysicsNode b, BoxCollider c, BoxCollider d, in Aabb before)
@@ -647,12 +704,27 @@ public sealed partial class PhysicsWorld
         {
             var e = events[i];
             var k = kind == ContactKind.Entry ? (e.IsTrigger ? ContactKind.TriggerEntry : ContactKind.CollisionEntry) : kind;
+            var step = k.Step();
             if (!Present(e.A) || !Present(e.B)) continue;
-            Notify(e.A.Object, e.B.Object, k, e.Point, e.Normal);
+            if ((StepsOf(e.A) & step) != 0) Notify(e.A.Object, e.B.Object, k, e.Point, e.Normal);
             if (!Present(e.A) || !Present(e.B)) continue;
-            Notify(e.B.Object, e.A.Object, k, e.Point, -e.Normal);
+            if ((StepsOf(e.B) & step) != 0) Notify(e.B.Object, e.A.Object, k, e.Point, -e.Normal);
         }
         events.Clear();
+    }
+
+    /// <summary>The contact steps of the party's behaviours: a party with none for a contact is not asked (a floor, mostly).</summary>
+    private static ContactSteps StepsOf(PhysicsNode n)
+    {
+        var obj = n.Object;
+        if (n.StepsSeen == obj.ComponentChanges) return n.ObjectSteps;
+        var steps = ContactSteps.None;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) steps |= b.ContactSteps;
+        n.ObjectSteps = steps;
+        n.StepsSeen = obj.ComponentChanges;
+        return steps;
     }
 
     private static bool Present(PhysicsNode n) => n.Alive && !n.Object.IsDestroyed && n.Object.ActiveInTree;
@@ -660,9 +732,10 @@ public sealed partial class PhysicsWorld
     private void Notify(SceneObject target, SceneObject other, ContactKind kind, Vector3 point, Vector3 normal)
     {
         _receivers.Clear();
+        var step = kind.Step();
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) _receivers.Add(b);
+            if (comps[i] is Behaviour b && (b.ContactSteps & step) != 0) _receivers.Add(b);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var b = _receivers[i];
@@ -701,6 +774,14 @@ public sealed partial class PhysicsWorld
     }
 }
 
+/// <summary>A box of a body with its bounds at hand, as the contact search and the walkers see it for a step.</summary>
+internal readonly struct BodyBox(BoxCollider box, PhysicsNode body)
+{
+    public readonly Aabb Bounds = box.Bounds;
+    public readonly BoxCollider Box = box;
+    public readonly PhysicsNode Body = body;
+}
+
 /// <summary>An open contact between two parties; A is the body that found it.</summary>
 internal sealed class ContactPair
 {
@@ -729,6 +810,14 @@ internal enum ContactKind : byte { Entry, TriggerEntry, TriggerExit, CollisionEn
 
 internal static class ContactKindNames
 {
+    public static ContactSteps Step(this ContactKind k) => k switch
+    {
+        ContactKind.TriggerEntry => ContactSteps.TriggerEntered,
+        ContactKind.TriggerExit => ContactSteps.TriggerExited,
+        ContactKind.CollisionEntry => ContactSteps.CollisionEntered,
+        _ => ContactSteps.CollisionStayed,
+    };
+
     public static string StepName(this ContactKind k) => k switch
     {
         ContactKind.TriggerEntry => nameof(Behaviour.OnTriggerEntered),

@@ -9,13 +9,13 @@ public class CellTableTests
     {
         var table = new CellTable(capacity: 4);
         var random = new Random(7);
-        var live = new Dictionary<long, List<BoxCollider>>();
+        var live = new Dictionary<long, CellEntries>();
         // Scattered keys, so that many share a home slot and removals break up runs.
         while (live.Count < 600)
         {
             long key = random.NextInt64(0, 5000);
             if (live.ContainsKey(key)) continue;
-            var list = new List<BoxCollider>();
+            var list = new CellEntries(1);
             table.Add(key, list);
             live.Add(key, list);
         }

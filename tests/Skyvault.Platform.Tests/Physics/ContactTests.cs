@@ -69,6 +69,21 @@ public class ContactTests
         Assert.True(journal.Count >= 4);
     }
 
+    [Fact]
+    public void A_behaviour_added_to_a_party_in_contact_hears_the_next_stays()
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        var platform = Etape(t.Engine);
+        Racer(t.Engine, Vector3.Zero, null);
+        t.Step(3);
+        Assert.Empty(journal);
+
+        Log(platform, "platform", journal);
+        t.Step(2);
+        Assert.Equal(new[] { "platform:stay:racer", "platform:stay:racer" }, journal);
+    }
+
     public static TheoryData<string> Removals => new() { "destroy", "deactivate", "disable collider" };
 
     [Theory]

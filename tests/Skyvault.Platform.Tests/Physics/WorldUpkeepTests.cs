@@ -114,6 +114,61 @@ public class WorldUpkeepTests
     }
 
     [Fact]
+    public void The_first_step_of_a_loaded_scene_files_its_boxes_without_allocating()
+    {
+        // Pieces, steps and etapes of every size, many in the same cells, as a level lays them out.
+        void Field(Engine e)
+        {
+            for (int k = 0; k < 4; k++) Etape(e, top: k * 3f).LocalPosition = new Vector3(0, 0, k * 14f);
+            for (int i = 0; i < 240; i++)
+                Box(e, $"piece{i}", new Vector3(-5 + i % 12 * 0.8f, 0, i / 12 * 0.9f), new Vector3(-4.6f + i % 12 * 0.8f, 0.1f, 0.4f + i / 12 * 0.9f), trigger: true);
+            for (int i = 0; i < 30; i++)
+                Box(e, $"step{i}", new Vector3(6, i * 0.3f, i * 0.5f), new Vector3(8, i * 0.3f + 0.3f, i * 0.5f + 0.5f));
+            Box(e, "fall", new Vector3(-400, -40, -400), new Vector3(400, -39, 400), trigger: true);
+            Racer(e, Vector3.Zero, new Stick { Direction = new Vector2(0, 1) });
+        }
+        var t = new TestEngine(new BuildList().Add("field", Field));
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            t.Engine.LoadSceneNow("field");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Engine.Physics.Step(Clock.FixedDeltaTime);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(t.Engine.Physics.ColliderCount > 270);
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
+    public void Moving_a_subtree_first_moved_bare_refiles_the_boxes_that_joined_it_since()
+    {
+        var t = new TestEngine();
+        Etape(t.Engine);
+        t.Step();
+        var holder = t.Engine.CreateRoot("holder");
+        var child = holder.CreateChild("child");
+        holder.LocalPosition = new Vector3(1, 0, 0);
+        t.Step();
+        var joined = child.Add<BoxCollider>();
+        t.Step();
+        holder.LocalPosition = new Vector3(3, 0, 0);
+        t.Step();
+        Assert.Equal(3f, joined.WorldCenter.X, 4);
+
+        var crate = Box(t.Engine, "crate", new Vector3(-1, 5, -1), new Vector3(1, 6, 1));
+        t.Step();
+        var bare = t.Engine.CreateRoot("bare");
+        bare.LocalPosition = new Vector3(0, 5, 0);
+        t.Step();
+        crate.SetParent(bare);
+        t.Step();
+        bare.LocalPosition = new Vector3(4, 5, 0);
+        t.Step();
+        Assert.Equal(4f, crate.Get<BoxCollider>()!.WorldCenter.X, 4);
+    }
+
+    [Fact]
     public void A_scene_load_leaves_an_empty_world()
     {
         var t = new TestEngine(new BuildList().Add("a", e => { Etape(e); Racer(e, Vector3.Zero, null); }).Add("b", _ => { }));
