@@ -28,10 +28,17 @@ public sealed class GameHost
 
     /// <param name="logFile">The run's log file; none in tests that run the host in process.</param>
     public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null, LogFile? logFile = null)
+        : this(options, output, scenes, Task.FromResult(logFile))
+    {
+    }
+
+    /// <param name="logFile">The run's log file, which may still be being started: the first log line waits for it.</param>
+    private GameHost(HostOptions options, TextWriter output, BuildList? scenes, Task<LogFile?> logFile)
     {
         _options = options;
         _out = output;
-        Log = Diagnostics.HostLog.Create(logFile, options.Verbose, output, Console.Error);
+        // The error output is made when a warning first needs it: setting up the console costs milliseconds.
+        Log = Diagnostics.HostLog.CreateWithStartingFile(logFile, options.Verbose, output, new Diagnostics.LateWriter(() => Console.Error));
         string saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
         try
         {
@@ -234,7 +241,8 @@ public sealed class GameHost
     /// <param name="logFile">The run's log file, if it has one, which may still be being started.</param>
     public static int Start(HostOptions options, TextWriter output, Task<LogFile?> logFile)
     {
-        if (options.Headless) return new GameHost(options, output, logFile: logFile.GetAwaiter().GetResult()).Run();
+        // The host is made while the log file is still being started; it waits only if a line comes first.
+        if (options.Headless) return new GameHost(options, output, scenes: null, logFile).Run();
         var making = Task.Run(() =>
         {
             var made = new GameHost(options, output, logFile: logFile.GetAwaiter().GetResult());
