@@ -111,6 +111,7 @@ public sealed class GameHost
     /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
     public int Run()
     {
+        RuntimeWarmUp.Start();
         try
         {
             if (FolderInUse && _options.Headless)
@@ -313,6 +314,9 @@ public sealed class GameHost
         var ui = new UiRenderer(overlay);
         var scene = new SceneRenderer();
         var stats = NewStats();
+        // Each scene's screens are readied while it loads; the first scene's at the second frame, so the first is not slowed.
+        bool screensDue = true;
+        Engine.SceneLoaded += _ => screensDue = true;
         int exitCode = 0;
         try
         {
@@ -330,6 +334,12 @@ public sealed class GameHost
                 // figures come out the same however fast the machine draws.
                 Engine.Tick(first || _options.Frames is not null ? HeadlessFrameTime : Raylib.GetFrameTime());
                 first = false;
+                if (screensDue && frame > 0)
+                {
+                    screensDue = false;
+                    SceneScreens.Prepare(text, sprites, Engine);
+                    for (int i = 0; i < Overlays.Count; i++) Overlays[i].Prepare(overlay);
+                }
                 audio?.Update();
                 Engine.Ui.Layout(screen);
                 long tUpdated = Stopwatch.GetTimestamp();
@@ -375,6 +385,7 @@ public sealed class GameHost
                         Stopwatch.GetElapsedTime(tScene, tUi).TotalMilliseconds,
                         a1 - a0, TakeLoadedScene()));
                 }
+                text.EndFrame();
                 BetweenFrames?.Invoke();
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;

@@ -31,7 +31,8 @@ public sealed class Engine
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
-    private static readonly Predicate<RealtimeDelay> FinishedDelay = d => d.IsCompleted;
+    private readonly Predicate<RealtimeDelay> _releaseFinishedDelay;
+    private readonly Stack<RealtimeDelay> _spareDelays = new();
 
     public Engine(EngineOptions? options = null)
     {
@@ -48,6 +49,7 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Ads = new AdsSdk(this, options.Ads ?? new AdsSettings(), options.Seed);
+        _releaseFinishedDelay = ReleaseIfFinished;
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
@@ -480,7 +482,27 @@ public sealed class Engine
     /// <summary>An awaitable delay in real time, continued on the main thread.</summary>
     public RealtimeDelay DelayRealtime(float seconds) => new(this, Clock.UnscaledTime + Math.Max(0f, seconds));
 
+    /// <summary>
+    /// Calls <paramref name="then"/> on the main thread after <paramref name="seconds"/> of real
+    /// time, just where an awaited <see cref="DelayRealtime(float)"/> would continue; unlike an
+    /// await, it allocates nothing. Pass a delegate kept in a field, not a new lambda.
+    /// </summary>
+    public void DelayRealtime(float seconds, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        var call = _spareDelays.Count > 0 ? _spareDelays.Pop() : new RealtimeDelay(this, 0);
+        call.CallAt(Clock.UnscaledTime + Math.Max(0f, seconds), then);
+        _delays.Add(call);
+    }
+
     internal void RegisterDelay(RealtimeDelay delay) => _delays.Add(delay);
+
+    private bool ReleaseIfFinished(RealtimeDelay d)
+    {
+        if (!d.IsCompleted) return false;
+        if (d.IsSpare) _spareDelays.Push(d);
+        return true;
+    }
 
     private void CompleteDueDelays()
     {
@@ -495,7 +517,7 @@ public sealed class Engine
                 catch (Exception e) { ReportError("real-time continuation", e); }
             }
         }
-        _delays.RemoveAll(FinishedDelay);
+        _delays.RemoveAll(_releaseFinishedDelay);
     }
 
     // ================================================================ scenes
