@@ -31,6 +31,8 @@ public sealed class Engine
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
+    // The next request's load, made ahead so that asking for a load allocates nothing; never handed out twice.
+    private SceneLoad? _nextLoad = new();
     private readonly Predicate<RealtimeDelay> _releaseFinishedDelay;
     private readonly Stack<RealtimeDelay> _spareDelays = new();
 
@@ -99,7 +101,6 @@ public sealed class Engine
         {
             if (_needsCompaction) Compact();
             Clock.BeginFrame(deltaTime);
-
             Ui.Dispatch(Input);
             RunStarts();
             while (Clock.TryTakeFixedStep()) Physics.Step(Clock.FixedDeltaTime);
@@ -545,7 +546,8 @@ public sealed class Engine
             Log.Write($"Scene build index {buildIndex} is not in the build list; staying in '{ActiveSceneName}'");
             return null;
         }
-        _pendingLoad = new SceneLoad(buildIndex, asynchronous, Clock.FrameCount);
+        _pendingLoad = (_nextLoad ?? new SceneLoad()).For(buildIndex, asynchronous, Clock.FrameCount);
+        _nextLoad = null;
         return _pendingLoad;
     }
 
@@ -576,6 +578,7 @@ public sealed class Engine
         _pendingLoad = null;
         ReplaceScene(load.BuildIndex);
         load.IsDone = true;
+        _nextLoad ??= new SceneLoad();
     }
 
     private void ReplaceScene(int buildIndex)
@@ -590,6 +593,7 @@ public sealed class Engine
             SceneLoaded?.Invoke(ActiveSceneName);
             BuildList.BuilderOf(buildIndex)(this);
             Physics.MakeRoomForPending();
+            MakeRoomForPlay();
         }
         catch (Exception e) when (!StrictErrors)
         {
@@ -598,6 +602,16 @@ public sealed class Engine
             ClearScene();
             ShowBuildFailure(ActiveSceneName, e);
         }
+    }
+
+    // Play spawns pieces and steps beside what was built; room for as many again means the lists
+    // never grow (and allocate) in the middle of a race.
+    private void MakeRoomForPlay()
+    {
+        _objects.EnsureCapacity(2 * _objects.Count);
+        _components.EnsureCapacity(2 * _components.Count);
+        _behaviours.EnsureCapacity(2 * _behaviours.Count);
+        _framePass.EnsureCapacity(2 * _framePass.Count);
     }
 
     private void ClearScene()
