@@ -91,8 +91,28 @@ public sealed class AdManager_Tolvane : Behaviour
 
     public override void OnStarted()
     {
-        if (!isAdsRemoved_Tolvane()) InitOrvex();
+        if (isAdsRemoved_Tolvane()) return;
+        PrepareAdapterLines(Engine.Ads.Settings.Adapters);
+        InitOrvex();
     }
+
+    // The start-up answer's log lines, made while the app starts rather than when the answer comes.
+    private IReadOnlyList<AdapterStatus> _linesFor = [];
+    private string[] _adapterLines = [];
+
+    private void PrepareAdapterLines(IReadOnlyList<AdapterStatus> adapters)
+    {
+        _linesFor = adapters;
+        _adapterLines = new string[adapters.Count];
+        for (int i = 0; i < adapters.Count; i++) _adapterLines[i] = AdapterLine(adapters[i]) ?? "";
+    }
+
+    private static string? AdapterLine(AdapterStatus adapter) => adapter.State switch
+    {
+        0 => "Adapter: " + adapter.Name + " not ready.",
+        1 => "Adapter: " + adapter.Name + " is initialized.",
+        _ => null,
+    };
 
     public override void OnDestroyed()
     {
@@ -135,10 +155,11 @@ public sealed class AdManager_Tolvane : Behaviour
         if (Live != this) return;
         // Ads removed while the SDK was starting: no banner may come up after all.
         if (isAdsRemoved_Tolvane()) return;
-        foreach (var adapter in adapters)
+        bool prepared = ReferenceEquals(adapters, _linesFor);
+        for (int i = 0; i < adapters.Count; i++)
         {
-            if (adapter.State == 0) LogLine("Adapter: " + adapter.Name + " not ready.");
-            else if (adapter.State == 1) LogLine("Adapter: " + adapter.Name + " is initialized.");
+            var line = prepared ? _adapterLines[i] : AdapterLine(adapters[i]);
+            if (!string.IsNullOrEmpty(line)) LogLine(line);
         }
         SetupBanners2_Tolvane();
         SetupRectangleBanners_Tolvane();
