@@ -22,10 +22,11 @@ public sealed class Engine
     private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || b.FrameStepsEnded || (b.Started && !b.HasFrameStep);
     // Behaviours whose look waits to be brought up to date before the next drawing, each once.
     private readonly List<Behaviour> _poses = new(256);
-    private readonly List<RealtimeDelay> _delays = new();
+    private readonly List<RealtimeDelay> _delays = new(16);
     private readonly ScratchLists<SceneObject> _objectScratch = new();
     private readonly ScratchLists<Component> _componentScratch = new();
-    private readonly List<ReusableParts> _retiredParts = new();
+    // Room from the start: the first piece destroyed in play grows nothing.
+    private readonly List<ReusableParts> _retiredParts = new(64);
     private bool _needsCompaction;
     private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
     // Set when a behaviour that has not started becomes active: the next start pass has work.
@@ -52,6 +53,8 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Ads = new AdsSdk(this, options.Ads ?? new AdsSettings(), options.Seed);
         _releaseFinishedDelay = ReleaseIfFinished;
+        // The first real-time waits of a session (the menu's loading panels) find one ready.
+        for (int i = 0; i < 4; i++) _spareDelays.Push(new RealtimeDelay(this, 0));
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
@@ -101,6 +104,7 @@ public sealed class Engine
         {
             if (_needsCompaction) Compact();
             Clock.BeginFrame(deltaTime);
+
             Ui.Dispatch(Input);
             RunStarts();
             while (Clock.TryTakeFixedStep()) Physics.Step(Clock.FixedDeltaTime);
