@@ -20,7 +20,8 @@ internal sealed class PhysicsNode
         Release();
         Object = obj;
         Alive = true;
-        Driven = Awake = Blocks = WakeNextStep = HasPose = Grounded = PoseTouched = UnderBody = Resting = false;
+        Driven = Awake = Blocks = WakeNextStep = HasPose = Grounded = PoseTouched = UnderBody = Resting = Asleep = false;
+        BoxStart = 0;
         CollidersChanged = true;
         LastPosition = StepMotion = default;
         LastRotation = default;
@@ -69,6 +70,13 @@ internal sealed class PhysicsNode
     public bool UnderBody;
     /// <summary>This step it kept the pose and bounds of the last one, unmoved and unchanged.</summary>
     public bool Resting;
+    /// <summary>
+    /// At rest with nothing to drive it: left out of the step until code moves it, its boxes or
+    /// body parts change, or something it rests against moves (<see cref="PhysicsWorld"/>'s wake calls).
+    /// </summary>
+    public bool Asleep;
+    /// <summary>Where its boxes start in the step's list of body boxes.</summary>
+    public int BoxStart;
     public Vector3 LastPosition;
     public Quaternion LastRotation;
     /// <summary>How far physics moved the body this step (triggers are tested along this path).</summary>

@@ -44,13 +44,18 @@ public sealed partial class PhysicsWorld
     private readonly BroadPhase _grid = new();
     private readonly Dictionary<SceneObject, PhysicsNode> _nodes = new();
     private readonly List<PhysicsNode> _bodies = new();
+    // The bodies a step looks at: all but those asleep, in body order, kept while no body joins,
+    // leaves, falls asleep or wakes (_bodyLayout counts those, and changes to bodies' boxes).
     private readonly List<PhysicsNode> _stepBodies = new();
+    private int _bodyLayout = 1;
+    private int _stepBodiesLayout;
     private readonly List<BoxCollider> _pending = new();
     private readonly List<BoxCollider> _dirty = new();
     private readonly List<SceneObject> _resolve = new();
     private readonly List<BoxCollider> _candidates = new();
     private readonly List<BoxCollider> _around = new();
     private readonly List<BodyBox> _bodyBoxes = new();
+    private int _bodyBoxesLayout;
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
@@ -114,7 +119,7 @@ public sealed partial class PhysicsWorld
         c.State = ColliderState.None;
         c.Node = null;
         _liveColliders--;
-        node.CollidersChanged = true;
+        MarkCollidersChanged(node);
         if (node.Colliders.Count > 0)
         {
             // Other boxes of the party may still touch; a contact that ends now that this box left ends quietly.
@@ -132,7 +137,7 @@ public sealed partial class PhysicsWorld
     internal void ColliderShapeChanged(BoxCollider c)
     {
         if (c.State != ColliderState.Live) return;
-        if (c.Node!.IsBody) c.Node.CollidersChanged = true;
+        if (c.Node!.IsBody) MarkCollidersChanged(c.Node);
         else
         {
             // Walkers look for solids among the solids only, from now on, as they always saw the box's kind at once.
@@ -145,6 +150,28 @@ public sealed partial class PhysicsWorld
     internal void BodyComponentChanged(SceneObject obj)
     {
         if (!_resolve.Contains(obj)) _resolve.Add(obj);
+    }
+
+    /// <summary>A rigid body turned kinematic or back: a body at rest may have to move.</summary>
+    internal void BodyKindChanged(SceneObject obj)
+    {
+        if (_nodes.TryGetValue(obj, out var node) && node.IsBody) Wake(node);
+    }
+
+    /// <summary>Brings a body at rest back into the step.</summary>
+    private void Wake(PhysicsNode body)
+    {
+        if (!body.Asleep) return;
+        body.Asleep = false;
+        _bodyLayout++;
+    }
+
+    private void MarkCollidersChanged(PhysicsNode node)
+    {
+        node.CollidersChanged = true;
+        if (!node.IsBody) return;
+        node.Asleep = false;
+        _bodyLayout++;
     }
 
     /// <summary>The object was moved, turned or scaled by code.</summary>
@@ -174,7 +201,11 @@ public sealed partial class PhysicsWorld
         {
             if (comps[i] is not BoxCollider { State: ColliderState.Live } c) continue;
             any = true;
-            if (c.Node!.IsBody) c.Node.PoseTouched = true;
+            if (c.Node!.IsBody)
+            {
+                c.Node.PoseTouched = true;
+                Wake(c.Node);
+            }
             else QueueDirty(c);
         }
         var children = obj.Children;
@@ -215,12 +246,22 @@ public sealed partial class PhysicsWorld
             var obj = _resolve[i];
             if (obj.IsDestroyed || obj.Engine != _engine) continue;
             ResolveSubtree(obj);
-            if (KeepsBody(obj)) RefreshBodyParts(GetOrCreateNode(obj, isBody: true));
+            if (KeepsBody(obj))
+            {
+                var body = GetOrCreateNode(obj, isBody: true);
+                RefreshBodyParts(body);
+                Wake(body);
+            }
             else if (_nodes.TryGetValue(obj, out var node) && node.IsBody && node.Colliders.Count == 0) RemoveNode(node);
         }
         // A move, a reparenting or a body appearing or leaving may have put a body under another.
         if (_resolve.Count > 0)
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i].UnderBody = _bodies[i].Object.Parent is { } up && BodyObjectFor(up) is not null;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                b.UnderBody = b.Object.Parent is { } up && BodyObjectFor(up) is not null;
+                if (b.UnderBody) Wake(b);
+            }
         _resolve.Clear();
 
         int attached = 0;
@@ -246,7 +287,11 @@ public sealed partial class PhysicsWorld
             _grid.Update(c);
             // A body resting against a box that moved must look again, even if nothing drives it.
             for (int p = 0; p < _pairs.Count; p++)
-                if (_pairs[p] is { Dead: false } pair && pair.B == c.Node) pair.A.WakeNextStep = true;
+                if (_pairs[p] is { Dead: false } pair && pair.B == c.Node)
+                {
+                    pair.A.WakeNextStep = true;
+                    Wake(pair.A);
+                }
         }
         _dirty.Clear();
     }
@@ -272,7 +317,7 @@ public sealed partial class PhysicsWorld
         var bodyObj = BodyObjectFor(c.Owner);
         var node = GetOrCreateNode(bodyObj ?? c.Owner, isBody: bodyObj is not null);
         node.Colliders.Add(c);
-        node.CollidersChanged = true;
+        MarkCollidersChanged(node);
         c.Node = node;
         c.State = ColliderState.Live;
         _liveColliders++;
@@ -307,6 +352,7 @@ public sealed partial class PhysicsWorld
             RefreshBodyParts(node);
             node.UnderBody = obj.Parent is { } up && BodyObjectFor(up) is not null;
             _bodies.Add(node);
+            _bodyLayout++;
         }
         return node;
     }
@@ -323,7 +369,11 @@ public sealed partial class PhysicsWorld
         if (!node.Alive) return;
         node.Alive = false;
         if (_nodes.TryGetValue(node.Object, out var n) && n == node) _nodes.Remove(node.Object);
-        if (node.IsBody) _bodies.Remove(node);
+        if (node.IsBody)
+        {
+            _bodies.Remove(node);
+            _bodyLayout++;
+        }
         DropPairs(node);
         _retiredNodes.Add(node);
     }
@@ -433,12 +483,17 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        _stepBodies.Clear();
         RecycleRetiredNodes();
         Flush();
         _stamp++;
 
-        _stepBodies.AddRange(_bodies);
+        if (_stepBodiesLayout != _bodyLayout)
+        {
+            _stepBodies.Clear();
+            for (int i = 0; i < _bodies.Count; i++)
+                if (!_bodies[i].Asleep) _stepBodies.Add(_bodies[i]);
+            _stepBodiesLayout = _bodyLayout;
+        }
         for (int i = 0; i < _stepBodies.Count; i++) PrepareBody(_stepBodies[i]);
         ListBlockers();
         for (int i = 0; i < _stepBodies.Count; i++) DriveBody(_stepBodies[i], dt);
@@ -487,6 +542,14 @@ public sealed partial class PhysicsWorld
         b.Blocks = !b.Driven;
         b.Awake = b.Driven || moved || b.CollidersChanged || b.WakeNextStep;
         b.WakeNextStep = false;
+
+        // Nothing drives it and nothing moved it: every later step would find it just so, until a
+        // wake call says otherwise.
+        if (b.Resting && !b.Awake && !b.Driven && b.Mover is null && b.Agent is null)
+        {
+            b.Asleep = true;
+            _bodyLayout++;
+        }
     }
 
     private void DriveBody(PhysicsNode b, float dt)
@@ -545,15 +608,7 @@ public sealed partial class PhysicsWorld
 
     private void FindContacts()
     {
-        // Every box of the bodies present, in body order: finding contacts changes none of them.
-        _bodyBoxes.Clear();
-        for (int bi = 0; bi < _stepBodies.Count; bi++)
-        {
-            var o = _stepBodies[bi];
-            if (!o.Alive || !o.Object.ActiveInTree) continue;
-            var ocs = o.Colliders;
-            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add(new BodyBox(ocs[i], o));
-        }
+        ListBodyBoxes();
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < _stepBodies.Count; i++)
@@ -594,6 +649,36 @@ public sealed partial class PhysicsWorld
             _pairsDirty = false;
             _pairs.RemoveAll(_releaseDead);
         }
+    }
+
+    /// <summary>
+    /// Every box of the bodies present, in body order: finding contacts changes none of them. While
+    /// no body joins, leaves, sleeps, wakes or changes boxes, only the boxes of bodies awake are written again.
+    /// </summary>
+    private void ListBodyBoxes()
+    {
+        if (_bodyBoxesLayout == _bodyLayout)
+        {
+            var boxes = CollectionsMarshal.AsSpan(_bodyBoxes);
+            for (int bi = 0; bi < _stepBodies.Count; bi++)
+            {
+                var o = _stepBodies[bi];
+                if (o.Asleep || !o.Alive || !o.Object.ActiveInTree) continue;
+                var ocs = o.Colliders;
+                for (int i = 0; i < ocs.Count; i++) boxes[o.BoxStart + i] = new BodyBox(ocs[i], o);
+            }
+            return;
+        }
+        _bodyBoxes.Clear();
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var o = _bodies[bi];
+            if (!o.Alive || !o.Object.ActiveInTree) continue;
+            o.BoxStart = _bodyBoxes.Count;
+            var ocs = o.Colliders;
+            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add(new BodyBox(ocs[i], o));
+        }
+        _bodyBoxesLayout = _bodyLayout;
     }
 
     private void TestBody(PhysicsNode b)
