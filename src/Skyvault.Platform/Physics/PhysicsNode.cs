@@ -35,6 +35,7 @@ internal sealed class PhysicsNode
     {
         Object = null!;
         Colliders.Clear();
+        Listeners.Clear();
         Rigid = null;
         Mover = null;
         Agent = null;
@@ -49,6 +50,8 @@ internal sealed class PhysicsNode
     /// <summary>The contact steps the object's behaviours have, worked out at <see cref="StepsSeen"/> changes to its components.</summary>
     public ContactSteps ObjectSteps;
     public int StepsSeen = -1;
+    /// <summary>The object's behaviours that have contact steps, in component order, as of <see cref="StepsSeen"/>.</summary>
+    public readonly List<Behaviour> Listeners = new(4);
 
     // Body state.
     public RigidBody? Rigid;

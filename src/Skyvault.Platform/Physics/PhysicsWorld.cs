@@ -67,7 +67,6 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _exits = new();
     private readonly List<ContactEvent> _entries = new();
     private readonly List<ContactEvent> _stays = new();
-    private readonly List<Behaviour> _receivers = new();
     private readonly Predicate<ContactPair> _releaseDead;
     private int _nextId;
     // Counts boxes joining and objects changing parents: a subtree found without live boxes stays so until it changes.
@@ -791,22 +790,30 @@ public sealed partial class PhysicsWorld
             var k = kind == ContactKind.Entry ? (e.IsTrigger ? ContactKind.TriggerEntry : ContactKind.CollisionEntry) : kind;
             var step = k.Step();
             if (!Present(e.A) || !Present(e.B)) continue;
-            if ((StepsOf(e.A) & step) != 0) Notify(e.A.Object, e.B.Object, k, e.Point, e.Normal);
+            if ((StepsOf(e.A) & step) != 0) Notify(e.A, e.B.Object, k, e.Point, e.Normal);
             if (!Present(e.A) || !Present(e.B)) continue;
-            if ((StepsOf(e.B) & step) != 0) Notify(e.B.Object, e.A.Object, k, e.Point, -e.Normal);
+            if ((StepsOf(e.B) & step) != 0) Notify(e.B, e.A.Object, k, e.Point, -e.Normal);
         }
         events.Clear();
     }
 
-    /// <summary>The contact steps of the party's behaviours: a party with none for a contact is not asked (a floor, mostly).</summary>
+    /// <summary>
+    /// The contact steps of the party's behaviours: a party with none for a contact is not asked (a
+    /// floor, mostly). Also lists the behaviours that have any, as of the last change to the object's components.
+    /// </summary>
     private static ContactSteps StepsOf(PhysicsNode n)
     {
         var obj = n.Object;
         if (n.StepsSeen == obj.ComponentChanges) return n.ObjectSteps;
         var steps = ContactSteps.None;
+        n.Listeners.Clear();
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) steps |= b.ContactSteps;
+        {
+            if (comps[i] is not Behaviour { ContactSteps: not ContactSteps.None } b) continue;
+            steps |= b.ContactSteps;
+            n.Listeners.Add(b);
+        }
         n.ObjectSteps = steps;
         n.StepsSeen = obj.ComponentChanges;
         return steps;
@@ -814,17 +821,19 @@ public sealed partial class PhysicsWorld
 
     private static bool Present(PhysicsNode n) => n.Alive && !n.Object.IsDestroyed && n.Object.ActiveInTree;
 
-    private void Notify(SceneObject target, SceneObject other, ContactKind kind, Vector3 point, Vector3 normal)
+    /// <summary>
+    /// Calls the step on the party's behaviours that have it, as they were when the call began: the
+    /// listener list is only made again on a later call, after a handler changed the components.
+    /// </summary>
+    private void Notify(PhysicsNode party, SceneObject other, ContactKind kind, Vector3 point, Vector3 normal)
     {
-        _receivers.Clear();
         var step = kind.Step();
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b.ContactSteps & step) != 0) _receivers.Add(b);
-        for (int i = 0; i < _receivers.Count; i++)
+        var target = party.Object;
+        var listeners = party.Listeners;
+        for (int i = 0; i < listeners.Count; i++)
         {
-            var b = _receivers[i];
-            if (!b.IsActive || other.IsDestroyed) continue;
+            var b = listeners[i];
+            if ((b.ContactSteps & step) == 0 || !b.IsActive || other.IsDestroyed) continue;
             try
             {
                 switch (kind)
