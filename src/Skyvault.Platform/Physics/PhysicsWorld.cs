@@ -74,12 +74,18 @@ public sealed partial class PhysicsWorld
     private int _stamp;
     private int _liveColliders;
     private bool _pairsDirty;
+    // The last scene load laid by room for the boxes waiting to be filed and for play.
+    private bool _roomMade;
     private bool _writing;
 
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
         _releaseDead = ReleaseIfDead;
+        // The first lookup in a filled table sets the runtime's comparer for the key type up: done at
+        // start, not in the first step of play.
+        _triggerPairs.EnsureCapacity(1);
+        _triggerPairs.TryGetValue(0, out _);
     }
 
     internal Engine Engine => _engine;
@@ -274,8 +280,11 @@ public sealed partial class PhysicsWorld
         }
         _pending.Clear();
         // A flush that files many boxes at once (a scene just built) also lays by room for what play
-        // adds to it, so that pieces and steps made in play join the world without allocating.
-        if (attached >= SceneSized) KeepSpares(SparesForPlay);
+        // adds to it, so that pieces and steps made in play join the world without allocating;
+        // unless the scene load laid it by already: asked again, the cells that pieces laid out at
+        // the start took a place in would grow in play.
+        if (attached >= SceneSized && !_roomMade) KeepSpares(SparesForPlay);
+        _roomMade = false;
 
         for (int i = 0; i < _dirty.Count; i++)
         {
@@ -448,6 +457,7 @@ public sealed partial class PhysicsWorld
                 _grid.Expect(c.BoundsFromPose(upright: false), c.IsTrigger);
         }
         KeepSpares(_pending.Count + SparesForPlay);
+        _roomMade = true;
     }
 
     private void RecycleRetiredNodes()
