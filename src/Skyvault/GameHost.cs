@@ -28,10 +28,17 @@ public sealed class GameHost
 
     /// <param name="logFile">The run's log file; none in tests that run the host in process.</param>
     public GameHost(HostOptions options, TextWriter output, BuildList? scenes = null, LogFile? logFile = null)
+        : this(options, output, scenes, Task.FromResult(logFile))
+    {
+    }
+
+    /// <param name="logFile">The run's log file, which may still be being started: the first log line waits for it.</param>
+    private GameHost(HostOptions options, TextWriter output, BuildList? scenes, Task<LogFile?> logFile)
     {
         _options = options;
         _out = output;
-        Log = Diagnostics.HostLog.Create(logFile, options.Verbose, output, Console.Error);
+        // The error output is made when a warning first needs it: setting up the console costs milliseconds.
+        Log = Diagnostics.HostLog.CreateWithStartingFile(logFile, options.Verbose, output, new Diagnostics.LateWriter(() => Console.Error));
         string saveDir = options.SaveDir ?? SavedStore.DefaultFolder();
         try
         {
@@ -104,6 +111,7 @@ public sealed class GameHost
     /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
     public int Run()
     {
+        RuntimeWarmUp.Start();
         try
         {
             if (FolderInUse && _options.Headless)
@@ -233,7 +241,8 @@ public sealed class GameHost
     /// <param name="logFile">The run's log file, if it has one, which may still be being started.</param>
     public static int Start(HostOptions options, TextWriter output, Task<LogFile?> logFile)
     {
-        if (options.Headless) return new GameHost(options, output, logFile: logFile.GetAwaiter().GetResult()).Run();
+        // The host is made while the log file is still being started; it waits only if a line comes first.
+        if (options.Headless) return new GameHost(options, output, scenes: null, logFile).Run();
         var making = Task.Run(() =>
         {
             var made = new GameHost(options, output, logFile: logFile.GetAwaiter().GetResult());
@@ -305,6 +314,9 @@ public sealed class GameHost
         var ui = new UiRenderer(overlay);
         var scene = new SceneRenderer();
         var stats = NewStats();
+        // Each scene's screens are readied while it loads; the first scene's at the second frame, so the first is not slowed.
+        bool screensDue = true;
+        Engine.SceneLoaded += _ => screensDue = true;
         int exitCode = 0;
         try
         {
@@ -322,6 +334,12 @@ public sealed class GameHost
                 // figures come out the same however fast the machine draws.
                 Engine.Tick(first || _options.Frames is not null ? HeadlessFrameTime : Raylib.GetFrameTime());
                 first = false;
+                if (screensDue && frame > 0)
+                {
+                    screensDue = false;
+                    SceneScreens.Prepare(text, sprites, Engine);
+                    for (int i = 0; i < Overlays.Count; i++) Overlays[i].Prepare(overlay);
+                }
                 audio?.Update();
                 Engine.Ui.Layout(screen);
                 long tUpdated = Stopwatch.GetTimestamp();
@@ -367,6 +385,7 @@ public sealed class GameHost
                         Stopwatch.GetElapsedTime(tScene, tUi).TotalMilliseconds,
                         a1 - a0, TakeLoadedScene()));
                 }
+                text.EndFrame();
                 BetweenFrames?.Invoke();
 
                 if (last || Engine.QuitRequested || Raylib.WindowShouldClose()) break;

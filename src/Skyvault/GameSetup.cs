@@ -61,6 +61,8 @@ internal static class GameSetup
         }
 
         public void Draw(OverlayCanvas canvas) => _renderer.Draw(engine.Ads, canvas);
+
+        public void Prepare(OverlayCanvas canvas) => _renderer.Prepare(engine.Ads, canvas);
     }
 
     /// <summary>The build index to start in, or a usage error naming what is wrong.</summary>

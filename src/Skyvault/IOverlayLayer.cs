@@ -16,4 +16,7 @@ public interface IOverlayLayer
 
     /// <summary>Draws the layer in window pixels; not called in headless runs.</summary>
     void Draw(OverlayCanvas canvas);
+
+    /// <summary>Readies, while a scene loads, what the layer may draw later in play (texts to lay out, glyphs to bake).</summary>
+    void Prepare(OverlayCanvas canvas) { }
 }

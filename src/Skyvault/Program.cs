@@ -46,6 +46,18 @@ public static class Program
                 crashNote = Diagnostics.HostLog.NoteCrashes(file);
                 return file;
             });
+            // The level table is generated and checked while the host gets going; the host's build
+            // list waits for it, and a broken layout still stops the program from there.
+            _ = Task.Run(() => Game.Levels.LevelLayouts.All);
+            // A headless autoplay run goes straight from start-up into the menu and the levels:
+            // their builders are rehearsed on a worker while the host starts (the window run
+            // builds its first scene on a worker already, while the window opens).
+            if (options.Headless && options.Autoplay)
+            {
+                Game.Scenes.SceneWarmUp.Begin(autoplay: true);
+                // Its race lines go to the console: the writer is set up off the main thread too.
+                _ = Task.Run(() => Console.Out);
+            }
             try
             {
                 return GameHost.Start(options, output, logFile);

@@ -59,4 +59,25 @@ public class LogFileRunTests
         Assert.Equal(expectedOut, output.ToString().Trim());
         Assert.Equal(expectedErrors, errors.ToString().Trim());
     }
+
+    [Fact]
+    public async Task A_line_logged_while_the_file_is_still_starting_waits_for_it_and_is_kept()
+    {
+        using var dir = new TempDir();
+        var starting = new TaskCompletionSource<LogFile?>();
+        var log = HostLog.CreateWithStartingFile(starting.Task, verbose: false, TextWriter.Null, TextWriter.Null);
+
+        var writing = Task.Run(() => log.Write("before the file"));
+        await Task.Delay(100);
+        Assert.False(writing.IsCompleted);
+        var file = LogFile.Start(dir.Path, flushOnTimer: false);
+        starting.SetResult(file);
+        await writing;
+        log.Write("after it");
+        file.Dispose();
+
+        var lines = File.ReadAllLines(LogFile.RunFile(dir.Path, 0));
+        Assert.EndsWith("before the file", lines[1]);
+        Assert.EndsWith("after it", lines[2]);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Skyvault.Platform;
 
 namespace Tolvane;
@@ -14,6 +13,26 @@ public sealed class InterstitialObject : Behaviour
     public int interstitialAdCounter;
     public int interstitialAdMaxCount = 5;
 
+    private const float RetrySeconds = 10f;
+    // Bound once, so each new ad is given the same handlers rather than new ones.
+    private readonly EventHandler _onLoaded, _onOpened, _onClosed;
+    private readonly EventHandler<AdFailure> _onFailed;
+    private readonly Action<SceneObject> _retry;
+
+    public override void OnCreated()
+    {
+        foreach (var failure in Engine.Ads.LoadFailures) FailureLines.Of(failure);
+    }
+
+    public InterstitialObject()
+    {
+        _onLoaded = HandleOnAdLoaded;
+        _onFailed = HandleOnAdFailedToLoad;
+        _onOpened = HandleOnAdOpened;
+        _onClosed = HandleOnAdClosed;
+        _retry = _ => RequestInterstitial();
+    }
+
     public void SetAdvertisementIDTo(string id) => advertisementID = id;
 
     public AdQuery CreateAdRequest() => AdRequestRule.Create(Engine.Store);
@@ -23,10 +42,10 @@ public sealed class InterstitialObject : Behaviour
         interstitial?.Destroy();
         var ad = Engine.Ads.CreateInterstitial(advertisementID);
         interstitial = ad;
-        ad.Loaded += HandleOnAdLoaded;
-        ad.LoadFailed += HandleOnAdFailedToLoad;
-        ad.Opening += HandleOnAdOpened;
-        ad.Closed += HandleOnAdClosed;
+        ad.Loaded += _onLoaded;
+        ad.LoadFailed += _onFailed;
+        ad.Opening += _onOpened;
+        ad.Closed += _onClosed;
         ad.Load(CreateAdRequest());
     }
 
@@ -47,17 +66,16 @@ public sealed class InterstitialObject : Behaviour
     {
         if (interstitialAdCounter <= interstitialAdMaxCount)
         {
-            StartRoutine(sendInterstitalRequest());
+            sendInterstitalRequest();
             interstitialAdCounter++;
         }
-        LogLine("HandleFailedToReceiveAd event received with message: " + args);
+        LogLine(FailureLines.Of(args));
     }
 
-    public IEnumerator sendInterstitalRequest()
-    {
-        yield return Wait.Seconds(10f);
-        RequestInterstitial();
-    }
+    /// <summary>Requests again 10 s of game time from now (a delayed call: nothing allocated).</summary>
+    public void sendInterstitalRequest() => Engine.Routines.Delay(this, RetrySeconds, _retry, Owner);
+
+    private static readonly FailureLines FailureLines = new("HandleFailedToReceiveAd event received with message: ");
 
     public void HandleOnAdOpened(object? sender, EventArgs args) => LogLine("HandleAdOpened event received");
 

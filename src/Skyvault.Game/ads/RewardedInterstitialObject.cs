@@ -15,6 +15,22 @@ public sealed class RewardedInterstitialObject : Behaviour
     /// <summary>The unit actually loaded; the same setting for every slot of this class, handed over by the manager.</summary>
     public string fixedAdUnitID = AdSettings.DefaultRewardedInterstitialUnitId;
 
+    // Bound once: the ad says which one was dismissed, so the handlers need not capture it.
+    private readonly EventHandler _onDismissed;
+    private readonly EventHandler<AdFailure> _onPresentFailed;
+    private readonly Action<HouseRewardedInterstitial?, AdFailure?> _onLoadCompleted;
+    private readonly Action<AdReward> _onReward;
+    private readonly Action _runReceivedAction;
+
+    public RewardedInterstitialObject()
+    {
+        _onDismissed = (sender, _) => Drop(sender as HouseRewardedInterstitial);
+        _onPresentFailed = (sender, _) => Drop(sender as HouseRewardedInterstitial);
+        _onLoadCompleted = OnLoadCompleted;
+        _runReceivedAction = RunReceivedAction;
+        _onReward = _ => Engine.Ads.RunOnMainThread(_runReceivedAction);
+    }
+
     public void SetAdvertisementIDTo(string id) => advertisementID = id;
 
     public AdQuery CreateAdRequest() => AdRequestRule.Create(Engine.Store);
@@ -22,20 +38,20 @@ public sealed class RewardedInterstitialObject : Behaviour
     public void RequestRewardedInterstitialAd()
     {
         var request = CreateAdRequest();
-        Engine.Ads.LoadRewardedInterstitial(fixedAdUnitID, request, OnLoadCompleted);
+        Engine.Ads.LoadRewardedInterstitial(fixedAdUnitID, request, _onLoadCompleted);
     }
 
     private void OnLoadCompleted(HouseRewardedInterstitial? ad, AdFailure? error)
     {
         if (error is not null || ad is null || IsDestroyed) return;
         rewardedInterstitialAd = ad;
-        ad.Dismissed += (_, _) => Drop(ad);
-        ad.PresentFailed += (_, _) => Drop(ad);
+        ad.Dismissed += _onDismissed;
+        ad.PresentFailed += _onPresentFailed;
     }
 
-    private void Drop(HouseRewardedInterstitial ad)
+    private void Drop(HouseRewardedInterstitial? ad)
     {
-        if (rewardedInterstitialAd == ad) rewardedInterstitialAd = null;
+        if (ad is not null && rewardedInterstitialAd == ad) rewardedInterstitialAd = null;
     }
 
     /// <summary>An ad that is on screen already counts as used, so a second show cannot take over its reward.</summary>
@@ -46,7 +62,7 @@ public sealed class RewardedInterstitialObject : Behaviour
         var ad = rewardedInterstitialAd;
         if (ad is null || ad.IsSpent) return;
         receivedAction = _action;
-        ad.Show(_ => Engine.Ads.RunOnMainThread(RunReceivedAction));
+        ad.Show(_onReward);
     }
 
     public void ShowRewardedInterstitialAd()

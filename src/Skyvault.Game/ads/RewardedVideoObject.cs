@@ -1,4 +1,3 @@
-using System.Collections;
 using Skyvault.Platform;
 
 namespace Tolvane;
@@ -15,6 +14,41 @@ public sealed class RewardedVideoObject : Behaviour
     public int rewardedAdCounter;
     public int rewardedAdMaxCount = 5;
 
+    private const float RetrySeconds = 10f;
+    // Bound once, so each new ad is given the same handlers rather than new ones.
+    private readonly EventHandler _onLoaded, _onClosed;
+    private readonly EventHandler<AdFailure> _onFailedToLoad, _onFailedToShow;
+    private readonly EventHandler<AdReward> _onReward;
+    private readonly Action<SceneObject> _retry;
+    private static readonly FailureLines LoadFailureLines = new("HandleRewardedAdFailedToLoad event received with message: ");
+    private static readonly FailureLines ShowFailureLines = new("HandleRewardedAdFailedToShow event received with message: ");
+
+    // The SDK pays the same reward every time, so its line is made once.
+    private AdReward? _lastReward;
+    private string? _rewardLine;
+
+    public override void OnCreated()
+    {
+        foreach (var failure in Engine.Ads.LoadFailures) LoadFailureLines.Of(failure);
+        RewardLine(Engine.Ads.Reward);
+    }
+
+    private string RewardLine(AdReward reward)
+    {
+        if (!ReferenceEquals(reward, _lastReward)) (_lastReward, _rewardLine) = (reward, "HandleRewardedAdRewarded event received for " + reward.Amount + " " + reward.Type);
+        return _rewardLine!;
+    }
+
+    public RewardedVideoObject()
+    {
+        _onLoaded = HandleRewardedAdLoaded;
+        _onFailedToLoad = HandleRewardedAdFailedToLoad;
+        _onFailedToShow = HandleRewardedAdFailedToShow;
+        _onReward = HandleUserEarnedReward;
+        _onClosed = HandleRewardedAdClosed;
+        _retry = _ => RequestRewardBasedVideo();
+    }
+
     public void SetAdvertisementIDTo(string id) => advertisementID = id;
 
     public AdQuery CreateAdRequest() => AdRequestRule.Create(Engine.Store);
@@ -24,11 +58,11 @@ public sealed class RewardedVideoObject : Behaviour
         // The previous ad is dropped without a destroy: its events, if any come, still land here.
         var ad = Engine.Ads.CreateRewarded(advertisementID);
         rewardBasedVideo = ad;
-        ad.Loaded += HandleRewardedAdLoaded;
-        ad.LoadFailed += HandleRewardedAdFailedToLoad;
-        ad.ShowFailed += HandleRewardedAdFailedToShow;
-        ad.RewardEarned += HandleUserEarnedReward;
-        ad.Closed += HandleRewardedAdClosed;
+        ad.Loaded += _onLoaded;
+        ad.LoadFailed += _onFailedToLoad;
+        ad.ShowFailed += _onFailedToShow;
+        ad.RewardEarned += _onReward;
+        ad.Closed += _onClosed;
         ad.Load(CreateAdRequest());
     }
 
@@ -50,25 +84,22 @@ public sealed class RewardedVideoObject : Behaviour
     public void HandleRewardedAdFailedToLoad(object? sender, AdFailure args)
     {
         Retry();
-        LogLine("HandleRewardedAdFailedToLoad event received with message: " + args);
+        LogLine(LoadFailureLines.Of(args));
     }
 
-    public IEnumerator sendRequest()
-    {
-        yield return Wait.Seconds(10f);
-        RequestRewardBasedVideo();
-    }
+    /// <summary>Requests again 10 s of game time from now (a delayed call: nothing allocated).</summary>
+    public void sendRequest() => Engine.Routines.Delay(this, RetrySeconds, _retry, Owner);
 
     public void HandleRewardedAdFailedToShow(object? sender, AdFailure args)
     {
         Retry();
-        LogLine("HandleRewardedAdFailedToShow event received with message: " + args);
+        LogLine(ShowFailureLines.Of(args));
     }
 
     public void HandleUserEarnedReward(object? sender, AdReward args)
     {
         receivedAction?.Invoke();
-        LogLine("HandleRewardedAdRewarded event received for " + args.Amount + " " + args.Type);
+        LogLine(RewardLine(args));
     }
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args)
@@ -80,7 +111,7 @@ public sealed class RewardedVideoObject : Behaviour
     private void Retry()
     {
         if (rewardedAdCounter > rewardedAdMaxCount) return;
-        StartRoutine(sendRequest());
+        sendRequest();
         rewardedAdCounter++;
     }
 }

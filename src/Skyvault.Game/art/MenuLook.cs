@@ -12,22 +12,25 @@ internal static class MenuLook
     private static Sprite? _sky;
     private static Sprite? _disc;
 
+    // Menus are built on worker threads too (a window run's first, a headless run's rehearsal):
+    // every menu gets the one picture that was published first.
+
     /// <summary>A soft vertical gradient from a deep morning blue to a pale horizon.</summary>
-    public static Sprite SkySprite => _sky ??= Sprite.Paint("Menu sky", 8, 256, (u, v) =>
+    public static Sprite SkySprite => LazyInitializer.EnsureInitialized(ref _sky, () => Sprite.Paint("Menu sky", 8, 256, (u, v) =>
     {
         var top = new Vector3(0.33f, 0.62f, 1f);
         var mid = new Vector3(0.55f, 0.8f, 1f);
         var low = new Vector3(0.98f, 0.86f, 0.95f);
         var c = v < 0.6f ? Vector3.Lerp(top, mid, v / 0.6f) : Vector3.Lerp(mid, low, (v - 0.6f) / 0.4f);
         return new Vector4(c, 1f);
-    });
+    }));
 
-    public static Sprite Disc => _disc ??= UiBuild.Disc(128);
+    public static Sprite Disc => LazyInitializer.EnsureInitialized(ref _disc, () => UiBuild.Disc(128));
 
     private static Sprite? _ring;
 
     /// <summary>A thick ring, the shackle of a lock.</summary>
-    public static Sprite Ring => _ring ??= UiBuild.Disc(96, 0.22f);
+    public static Sprite Ring => LazyInitializer.EnsureInitialized(ref _ring, () => UiBuild.Disc(96, 0.22f));
 
     public static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null) =>
         UiBuild.Rect(parent, name, anchor, size, position, pivot);

@@ -10,6 +10,7 @@ public sealed class PicturesAhead : Behaviour
 {
     public Sprite[] pictures = [];
     private int frames;
+    private static readonly Predicate<Sprite> IsPainted = p => p.IsPainted;
 
     public override void OnFrame()
     {
@@ -17,6 +18,8 @@ public sealed class PicturesAhead : Behaviour
         if (++frames < 2) return;
         Enabled = false;
         var toPaint = pictures;
+        // Painted on an earlier visit (pictures are painted once): no worker to start.
+        if (Array.TrueForAll(toPaint, IsPainted)) return;
         Task.Run(() =>
         {
             foreach (var picture in toPaint) picture.PaintNow();

@@ -20,6 +20,10 @@ public sealed class PieceLook : Behaviour
     private Vector3[] _baseOffsets = [];
     private Vector3[] _baseSizes = [];
     private float _popTime = -1f;
+    // The game time of the latest frame step, which the pose shows.
+    private float _shownAt;
+    // The parent the piece was last seen lying in, not a stack.
+    private SceneObject? _lyingIn;
     private float _seed;
     private bool _carried;
 
@@ -34,6 +38,7 @@ public sealed class PieceLook : Behaviour
     {
         _popTime = -1f;
         _carried = false;
+        _lyingIn = null;
     }
 
     private void SizeBases()
@@ -58,16 +63,36 @@ public sealed class PieceLook : Behaviour
     public override void OnFrame()
     {
         if (_carried) return;
-        if (Owner.Parent?.Get<BoxContainerController>() is not null)
+        // A stack is a stack from its building on, so the parent is looked at again only once it changes.
+        var parent = Owner.Parent;
+        if (parent != _lyingIn)
         {
-            _carried = true;
-            if (Volume is not null) Volume.Enabled = false;
+            if (parent?.Get<BoxContainerController>() is not null)
+            {
+                _carried = true;
+                if (Volume is not null) Volume.Enabled = false;
+                PoseBeforeDrawing();
+                // Carried, it stays flat on the stack until it is spent.
+                EndFrameSteps();
+                return;
+            }
+            _lyingIn = parent;
+        }
+
+        // The shapes are only seen: they are placed when the scene is drawn, at the time noted here.
+        _shownAt = (float)Engine.Clock.Time;
+        if (_popTime < 0f && Anim is not null && Anim.GetBool("PopUp")) _popTime = _shownAt;
+        PoseBeforeDrawing();
+    }
+
+    protected override void OnPose()
+    {
+        if (_carried)
+        {
             Place(Vector3.Zero, Vector3.One);
             return;
         }
-
-        float t = (float)Engine.Clock.Time;
-        if (_popTime < 0f && Anim is not null && Anim.GetBool("PopUp")) _popTime = t;
+        float t = _shownAt;
         if (_popTime >= 0f)
         {
             // A hop of about two piece heights with a squash and stretch, while the stack's wait runs.

@@ -121,7 +121,10 @@ public sealed class RacerMotion : Behaviour
     private Vector3 _last;
     private float _phase;
     private float _speed;
-    private float _bounce;
+    // Noted by the frame step for the pose: how far the swing goes, or how long the celebration has run.
+    private float _amount;
+    private bool _celebrating;
+    private float _celebratedFor;
 
     /// <summary>Smoothed planar speed of the racer, world units per second.</summary>
     public float Speed => _speed;
@@ -145,21 +148,35 @@ public sealed class RacerMotion : Behaviour
         float measured = planar / dt > 20f ? 0f : planar / dt;
         _speed += (measured - _speed) * MathF.Min(1f, dt * 12f);
 
+        // The limbs are only seen: the pose is worked out when the scene is drawn, from what is noted here.
         if (State is not null && State.CurrentState == "win")
         {
-            Celebrate(State.TimeInState);
+            _celebrating = true;
+            _celebratedFor = State.TimeInState;
+        }
+        else
+        {
+            _celebrating = false;
+            _phase += planar * StridePerUnit;
+            _amount = Math.Clamp(_speed / 4f, 0f, 1f);
+        }
+        PoseBeforeDrawing();
+    }
+
+    protected override void OnPose()
+    {
+        if (_celebrating)
+        {
+            Celebrate(_celebratedFor);
             return;
         }
-
-        _phase += planar * StridePerUnit;
-        float amount = Math.Clamp(_speed / 4f, 0f, 1f);
-        float swing = MathF.Sin(_phase) * MaxSwing * amount;
-        _bounce = MathF.Abs(MathF.Cos(_phase)) * 0.06f * amount;
+        float swing = MathF.Sin(_phase) * MaxSwing * _amount;
+        float bounce = MathF.Abs(MathF.Cos(_phase)) * 0.06f * _amount;
         Swing(ArmLeft, swing, 0f);
         Swing(ArmRight, -swing, 0f);
         Swing(LegLeft, -swing, 0f);
         Swing(LegRight, swing, 0f);
-        if (Hips is not null) Hips.LocalPosition = new Vector3(0f, 0.62f + _bounce, 0f);
+        if (Hips is not null) Hips.LocalPosition = new Vector3(0f, 0.62f + bounce, 0f);
     }
 
     /// <summary>Jumps and waves both arms over the head.</summary>

@@ -46,6 +46,10 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     private Mode _mode;
     private int _etape = -1;
     private LevelStairParts? _stair;
+    private int _stairIndex = -1;
+    // Per stair of the scene: its opponents' steps, counted when its children last changed.
+    private int[] _opponentSteps = [];
+    private int[] _countedAt = [];
     private Vector2 _steer;
     private Vector3 _lastPosition;
     private float _stillFor;
@@ -66,6 +70,14 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     {
         if (Scene is not null) _lastPosition = Scene.Player.Object.Position;
         if (Skill == BotSkill.Average) _human = new HumanSteering(Engine.Random.Range(0, int.MaxValue));
+        if (Scene is not null) SizeCounts(Scene);
+    }
+
+    private void SizeCounts(LevelScene scene)
+    {
+        _opponentSteps = new int[scene.Stairs.Count];
+        _countedAt = new int[scene.Stairs.Count];
+        Array.Fill(_countedAt, -1);
     }
 
     public override void OnFrame()
@@ -87,7 +99,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         if (etape != _etape)
         {
             _etape = etape;
-            _stair = atFinish ? null : ChooseStair(scene, etape, body.Position, _human);
+            TakeStair(scene, atFinish ? -1 : ChooseStair(scene, etape, body.Position, _human));
             _mode = atFinish ? Mode.Finish : Mode.Collect;
             // Now and then a new player sets off with too few bricks and runs out on the stair.
             _appetite = _human is { } h && h.Chance() < 0.35 ? 0.5f + 0.3f * (float)h.Chance() : 1f;
@@ -169,7 +181,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     private Vector2 Race(LevelScene scene, int etape, Vector3 at)
     {
         // Until it sets off, the good player keeps to the best stair as the opponents make their choices.
-        if (_mode == Mode.Collect && _human is null) _stair = ChooseStair(scene, etape, at, null) ?? _stair;
+        if (_mode == Mode.Collect && _human is null && ChooseStair(scene, etape, at, null) is var better and >= 0) TakeStair(scene, better);
         var stair = _stair!;
         var root = stair.Builder.Owner;
         var local = root.InverseTransformPoint(at);
@@ -179,10 +191,9 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         bool onStairSide = local.Z > volumeBack - 0.7f;
 
         int carried = scene.Player.Stack.getTotalCollectedStairPices();
-        int pending = CountPieces(scene.Etapes[etape], popped: true, at, out _);
-        int lying = CountPieces(scene.Etapes[etape], popped: false, at, out var nearest);
+        var (pending, lying) = CountPieces(scene.Etapes[etape], at, out var nearest);
         Target = nearest;
-        int needed = Math.Max(1, (int)MathF.Ceiling(StepsToBuild(stair) * _appetite));
+        int needed = Math.Max(1, (int)MathF.Ceiling(StepsToBuild(scene, _stairIndex) * _appetite));
 
         switch (_mode)
         {
@@ -288,24 +299,31 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// stairs first (no opponent builds there), then one no opponent is building, then the nearest.
     /// </summary>
     // Counted and walked again rather than gathered into a list, so the pick allocates nothing.
-    private static LevelStairParts? AnyStairOf(LevelScene scene, int etape, HumanSteering human)
+    private static int AnyStairOf(LevelScene scene, int etape, HumanSteering human)
     {
         var stairs = scene.Stairs;
         int count = 0;
         for (int i = 0; i < stairs.Count; i++)
             if (stairs[i].Etape == etape) count++;
-        if (count == 0) return null;
+        if (count == 0) return -1;
         int pick = (int)(human.Chance() * count);
         for (int i = 0; i < stairs.Count; i++)
-            if (stairs[i].Etape == etape && pick-- == 0) return stairs[i];
-        return null;
+            if (stairs[i].Etape == etape && pick-- == 0) return i;
+        return -1;
     }
 
-    private static LevelStairParts? ChooseStair(LevelScene scene, int etape, Vector3 at, HumanSteering? human)
+    private void TakeStair(LevelScene scene, int index)
+    {
+        _stairIndex = index;
+        _stair = index < 0 ? null : scene.Stairs[index];
+    }
+
+    /// <summary>The index in the scene's stairs of the stair to take, or -1 when the etape has none.</summary>
+    private int ChooseStair(LevelScene scene, int etape, Vector3 at, HumanSteering? human)
     {
         // A new player often just takes a stair, without weighing which is best.
-        if (human is not null && human.Chance() < 0.3 && AnyStairOf(scene, etape, human) is { } taken) return taken;
-        LevelStairParts? best = null;
+        if (human is not null && human.Chance() < 0.3 && AnyStairOf(scene, etape, human) is var taken and >= 0) return taken;
+        int best = -1;
         float bestScore = float.MaxValue;
         // Indexed loops: the good player weighs the stairs every frame, and an enumerator of a list
         // seen through its interface would be allocated each time.
@@ -315,7 +333,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         {
             var s = stairs[i];
             if (s.Etape != etape) continue;
-            float score = StepsToBuild(s) + (s.Indexer is null ? 0f : 3f) + 0.05f * Vector3.Distance(at, s.Builder.Owner.Position);
+            float score = StepsToBuild(scene, i) + (s.Indexer is null ? 0f : 3f) + 0.05f * Vector3.Distance(at, s.Builder.Owner.Position);
             // An opponent on the same stair is in the way, and its steps cost a piece each to take over.
             for (int k = 0; k < opponents.Count; k++)
             {
@@ -325,19 +343,27 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
             if (score < bestScore)
             {
                 bestScore = score;
-                best = s;
+                best = i;
             }
         }
         return best;
     }
 
     /// <summary>Pieces the player would still spend on a stair: steps not yet built and steps in an opponent's colour.</summary>
-    private static int StepsToBuild(LevelStairParts stair)
+    private int StepsToBuild(LevelScene scene, int index)
     {
+        var stair = scene.Stairs[index];
         var root = stair.Builder.Owner;
-        int count = 0;
-        for (int i = 0; i < root.ChildCount; i++)
-            if (root.GetChild(i).Tag == RaceTags.EnnemieBuildStairs) count++;
+        if (_countedAt.Length != scene.Stairs.Count) SizeCounts(scene);
+        if (_countedAt[index] != root.ChildChanges)
+        {
+            int steps = 0;
+            for (int i = 0; i < root.ChildCount; i++)
+                if (root.GetChild(i).Tag == RaceTags.EnnemieBuildStairs) steps++;
+            _opponentSteps[index] = steps;
+            _countedAt[index] = root.ChildChanges;
+        }
+        int count = _opponentSteps[index];
         var indexer = stair.Indexer;
         if (indexer.Exists())
         {
@@ -347,12 +373,15 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         return count;
     }
 
-    /// <summary>Yellow pieces lying on an etape: those already taken and waiting to join (<paramref name="popped"/>), or those still to take, with the nearest.</summary>
-    private static int CountPieces(SceneObject etapeNode, bool popped, Vector3 at, out SceneObject? nearest)
+    /// <summary>
+    /// Yellow pieces lying on an etape, counted in one walk: those already taken and waiting to join,
+    /// and those still to take, with the nearest of these.
+    /// </summary>
+    private static (int Popped, int Lying) CountPieces(SceneObject etapeNode, Vector3 at, out SceneObject? nearest)
     {
         nearest = null;
         float best = float.MaxValue;
-        int count = 0;
+        int popped = 0, lying = 0;
         for (int i = 0; i < etapeNode.ChildCount; i++)
         {
             var slot = etapeNode.GetChild(i);
@@ -360,9 +389,12 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
             var piece = slot.GetChild(0);
             if (piece.Tag != RaceTags.Collectable) continue;
             var look = piece.Get<StairController>();
-            bool taken = look?.anim is not null && look.anim.GetBool("PopUp");
-            if (taken != popped) continue;
-            count++;
+            if (look?.anim is not null && look.anim.GetBool("PopUp"))
+            {
+                popped++;
+                continue;
+            }
+            lying++;
             float d = Vector3.DistanceSquared(piece.Position, at);
             if (d < best)
             {
@@ -370,6 +402,6 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
                 nearest = piece;
             }
         }
-        return count;
+        return (popped, lying);
     }
 }

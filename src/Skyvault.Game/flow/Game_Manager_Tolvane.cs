@@ -1,5 +1,4 @@
 // flow/: what surrounds a race in a level scene: the HUD and outcome, result screens and rewards, race start, pause, rate prompt and links.
-using System.Collections;
 using System.Globalization;
 using Skyvault.Game.Meta;
 using Skyvault.Platform;
@@ -44,9 +43,28 @@ public sealed class Game_Manager_Tolvane : Behaviour
     private const int LevelsBeforeMenu = 4;
     private const int LastLevelBonus = 50;
 
-    // The balance labels are rewritten only when the balance changes, so steady frames allocate nothing.
-    private string? _shownCash;
-    private int _shownCashValue;
+    // The balance labels are rewritten only when the balance changes, and the texts the next
+    // payment can bring are made when the level starts, so paying allocates nothing either.
+    private readonly NumberTexts _cashTexts = new();
+    private readonly NumberTexts _sinceMenuLines = new("LevelsChecking_Menu_FOF ");
+    private readonly NumberTexts _completedLines = new("Level Completed == ");
+    private readonly NumberTexts _adCycleLines = new("Pau_ads ");
+    private static readonly string[] RewardTexts = ["40", "50", "70", "100"];
+
+    // The screens' waits are delayed calls, not routines: the same timing and order, nothing allocated.
+    private readonly Action<SceneObject> _completeWait, _failWait, _nextWait, _nextWait2, _retryWait, _menuWait;
+
+    public Game_Manager_Tolvane()
+    {
+        _completeWait = _ => L_C_Wait_Tolvane();
+        _failWait = _ => L_F_Wait_Tolvane();
+        _nextWait = _ => Next_Wait_Tolvane();
+        _nextWait2 = _ => Next_Wait2_Tolvane();
+        _retryWait = _ => Retry_Wait_Tolvane();
+        _menuWait = _ => Menu_Wait_Tolvane();
+    }
+
+    private void After(float seconds, Action<SceneObject> step) => Engine.Routines.Delay(this, seconds, step, Owner);
 
     /// <summary>The amount the last completion paid.</summary>
     public int LastPaidCash => Cash_Tolvane;
@@ -77,19 +95,30 @@ public sealed class Game_Manager_Tolvane : Behaviour
         else if (sound == 1) { if (Click_sound_Soure_Tolvane is not null) Click_sound_Soure_Tolvane.Volume = 0f; }
 
         if (currentLevlText_Tolvane is not null) currentLevlText_Tolvane.Text = "Level - " + Engine.ActiveSceneName;
+        PrepareTexts(store);
     }
+
+    /// <summary>Makes ahead the balance texts and log lines this level's payments and presses can bring.</summary>
+    private void PrepareTexts(SavedStore store)
+    {
+        int cash = SavedCounters.Cash(store);
+        _cashTexts.Prepare(cash);
+        _cashTexts.Prepare(SavedCounters.Plus(cash, RewardFor(SavedCounters.Plus(store.GetInt(SavedKeys.RewardCycle), 1))));
+        _cashTexts.Prepare(SavedCounters.Plus(cash, LastLevelBonus));
+        _sinceMenuLines.Prepare(SavedCounters.Plus(store.GetInt(SavedKeys.LevelsSinceMenu), 1));
+        _completedLines.Prepare(SavedCounters.Plus(store.GetInt(SavedKeys.LevelCompleted), 1));
+        _adCycleLines.Prepare(0);
+    }
+
+    private static int RewardFor(int step) => step switch { 1 => 40, 2 => 50, 3 => 70, 4 => 100, _ => 0 };
 
     public override void OnFrame()
     {
         total_Cash_Variable_Tolvane = SavedCounters.Cash(Engine.Store);
-        if (_shownCash is null || _shownCashValue != total_Cash_Variable_Tolvane)
-        {
-            _shownCashValue = total_Cash_Variable_Tolvane;
-            _shownCash = total_Cash_Variable_Tolvane.ToString(CultureInfo.InvariantCulture);
-        }
-        if (Total_Money_Txt_Complete_Tolvane is not null) Total_Money_Txt_Complete_Tolvane.Text = _shownCash;
-        if (Total_coin_Text_fail_Tolvane is not null) Total_coin_Text_fail_Tolvane.Text = _shownCash;
-        if (TotalCash_GamePlay_Tolvane is not null) TotalCash_GamePlay_Tolvane.Text = _shownCash;
+        string shown = _cashTexts.Of(total_Cash_Variable_Tolvane);
+        if (Total_Money_Txt_Complete_Tolvane is not null) Total_Money_Txt_Complete_Tolvane.Text = shown;
+        if (Total_coin_Text_fail_Tolvane is not null) Total_coin_Text_fail_Tolvane.Text = shown;
+        if (TotalCash_GamePlay_Tolvane is not null) TotalCash_GamePlay_Tolvane.Text = shown;
     }
 
     // ================================================================ outcome
@@ -97,20 +126,20 @@ public sealed class Game_Manager_Tolvane : Behaviour
     /// <summary>Pays the next step of the reward cycle now; the complete screen and its ad follow 2 s later. Not guarded against repeats.</summary>
     public void Level_Completed_Tolvane()
     {
-        StartRoutine(L_C_Wait_Tolvane());
+        After(CompleteScreenDelay, _completeWait);
         var store = Engine.Store;
         int step = SavedCounters.Add(store, SavedKeys.RewardCycle, 1);
-        int amount = step switch { 1 => 40, 2 => 50, 3 => 70, 4 => 100, _ => 0 };
+        int amount = RewardFor(step);
         if (amount == 0) return;
         store.SetInt(SavedKeys.TotalCash, SavedCounters.Plus(SavedCounters.Cash(store), amount));
         Cash_Tolvane = amount;
-        if (Random_Cash_txt_Tolvane is not null) Random_Cash_txt_Tolvane.Text = amount.ToString(CultureInfo.InvariantCulture);
+        if (Random_Cash_txt_Tolvane is not null) Random_Cash_txt_Tolvane.Text = RewardTexts[step - 1];
         if (step == 4) store.SetInt(SavedKeys.RewardCycle, 0);
     }
 
-    private IEnumerator L_C_Wait_Tolvane()
+    /// <summary>What follows a completion after its wait: the complete screen, the ad of the ad cycle, the rectangle banner.</summary>
+    private void L_C_Wait_Tolvane()
     {
-        yield return Wait.Seconds(CompleteScreenDelay);
         Level_Complete_Scrn_Tolvane?.SetActive(true);
         GamePlay_Scrn_Tolvane?.SetActive(false);
         var store = Engine.Store;
@@ -130,23 +159,23 @@ public sealed class Game_Manager_Tolvane : Behaviour
             case 8:
                 ads.ShowRewardBasedVideo(null);
                 store.SetInt(SavedKeys.AdCycle, 0);
-                LogLine("Pau_ads " + store.GetInt(SavedKeys.AdCycle).ToString(CultureInfo.InvariantCulture));
+                LogLine(_adCycleLines.Of(store.GetInt(SavedKeys.AdCycle)));
                 break;
         }
         ads.ShowRectangleBanner(RectangleBannerAdPosition.TOP);
     }
 
-    /// <summary>The level-failed sequence: the fail screen and its ads 0.5 s after it starts. Pays nothing.</summary>
-    public IEnumerator L_F_Wait_Tolvane()
+    /// <summary>What follows a loss after its wait: the fail screen and its ads. Pays nothing.</summary>
+    private void L_F_Wait_Tolvane()
     {
-        yield return Wait.Seconds(FailScreenDelay);
         GamePlay_Scrn_Tolvane?.SetActive(false);
         Level_Fail_Scrn_Tolvane?.SetActive(true);
         LevelAds.Calls.ShowRewardedInterstitial(null);
         LevelAds.Calls.ShowRectangleBanner(RectangleBannerAdPosition.TOP);
     }
 
-    public void Level_Failed_Tolvane() => StartRoutine(L_F_Wait_Tolvane());
+    /// <summary>The level-failed sequence: the fail screen and its ads 0.5 s from now.</summary>
+    public void Level_Failed_Tolvane() => After(FailScreenDelay, _failWait);
 
     // ================================================================ moving on
 
@@ -158,7 +187,7 @@ public sealed class Game_Manager_Tolvane : Behaviour
         {
             store.SetInt(SavedKeys.TotalCash, SavedCounters.Plus(SavedCounters.Cash(store), LastLevelBonus));
             Loading_Scrn_Tolvane?.SetActive(true);
-            StartRoutine(Next_Wait2_Tolvane());
+            After(SceneChangeDelay, _nextWait2);
             return;
         }
 
@@ -166,15 +195,15 @@ public sealed class Game_Manager_Tolvane : Behaviour
         int sinceMenu = SavedCounters.Add(store, SavedKeys.LevelsSinceMenu, 1);
         if (sinceMenu > LevelsBeforeMenu)
         {
-            StartRoutine(Menu_Wait_Tolvane());
+            After(SceneChangeDelay, _menuWait);
             Loading_Scrn_Tolvane?.SetActive(true);
             store.SetInt(SavedKeys.LevelsSinceMenu, 0);
         }
         else
         {
             Loading_Scrn_Tolvane?.SetActive(true);
-            StartRoutine(Next_Wait_Tolvane());
-            LogLine("LevelsChecking_Menu_FOF " + sinceMenu.ToString(CultureInfo.InvariantCulture));
+            After(SceneChangeDelay, _nextWait);
+            LogLine(_sinceMenuLines.Of(sinceMenu));
         }
 
         int level = SavedCounters.Add(store, SavedKeys.LevelNumber, 1);
@@ -183,20 +212,18 @@ public sealed class Game_Manager_Tolvane : Behaviour
         if (level < completed && completed - level == 1)
         {
             completed = SavedCounters.Add(store, SavedKeys.LevelCompleted, 1);
-            LogLine("Level Completed == " + completed.ToString(CultureInfo.InvariantCulture));
+            LogLine(_completedLines.Of(completed));
         }
     }
 
-    private IEnumerator Next_Wait_Tolvane()
+    private void Next_Wait_Tolvane()
     {
-        yield return Wait.Seconds(SceneChangeDelay);
         LevelAds.Calls.HideRectangleBanner();
         Engine.LoadScene(Engine.ActiveSceneIndex + 1);
     }
 
-    private IEnumerator Next_Wait2_Tolvane()
+    private void Next_Wait2_Tolvane()
     {
-        yield return Wait.Seconds(SceneChangeDelay);
         LevelAds.Calls.HideRectangleBanner();
         Engine.LoadScene(SceneNames.AfterLastLevel);
     }
@@ -212,13 +239,12 @@ public sealed class Game_Manager_Tolvane : Behaviour
         Engine.Clock.TimeScale = 1f;
         Loading_Scrn_Tolvane?.SetActive(true);
         LevelAds.Calls.ShowRectangleBanner(RectangleBannerAdPosition.TOP);
-        StartRoutine(Retry_Wait_Tolvane());
+        LogLine("Ok hogya ");
+        After(RetryDelay, _retryWait);
     }
 
-    private IEnumerator Retry_Wait_Tolvane()
+    private void Retry_Wait_Tolvane()
     {
-        LogLine("Ok hogya ");
-        yield return Wait.Seconds(RetryDelay);
         LevelAds.Calls.HideRectangleBanner();
         Engine.LoadScene(Engine.ActiveSceneIndex);
     }
@@ -230,12 +256,11 @@ public sealed class Game_Manager_Tolvane : Behaviour
         Engine.Clock.TimeScale = 1f;
         Loading_Scrn_Tolvane?.SetActive(true);
         LevelAds.Calls.ShowRectangleBanner(RectangleBannerAdPosition.TOP);
-        StartRoutine(Menu_Wait_Tolvane());
+        After(SceneChangeDelay, _menuWait);
     }
 
-    private IEnumerator Menu_Wait_Tolvane()
+    private void Menu_Wait_Tolvane()
     {
-        yield return Wait.Seconds(SceneChangeDelay);
         LevelAds.Calls.HideRectangleBanner();
         Engine.LoadSceneAsync(SceneNames.Menu);
     }

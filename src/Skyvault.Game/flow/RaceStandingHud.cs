@@ -27,6 +27,10 @@ public sealed class RaceStandingHud : Behaviour
     private static readonly string[] Counts = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] Places = ["1st", "2nd", "3rd", "4th"];
 
+    // An explicit static constructor makes the texts above when the level builds its first HUD,
+    // not at the HUD's first frame step in play.
+    static RaceStandingHud() { }
+
     /// <summary>0 at the start line, 1 at the finish line.</summary>
     public float Progress(SceneObject racer) =>
         FinishZ > StartZ ? Math.Clamp((racer.Position.Z - StartZ) / (FinishZ - StartZ), 0f, 1f) : 0f;

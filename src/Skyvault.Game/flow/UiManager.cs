@@ -29,6 +29,8 @@ public sealed class UiManager : Behaviour
     public int currentLevel;
 
     private const int LastHudLevel = 8;
+    // Made when the level starts, so a win allocates nothing.
+    private readonly NumberTexts _coinTexts = new();
 
     public override void OnCreated() => instance = this;
 
@@ -37,6 +39,7 @@ public sealed class UiManager : Behaviour
         totalCollectedCoin = Engine.Store.GetInt(SavedKeys.TotalCollectedCoin);
         setTotalCoinText();
         currentLevel = Engine.Store.GetInt(SavedKeys.CurrentLevel);
+        _coinTexts.Prepare(currentCollectedCoin);
     }
 
     public void startPlay()
@@ -62,7 +65,7 @@ public sealed class UiManager : Behaviour
     {
         disableJoystickControllerUi();
         var flow = Game_Manager_Tolvane.instance;
-        if (flow.Exists()) flow!.StartRoutine(flow.L_F_Wait_Tolvane());
+        if (flow.Exists()) flow!.Level_Failed_Tolvane();
         else LogLine("No level flow in this scene; the loss is not shown");
     }
 
@@ -96,6 +99,6 @@ public sealed class UiManager : Behaviour
     public void setCurrentCoinText()
     {
         if (currentCollectedCoinText is not null)
-            currentCollectedCoinText.Text = currentCollectedCoin.ToString(CultureInfo.InvariantCulture);
+            currentCollectedCoinText.Text = _coinTexts.Of(currentCollectedCoin);
     }
 }

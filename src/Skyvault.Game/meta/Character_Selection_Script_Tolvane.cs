@@ -104,9 +104,13 @@ public sealed class Character_Selection_Script_Tolvane : Behaviour
         wailoading();
     }
 
-    private async void wailoading()
+    private void wailoading() => Engine.DelayRealtime(LoadingSeconds, _afterLoading ??= AfterLoading);
+
+    // Made once: the wait is a delayed call, so a press allocates nothing.
+    private Action? _afterLoading;
+
+    private void AfterLoading()
     {
-        await Engine.DelayRealtime(LoadingSeconds);
         if (!this.Exists()) return;
         Engine.LoadSceneAsync(1);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Skyvault.Platform;
 using Tolvane;
 
@@ -54,12 +53,16 @@ public sealed class LevelManager_Tolvane : Behaviour
         Store.SetInt(SavedKeys.LevelNumber, level_Value);
         if (Loadings_Tolvane.Exists()) Loadings_Tolvane!.SetActive(true);
         AdManager_Tolvane.ShowRectangleBanner_Tolvane(RectangleBannerAdPosition.TOP);
-        StartRoutine(Level_loading());
+        Engine.Routines.Delay(this, LoadingSeconds, _levelLoading, Owner);
     }
 
-    private IEnumerator Level_loading()
+    // The loading wait is a delayed call rather than a routine: the same timing, nothing allocated.
+    private readonly Action<SceneObject> _levelLoading;
+
+    public LevelManager_Tolvane() => _levelLoading = _ => Level_loading();
+
+    private void Level_loading()
     {
-        yield return Wait.Seconds(LoadingSeconds);
         AdManager_Tolvane.HideRectangleBanner_Tolvane();
         Engine.LoadScene(Store.GetInt(SavedKeys.LevelNumber) + 1);
     }

@@ -32,6 +32,16 @@ public sealed class Menu_Script_Tolvane : Behaviour
 
     private SavedStore Store => Engine.Store;
 
+    // The panels' real-time waits are delayed calls, not awaits: the same moment, nothing allocated.
+    private readonly Action _afterPlayWait, _afterExitClick, _afterLoadingWait;
+
+    public Menu_Script_Tolvane()
+    {
+        _afterPlayWait = AfterPlayWait;
+        _afterExitClick = AfterExitClick;
+        _afterLoadingWait = AfterLoadingWait;
+    }
+
     public override void OnStarted()
     {
         SetActive(Store.GetInt(SavedKeys.PrivacyAccepted) != 0 ? Main_Menu_Pannel_Tolvane : Privacy_Pan_Tolvane, true);
@@ -62,9 +72,10 @@ public sealed class Menu_Script_Tolvane : Behaviour
         Click();
     }
 
-    private async void play_wait_Tolvane()
+    private void play_wait_Tolvane() => Engine.DelayRealtime(LoadingSeconds, _afterPlayWait);
+
+    private void AfterPlayWait()
     {
-        await Engine.DelayRealtime(LoadingSeconds);
         // The scene may have been left while the panel was up.
         if (!this.Exists()) return;
         SetActive(Loading_pnl_Tolvane, false);
@@ -141,9 +152,10 @@ public sealed class Menu_Script_Tolvane : Behaviour
         QuitAfterClick();
     }
 
-    private async void QuitAfterClick()
+    private void QuitAfterClick() => Engine.DelayRealtime(ExitClickSeconds, _afterExitClick);
+
+    private void AfterExitClick()
     {
-        await Engine.DelayRealtime(ExitClickSeconds);
         if (!this.Exists()) return;
         Engine.RequestQuit();
     }
@@ -163,9 +175,10 @@ public sealed class Menu_Script_Tolvane : Behaviour
         Store.SetInt(SavedKeys.PrivacyAccepted, 10);
     }
 
-    private async void LoadingWait_Tolvane()
+    private void LoadingWait_Tolvane() => Engine.DelayRealtime(LoadingSeconds, _afterLoadingWait);
+
+    private void AfterLoadingWait()
     {
-        await Engine.DelayRealtime(LoadingSeconds);
         if (!this.Exists()) return;
         SetActive(Loading_pnl_Tolvane, false);
         AdManager_Tolvane.HideRectangleBanner_Tolvane();

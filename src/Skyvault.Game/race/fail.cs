@@ -14,6 +14,6 @@ public sealed class fail : Behaviour
         GameManager.Set(GameManager.GameState.end);
         // Straight to the level-failed sequence: a fall leaves the steering control shown.
         var flow = Game_Manager_Tolvane.instance;
-        if (flow.Exists()) flow!.StartRoutine(flow.L_F_Wait_Tolvane());
+        if (flow.Exists()) flow!.Level_Failed_Tolvane();
     }
 }

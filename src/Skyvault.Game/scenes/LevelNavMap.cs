@@ -45,11 +45,13 @@ public static class LevelNavMap
     }
 
     /// <summary>Every step stands: the indexer has reached the top, and no placeholder is left to build over.</summary>
+    /// <remarks>Asked while opponents plan their walks, frame after frame: an index loop, no enumerator.</remarks>
     private static bool Built(LevelStairParts stair)
     {
         if (stair.Indexer.Exists()) return false;
-        foreach (var p in stair.Placeholders)
-            if (p.Exists()) return false;
+        var placeholders = stair.Placeholders;
+        for (int i = 0; i < placeholders.Count; i++)
+            if (placeholders[i].Exists()) return false;
         return true;
     }
 

@@ -32,22 +32,7 @@ public static partial class LevelSceneBuilder
     public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false, BotSkill skill = BotSkill.Good)
     {
         var skin = Skins.Selected(engine.Store);
-
-        var course = new SceneObject("Course");
-        BuildPlatforms(course, layout);
-        BuildFinishArt(course, layout);
-        BuildScenery(course, layout);
-
-        var race = BuildRace(layout, skin);
-        foreach (var s in race.Stairs) BuildStairGuide(course, s.Layout, s.Indexer is not null);
-        // The level flow's screens go over the steering control, which they hide once the race is decided.
-        var screens = LevelScreens.Build(race.HudRoot, new LevelScreensOptions { SteeringControl = race.Steering.Root });
-        RaceStandingBuilder.Build(screens.InRace, layout, race);
-
-        // The ad manager lives for the whole run; a level started directly (not from the menu)
-        // brings one too, and a second one gives way to the running one.
-        var adsRoot = new SceneObject("AdManager_Tolvane");
-        AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
+        var (course, race, screens, adsRoot) = BuildDetached(layout, skin);
         engine.AddRoot(adsRoot);
         race.AddTo(engine, course);
 
@@ -67,6 +52,33 @@ public static partial class LevelSceneBuilder
         }
         return scene;
     }
+
+    /// <summary>Everything of the level scene but the autoplay bot, detached: the course, the race, the level screens and the ad manager.</summary>
+    private static (SceneObject Course, RaceParts Race, LevelScreenSet Screens, SceneObject Ads) BuildDetached(LevelLayout layout, Skin skin)
+    {
+        var course = new SceneObject("Course");
+        BuildPlatforms(course, layout);
+        BuildFinishArt(course, layout);
+        BuildScenery(course, layout);
+
+        var race = BuildRace(layout, skin);
+        foreach (var s in race.Stairs) BuildStairGuide(course, s.Layout, s.Indexer is not null);
+        // The level flow's screens go over the steering control, which they hide once the race is decided.
+        var screens = LevelScreens.Build(race.HudRoot, new LevelScreensOptions { SteeringControl = race.Steering.Root });
+        RaceStandingBuilder.Build(screens.InRace, layout, race);
+
+        // The ad manager lives for the whole run; a level started directly (not from the menu)
+        // brings one too, and a second one gives way to the running one.
+        var adsRoot = new SceneObject("AdManager_Tolvane");
+        AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
+        return (course, race, screens, adsRoot);
+    }
+
+    /// <summary>
+    /// Builds the level once, detached, and drops it: nothing goes live and nothing of a run is
+    /// read or changed, but the builders' code and types are then ready for the real build.
+    /// </summary>
+    internal static void Rehearse(LevelLayout layout) => _ = BuildDetached(layout, Skins.All[0]);
 
     /// <summary>
     /// Builds, detached, every part of the layout that the race rules act on: the race state, the

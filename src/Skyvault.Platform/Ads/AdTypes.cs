@@ -34,7 +34,7 @@ public sealed class AdReward(double amount, string type) : EventArgs
 }
 
 /// <summary>A load the SDK received, kept so tests and diagnostics can see what the game asked for.</summary>
-public sealed record RecordedRequest(AdFormat Format, string UnitId, IReadOnlyDictionary<string, string> Extras, int Frame);
+public readonly record struct RecordedRequest(AdFormat Format, string UnitId, IReadOnlyDictionary<string, string> Extras, int Frame);
 
 /// <summary>The content of one house ad: Skyvault promoting itself.</summary>
 public sealed record AdCreative(string Headline, string Body, string CallToAction, uint AccentRgb)

@@ -22,9 +22,16 @@ public sealed class AdsSdk
     private readonly Random _random;
     private readonly List<PendingLoad> _pending = new();
     private readonly List<HouseBanner> _banners = new();
-    private readonly List<RecordedRequest> _requests = new();
+    // Room for a long session's loads from the start, so recording one in play allocates nothing.
+    private readonly List<RecordedRequest> _requests = new(512);
     private readonly List<Action<IReadOnlyList<AdapterStatus>>> _initCompletions = new();
     private readonly Stack<AdDelivery> _spareDeliveries = new();
+    // Failures and the reward never change, so each kind is made once and handed out again.
+    private readonly AdFailure[] _loadFailures;
+    internal static readonly AdFailure NotReady = new(NotReadyCode, "The ad is not ready");
+    internal static readonly AdFailure AlreadyShown = new(NotReadyCode, "The ad has already been shown");
+    internal static readonly AdFailure ScreenBusy = new(ScreenBusyCode, "Another ad is on screen");
+    private readonly SpareAds _spareAds;
     private double _initDue = double.NaN;
 
     internal AdsSdk(Engine engine, AdsSettings settings, int? engineSeed)
@@ -35,7 +42,22 @@ public sealed class AdsSdk
         int? seed = settings.Seed ?? engineSeed;
         _random = seed is int s ? new Random(s) : new Random();
         Presenter = new FullScreenAdPresenter(engine.Clock, settings);
+        Reward = new AdReward(settings.RewardAmount, settings.RewardType);
+        _loadFailures = new AdFailure[settings.FailureMessages.Count];
+        for (int pick = 0; pick < _loadFailures.Length; pick++)
+            _loadFailures[pick] = new AdFailure(pick == 0 ? NoFillCode : pick, settings.FailureMessages[pick]);
+        _spareAds = new SpareAds(this);
+        engine.SceneLoaded += _ => _spareAds.TopUp();
     }
+
+    /// <summary>What a rewarded ad pays, the same for every ad.</summary>
+    public AdReward Reward { get; }
+
+    /// <summary>The content every filled load shows one of.</summary>
+    public IReadOnlyList<AdCreative> Creatives => AdCreative.HouseSet;
+
+    /// <summary>Every failure a load can be answered with, in the order of the failure messages.</summary>
+    public IReadOnlyList<AdFailure> LoadFailures => _loadFailures;
 
     public AdsSettings Settings { get; }
     public FullScreenAdPresenter Presenter { get; }
@@ -76,9 +98,11 @@ public sealed class AdsSdk
         return banner;
     }
 
-    public HouseInterstitial CreateInterstitial(string unitId) => new(this, unitId);
+    /// <summary>A new interstitial; never one handed out before, though it may have been made ahead.</summary>
+    public HouseInterstitial CreateInterstitial(string unitId) => _spareAds.Interstitial(unitId);
 
-    public HouseRewarded CreateRewarded(string unitId) => new(this, unitId);
+    /// <summary>A new rewarded ad; never one handed out before, though it may have been made ahead.</summary>
+    public HouseRewarded CreateRewarded(string unitId) => _spareAds.Rewarded(unitId);
 
     /// <summary>Loads a rewarded interstitial; the completion receives the ad, or null and the failure.</summary>
     public void LoadRewardedInterstitial(string unitId, AdQuery query, Action<HouseRewardedInterstitial?, AdFailure?> completion)
@@ -131,10 +155,7 @@ public sealed class AdsSdk
         if (_random.NextDouble() < Settings.FillRate)
             creative = AdCreative.HouseSet[_random.Next(AdCreative.HouseSet.Length)];
         else
-        {
-            int pick = _random.Next(Settings.FailureMessages.Count);
-            failure = new AdFailure(pick == 0 ? NoFillCode : pick, Settings.FailureMessages[pick]);
-        }
+            failure = _loadFailures[_random.Next(Settings.FailureMessages.Count)];
         _pending.Add(new PendingLoad(ad, ad.Generation, _engine.Clock.UnscaledTime + latency, creative, failure));
     }
 
@@ -172,6 +193,12 @@ public sealed class AdsSdk
 
     /// <summary>Raises an ad's event on the main thread in the next frame, unless the ad is destroyed by then.</summary>
     internal void Raise(HouseAd ad, EventHandler handler) => AdDelivery.Raise(_engine.MainThread, _spareDeliveries, ad, handler);
+
+    internal void Raise(HouseAd ad, EventHandler<AdFailure> handler, AdFailure failure) =>
+        AdDelivery.Raise(_engine.MainThread, _spareDeliveries, ad, handler, failure);
+
+    internal void Raise(HouseAd ad, EventHandler<AdReward> handler, AdReward reward) =>
+        AdDelivery.Raise(_engine.MainThread, _spareDeliveries, ad, handler, reward);
 
     private void Deliver(Action<IReadOnlyList<AdapterStatus>> completion, IReadOnlyList<AdapterStatus> adapters) =>
         RunOnMainThread(() => completion(adapters));

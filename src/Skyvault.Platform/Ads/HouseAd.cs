@@ -72,9 +72,13 @@ public abstract class HouseAd
         if (handler is not null) Sdk.Raise(this, handler);
     }
 
-    private protected void Raise<T>(EventHandler<T>? handler, T args)
+    private protected void Raise(EventHandler<AdFailure>? handler, AdFailure failure)
     {
-        if (handler is null) return;
-        Sdk.RunOnMainThread(() => { if (!IsDestroyed) handler(this, args); });
+        if (handler is not null) Sdk.Raise(this, handler, failure);
+    }
+
+    private protected void Raise(EventHandler<AdReward>? handler, AdReward reward)
+    {
+        if (handler is not null) Sdk.Raise(this, handler, reward);
     }
 }

@@ -3,7 +3,9 @@ namespace Skyvault.Platform;
 /// <summary>A full-screen ad shown once per load; closable after a short delay.</summary>
 public sealed class HouseInterstitial : HouseAd
 {
-    internal HouseInterstitial(AdsSdk sdk, string unitId) : base(sdk, AdFormat.Interstitial, unitId) { }
+    private readonly Action _raiseClosed;
+
+    internal HouseInterstitial(AdsSdk sdk, string unitId) : base(sdk, AdFormat.Interstitial, unitId) => _raiseClosed = () => Raise(Closed);
 
     /// <summary>Loaded and not yet shown.</summary>
     public bool IsReady { get; private set; }
@@ -23,7 +25,7 @@ public sealed class HouseInterstitial : HouseAd
     public void Show()
     {
         if (!IsReady || IsDestroyed || Creative is null) return;
-        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.Interstitial, UnitId, Creative, null, () => Raise(Closed))) return;
+        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.Interstitial, UnitId, Creative, null, _raiseClosed)) return;
         IsReady = false;
         Raise(Opening);
     }

@@ -3,7 +3,13 @@ namespace Skyvault.Platform;
 /// <summary>A full-screen ad that pays a reward when watched to the end of its countdown.</summary>
 public sealed class HouseRewarded : HouseAd
 {
-    internal HouseRewarded(AdsSdk sdk, string unitId) : base(sdk, AdFormat.Rewarded, unitId) { }
+    private readonly Action _raiseReward, _raiseClosed;
+
+    internal HouseRewarded(AdsSdk sdk, string unitId) : base(sdk, AdFormat.Rewarded, unitId)
+    {
+        _raiseReward = () => Raise(RewardEarned, Sdk.Reward);
+        _raiseClosed = () => Raise(Closed);
+    }
 
     public bool IsReady { get; private set; }
 
@@ -25,14 +31,12 @@ public sealed class HouseRewarded : HouseAd
         if (IsDestroyed) return;
         if (!IsReady || Creative is null)
         {
-            Raise(ShowFailed, new AdFailure(AdsSdk.NotReadyCode, "The ad is not ready"));
+            Raise(ShowFailed, AdsSdk.NotReady);
             return;
         }
-        var reward = new AdReward(Sdk.Settings.RewardAmount, Sdk.Settings.RewardType);
-        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.Rewarded, UnitId, Creative,
-                () => Raise(RewardEarned, reward), () => Raise(Closed)))
+        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.Rewarded, UnitId, Creative, _raiseReward, _raiseClosed))
         {
-            Raise(ShowFailed, new AdFailure(AdsSdk.ScreenBusyCode, "Another ad is on screen"));
+            Raise(ShowFailed, AdsSdk.ScreenBusy);
             return;
         }
         IsReady = false;

@@ -7,9 +7,17 @@ namespace Skyvault.Platform;
 public sealed class HouseRewardedInterstitial : HouseAd
 {
     private Action<HouseRewardedInterstitial?, AdFailure?>? _completion;
+    private Action<AdReward>? _onReward;
+    private readonly Action _earned, _payReward, _raiseDismissed;
 
     internal HouseRewardedInterstitial(AdsSdk sdk, string unitId, Action<HouseRewardedInterstitial?, AdFailure?> completion)
-        : base(sdk, AdFormat.RewardedInterstitial, unitId) => _completion = completion;
+        : base(sdk, AdFormat.RewardedInterstitial, unitId)
+    {
+        _completion = completion;
+        _payReward = () => _onReward?.Invoke(Sdk.Reward);
+        _earned = () => Sdk.RunOnMainThread(_payReward);
+        _raiseDismissed = () => Raise(Dismissed);
+    }
 
     public bool IsSpent { get; private set; }
 
@@ -24,15 +32,14 @@ public sealed class HouseRewardedInterstitial : HouseAd
         if (IsDestroyed) return;
         if (IsSpent)
         {
-            Raise(PresentFailed, new AdFailure(AdsSdk.NotReadyCode, "The ad has already been shown"));
+            Raise(PresentFailed, AdsSdk.AlreadyShown);
             return;
         }
-        var reward = new AdReward(Sdk.Settings.RewardAmount, Sdk.Settings.RewardType);
-        Action? earned = onReward is null ? null : () => Sdk.RunOnMainThread(() => onReward(reward));
-        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.RewardedInterstitial, UnitId, Creative!, earned, () => Raise(Dismissed)))
+        _onReward = onReward;
+        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.RewardedInterstitial, UnitId, Creative!, onReward is null ? null : _earned, _raiseDismissed))
         {
             IsSpent = true;
-            Raise(PresentFailed, new AdFailure(AdsSdk.ScreenBusyCode, "Another ad is on screen"));
+            Raise(PresentFailed, AdsSdk.ScreenBusy);
             return;
         }
         IsSpent = true;

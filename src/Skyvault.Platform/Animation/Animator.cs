@@ -16,13 +16,35 @@ public sealed class Animator : Component
     /// <summary>The parameters set so far, for drawing.</summary>
     public IReadOnlyDictionary<string, bool> Bools => _bools;
 
+    // The same parameters side by side, looked up by reference first: callers pass the same few
+    // literal names every frame, and a short scan beats hashing the name.
+    private string[] _names = new string[4];
+    private bool[] _values = new bool[4];
+    private int _count;
+
     public void SetBool(string name, bool value)
     {
         if (string.IsNullOrEmpty(name)) return;
         _bools[name] = value;
+        for (int i = 0; i < _count; i++)
+            if (string.Equals(_names[i], name, StringComparison.Ordinal)) { _values[i] = value; return; }
+        if (_count == _names.Length)
+        {
+            Array.Resize(ref _names, _count * 2);
+            Array.Resize(ref _values, _count * 2);
+        }
+        _names[_count] = name;
+        _values[_count++] = value;
     }
 
-    public bool GetBool(string name) => !string.IsNullOrEmpty(name) && _bools.TryGetValue(name, out bool v) && v;
+    public bool GetBool(string name)
+    {
+        for (int i = 0; i < _count; i++)
+            if (ReferenceEquals(_names[i], name)) return _values[i];
+        for (int i = 0; i < _count; i++)
+            if (string.Equals(_names[i], name, StringComparison.Ordinal)) return _values[i];
+        return false;
+    }
 
     public void Play(string state)
     {
@@ -52,7 +74,8 @@ public sealed class Animator : Component
     protected internal override void OnReused()
     {
         _bools.Clear();
-        foreach (var (name, value) in _builtBools) _bools[name] = value;
+        _count = 0;
+        foreach (var (name, value) in _builtBools) SetBool(name, value);
         (CurrentState, StateStartTime, _startPending) = _builtState;
     }
 

@@ -32,9 +32,17 @@ public abstract class Behaviour : Component
     private static bool OverridesFrame([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type) =>
         type.GetMethod(nameof(OnFrame), Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
 
+    /// <summary>Whether it waits in the engine's list of looks to bring up to date before the next drawing.</summary>
+    internal bool PoseQueued { get; set; }
+
+    /// <summary>Set by <see cref="EndFrameSteps"/>: the frame pass leaves it out until it serves again.</summary>
+    internal bool FrameStepsEnded { get; private set; }
+
     internal override void Revive(SceneObject owner, bool enabled)
     {
         Started = false;
+        PoseQueued = false;
+        FrameStepsEnded = false;
         base.Revive(owner, enabled);
     }
 
@@ -42,6 +50,33 @@ public abstract class Behaviour : Component
     public virtual void OnStarted() { }
     /// <summary>Every frame while active.</summary>
     public virtual void OnFrame() { }
+
+    /// <summary>
+    /// Brings what only the picture shows (a figure's swing, a piece's bob) up to date from what the
+    /// frame step noted, once before the scene is drawn, when the frame step asked for it with
+    /// <see cref="PoseBeforeDrawing"/>. Nothing draws in a headless run, so there it never runs:
+    /// no game rule may read what it sets.
+    /// </summary>
+    protected virtual void OnPose() { }
+
+    internal void Pose() => OnPose();
+
+    /// <summary>
+    /// Stops the frame steps for good, for a behaviour whose frame step has nothing left to do (a
+    /// piece once it is carried); only serving again as another object's part starts them anew.
+    /// </summary>
+    protected void EndFrameSteps()
+    {
+        if (FrameStepsEnded) return;
+        FrameStepsEnded = true;
+        Engine.FrameStepsEnded();
+    }
+
+    /// <summary>Asks for <see cref="OnPose"/> before the scene is next drawn; asking again before then costs nothing.</summary>
+    protected void PoseBeforeDrawing()
+    {
+        if (!PoseQueued) Engine.QueuePose(this);
+    }
 
     public virtual void OnTriggerEntered(SceneObject other) { }
     public virtual void OnTriggerExited(SceneObject other) { }

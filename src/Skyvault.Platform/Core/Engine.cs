@@ -19,19 +19,20 @@ public sealed class Engine
     // and those not started yet. A started one without a frame step leaves it after the pass.
     private readonly List<Behaviour> _framePass = new();
     private bool _framePassStale;
-    private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || (b.Started && !b.HasFrameStep);
+    private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || b.FrameStepsEnded || (b.Started && !b.HasFrameStep);
+    // Behaviours whose look waits to be brought up to date before the next drawing, each once.
+    private readonly List<Behaviour> _poses = new(256);
     private readonly List<RealtimeDelay> _delays = new();
     private readonly ScratchLists<SceneObject> _objectScratch = new();
     private readonly ScratchLists<Component> _componentScratch = new();
     private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
+    private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
-    private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
-    private static readonly Predicate<Component> DeadComponent = c => c.IsDestroyed;
-    private static readonly Predicate<Behaviour> DeadBehaviour = b => b.IsDestroyed;
-    private static readonly Predicate<RealtimeDelay> FinishedDelay = d => d.IsCompleted;
+    private readonly Predicate<RealtimeDelay> _releaseFinishedDelay;
+    private readonly Stack<RealtimeDelay> _spareDelays = new();
 
     public Engine(EngineOptions? options = null)
     {
@@ -48,6 +49,7 @@ public sealed class Engine
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Ads = new AdsSdk(this, options.Ads ?? new AdsSettings(), options.Seed);
+        _releaseFinishedDelay = ReleaseIfFinished;
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
@@ -147,7 +149,7 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var b = _framePass[i];
-            if (!b.IsActive) continue;
+            if (!b.IsActive || b.FrameStepsEnded) continue;
             if (!b.Started)
             {
                 StartBehaviour(b);
@@ -160,6 +162,37 @@ public sealed class Engine
         {
             _framePassStale = false;
             _framePass.RemoveAll(LeavesFramePass);
+        }
+    }
+
+    internal void FrameStepsEnded() => _framePassStale = true;
+
+    internal void QueuePose(Behaviour b)
+    {
+        b.PoseQueued = true;
+        _poses.Add(b);
+    }
+
+    /// <summary>
+    /// Brings up to date the looks the frame steps asked for since the last drawing
+    /// (<see cref="Behaviour.OnPose"/>); whatever draws the scene calls it first.
+    /// </summary>
+    public void ApplyPoses()
+    {
+        try
+        {
+            for (int i = 0; i < _poses.Count; i++)
+            {
+                var b = _poses[i];
+                if (b.IsDestroyed) continue;
+                try { b.Pose(); }
+                catch (Exception e) { ReportError($"{b.GetType().Name}.OnPose on '{b.Owner.Name}'", e); }
+            }
+        }
+        finally
+        {
+            for (int i = 0; i < _poses.Count; i++) _poses[i].PoseQueued = false;
+            _poses.Clear();
         }
     }
 
@@ -378,12 +411,26 @@ public sealed class Engine
     {
         _needsCompaction = false;
         _objects.RemoveAll(DeadObject);
-        _components.RemoveAll(DeadComponent);
-        _behaviours.RemoveAll(DeadBehaviour);
-        _framePass.RemoveAll(DeadBehaviour);
+        RemoveDestroyed(_components);
+        RemoveDestroyed(_behaviours);
+        RemoveDestroyed(_framePass);
+        RemoveDestroyed(_poses);
         // Only now that no list of the engine holds them may destroyed parts serve a new object.
         for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
         _retiredParts.Clear();
+    }
+
+    // A plain walk rather than RemoveAll for the component lists: they run to thousands, and a
+    // piece is destroyed most frames.
+    private static void RemoveDestroyed<T>(List<T> list) where T : Component
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        // What stands before the first destroyed one stays where it is, unwritten.
+        int kept = 0;
+        while (kept < items.Length && !items[kept].IsDestroyed) kept++;
+        for (int i = kept + 1; i < items.Length; i++)
+            if (!items[i].IsDestroyed) items[kept++] = items[i];
+        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
     }
 
     // ================================================================ searches
@@ -435,7 +482,27 @@ public sealed class Engine
     /// <summary>An awaitable delay in real time, continued on the main thread.</summary>
     public RealtimeDelay DelayRealtime(float seconds) => new(this, Clock.UnscaledTime + Math.Max(0f, seconds));
 
+    /// <summary>
+    /// Calls <paramref name="then"/> on the main thread after <paramref name="seconds"/> of real
+    /// time, just where an awaited <see cref="DelayRealtime(float)"/> would continue; unlike an
+    /// await, it allocates nothing. Pass a delegate kept in a field, not a new lambda.
+    /// </summary>
+    public void DelayRealtime(float seconds, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        var call = _spareDelays.Count > 0 ? _spareDelays.Pop() : new RealtimeDelay(this, 0);
+        call.CallAt(Clock.UnscaledTime + Math.Max(0f, seconds), then);
+        _delays.Add(call);
+    }
+
     internal void RegisterDelay(RealtimeDelay delay) => _delays.Add(delay);
+
+    private bool ReleaseIfFinished(RealtimeDelay d)
+    {
+        if (!d.IsCompleted) return false;
+        if (d.IsSpare) _spareDelays.Push(d);
+        return true;
+    }
 
     private void CompleteDueDelays()
     {
@@ -450,7 +517,7 @@ public sealed class Engine
                 catch (Exception e) { ReportError("real-time continuation", e); }
             }
         }
-        _delays.RemoveAll(FinishedDelay);
+        _delays.RemoveAll(_releaseFinishedDelay);
     }
 
     // ================================================================ scenes

@@ -59,11 +59,13 @@ public sealed class ObjectTemplate
     /// </remarks>
     public void Reserve(int count)
     {
+        _ready.EnsureCapacity(count);
         while (_ready.Count < count) _ready.Push(BuildWithParts());
         if (!ReusesParts || !_ready.TryPeek(out var sample) || sample.Parts is not { } parts) return;
         // Every copy's parts come back here once it is destroyed.
         _spare.EnsureCapacity(count);
         int blanks = count * parts.ObjectCount;
+        _blanks.EnsureCapacity(blanks);
         while (_blanks.Count < blanks) _blanks.Push(SceneObject.Blank());
     }
 

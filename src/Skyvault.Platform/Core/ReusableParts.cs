@@ -10,32 +10,55 @@ namespace Skyvault.Platform;
 /// </summary>
 internal sealed class ReusableParts
 {
-    private readonly struct Part(SceneObject built, int parent)
+    private readonly struct Part
     {
-        public readonly string Name = built.Name;
-        public readonly string Tag = built.Tag;
-        public readonly bool Active = built.ActiveSelf;
-        public readonly Vector3 Position = built.LocalPosition;
-        public readonly Quaternion Rotation = built.LocalRotation;
-        public readonly Vector3 Scale = built.LocalScale;
-        public readonly int Parent = parent;
-        public readonly Component[] Components = [.. built.Components];
-        public readonly bool[] Enabled = built.Components.Select(c => c.Enabled).ToArray();
+        public readonly string Name;
+        public readonly string Tag;
+        public readonly bool Active;
+        public readonly Vector3 Position;
+        public readonly Quaternion Rotation;
+        public readonly Vector3 Scale;
+        public readonly int Parent;
+        public readonly Component[] Components;
+        public readonly bool[] Enabled;
+
+        // Every copy a template reserves is captured while a level is built: plain loops, no enumerators.
+        public Part(SceneObject built, int parent)
+        {
+            Name = built.Name;
+            Tag = built.Tag;
+            Active = built.ActiveSelf;
+            Position = built.LocalPosition;
+            Rotation = built.LocalRotation;
+            Scale = built.LocalScale;
+            Parent = parent;
+            var components = built.Components;
+            Components = new Component[components.Count];
+            Enabled = new bool[components.Count];
+            for (int k = 0; k < Components.Length; k++)
+            {
+                Components[k] = components[k];
+                Enabled[k] = components[k].Enabled;
+            }
+        }
     }
 
     private readonly Part[] _parts;
     // The objects the parts make up now, in depth-first order: the last tree built from them.
     private readonly SceneObject[] _objects;
 
-    private ReusableParts(ObjectTemplate template, List<SceneObject> objects)
+    private ReusableParts(ObjectTemplate template, SceneObject[] objects)
     {
         Template = template;
-        _objects = objects.ToArray();
+        _objects = objects;
         _parts = new Part[_objects.Length];
         for (int i = 0; i < _objects.Length; i++)
             _parts[i] = new Part(_objects[i], i == 0 ? -1 : Array.IndexOf(_objects, _objects[i].Parent));
-        foreach (var part in _parts)
-            foreach (var c in part.Components) c.OnBuiltForReuse();
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            var components = _parts[i].Components;
+            for (int k = 0; k < components.Length; k++) components[k].OnBuiltForReuse();
+        }
     }
 
     public ObjectTemplate Template { get; }
@@ -46,18 +69,30 @@ internal sealed class ReusableParts
     /// <summary>The parts of a freshly built tree, or null when one of its components cannot serve again.</summary>
     public static ReusableParts? Capture(ObjectTemplate template, SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        Collect(root, objects);
-        foreach (var o in objects)
-            foreach (var c in o.Components)
-                if (!c.CanServeAgain) return null;
+        // Sized by a first walk: copies are captured by the hundred while a level is built.
+        var objects = new SceneObject[CountTree(root)];
+        int filled = 0;
+        Collect(root, objects, ref filled);
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var components = objects[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (!components[k].CanServeAgain) return null;
+        }
         return new ReusableParts(template, objects);
     }
 
-    private static void Collect(SceneObject o, List<SceneObject> into)
+    private static int CountTree(SceneObject o)
     {
-        into.Add(o);
-        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into);
+        int count = 1;
+        for (int i = 0; i < o.ChildCount; i++) count += CountTree(o.GetChild(i));
+        return count;
+    }
+
+    private static void Collect(SceneObject o, SceneObject[] into, ref int filled)
+    {
+        into[filled++] = o;
+        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), into, ref filled);
     }
 
     /// <summary>

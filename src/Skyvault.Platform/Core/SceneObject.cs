@@ -19,13 +19,25 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     // Kept in step with the flags up the tree, so that asking costs nothing however deep the object sits.
     private bool _activeInTree = true;
+    // The world position worked out last, kept until this object or one above it moves: most
+    // objects asked for their position every frame (pieces, stairs) stand still.
+    private Vector3 _worldPosition;
+    private bool _worldPositionKnown;
+    // The last world point brought into this object's space and where it landed, kept alike: the
+    // same point (a stair's indexer) is asked about frame after frame.
+    private Vector3 _inverseAsked;
+    private Vector3 _inverseAnswer;
+    private bool _inverseKnown;
+    // Whether some object of this subtree may keep a world position, so that a move walks the
+    // subtree only when there is something to forget. Set up the tree when a position is kept.
+    private bool _keepsInSubtree;
 
     public SceneObject(string name = "Object", string tag = "Untagged") : this(name, tag, new List<SceneObject>(), new List<Component>()) { }
 
     private SceneObject(string name, string tag, List<SceneObject> children, List<Component> components)
     {
         Name = name;
-        Tag = tag;
+        _tag = tag;
         _children = children;
         _components = components;
     }
@@ -48,7 +60,7 @@ public sealed class SceneObject
     {
         var fresh = blank ?? Blank();
         fresh.Name = name;
-        fresh.Tag = tag;
+        fresh._tag = tag;
         fresh._children = destroyed._children;
         fresh._components = destroyed._components;
         fresh.ComponentChanges++;
@@ -57,8 +69,11 @@ public sealed class SceneObject
         fresh._localPosition = position;
         fresh._localRotation = rotation;
         fresh._localScale = scale;
+        fresh._worldPositionKnown = fresh._inverseKnown = fresh._keepsInSubtree = false;
         fresh._children.Clear();
+        fresh.ChildChanges++;
         destroyed._children = NoChildren;
+        destroyed.ChildChanges++;
         destroyed._components = NoComponents;
         return fresh;
     }
@@ -74,11 +89,29 @@ public sealed class SceneObject
     {
         _parent = parent;
         parent._children.Add(this);
+        parent.ChildChanges++;
+        ForgetWorldPositions();
         RefreshActiveInTree();
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; }
+    private string _tag;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            if (_parent is not null) _parent.ChildChanges++;
+        }
+    }
+
+    /// <summary>
+    /// Goes up each time a child joins or leaves or a child's tag changes, so that what was counted
+    /// over the children can be kept until it does.
+    /// </summary>
+    public int ChildChanges { get; private set; }
 
     /// <summary>The engine this object lives in; null while detached (a template being built).</summary>
     public Engine? Engine { get; internal set; }
@@ -136,9 +169,18 @@ public sealed class SceneObject
         if (engine is not null && parent is not null && parent.Engine != engine)
             throw new InvalidOperationException("a live object can only move within its own scene");
 
-        oldParent?._children.Remove(this);
+        if (oldParent is not null)
+        {
+            oldParent._children.Remove(this);
+            oldParent.ChildChanges++;
+        }
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent.ChildChanges++;
+        }
+        ForgetWorldPositions();
         RefreshActiveInTree();
         if (engine is not null)
         {
@@ -189,8 +231,13 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.ChildChanges++;
+        }
         _parent = null;
+        ForgetWorldPositions();
         RefreshActiveInTree();
     }
 
@@ -201,7 +248,32 @@ public sealed class SceneObject
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
 
     // The physics refiles the static boxes of a subtree that code moved.
-    private void Moved() => Engine?.Physics.TransformChanged(this);
+    private void Moved()
+    {
+        ForgetWorldPositions();
+        Engine?.Physics.TransformChanged(this);
+    }
+
+    private void ForgetWorldPositions()
+    {
+        if (!_keepsInSubtree) return;
+        _keepsInSubtree = false;
+        _worldPositionKnown = false;
+        _inverseKnown = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
+    }
+
+    private void KeepWorldPosition(Vector3 position)
+    {
+        _worldPosition = position;
+        _worldPositionKnown = true;
+        MarkKept();
+    }
+
+    private void MarkKept()
+    {
+        for (var o = this; o is not null && !o._keepsInSubtree; o = o._parent) o._keepsInSubtree = true;
+    }
 
     /// <summary>The physics' count of box and parent changes at which this subtree was found to hold no boxes in its world.</summary>
     internal int BoxlessAt { get; set; }
@@ -224,7 +296,12 @@ public sealed class SceneObject
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            if (!_worldPositionKnown) KeepWorldPosition(_parent.TransformPoint(_localPosition));
+            return _worldPosition;
+        }
         set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); Moved(); }
     }
 
@@ -237,10 +314,22 @@ public sealed class SceneObject
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        if (_inverseKnown && SameBits(world, _inverseAsked)) return _inverseAnswer;
         Vector3 p = _parent is null ? world : _parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
-        return SafeDivide(p, _localScale);
+        p = SafeDivide(p, _localScale);
+        _inverseAsked = world;
+        _inverseAnswer = p;
+        _inverseKnown = true;
+        MarkKept();
+        return p;
     }
+
+    // Bit for bit, so that a point differing only in the sign of a zero is worked out anew.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Local direction of this object to world space (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -24,6 +24,8 @@ public sealed class LogFile : IDisposable
     public const int KeptRuns = 3;
 
     private static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(1);
+    // At most 1,024 bytes once encoded (three a character, and one more).
+    private const int WriterChars = 340;
 
     private readonly object _gate = new();
     private readonly Func<DateTime> _now;
@@ -67,7 +69,9 @@ public sealed class LogFile : IDisposable
         string path = System.IO.Path.Combine(folder, FileName);
         Rotate(path);
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), 4096) { AutoFlush = false };
+        // The file stream buffers 4 KB; the writer hands it its text in pieces small enough to be
+        // encoded on the stack, since a bigger piece has the writer make a 12 KB buffer mid-play.
+        var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), WriterChars) { AutoFlush = false };
         now ??= () => DateTime.Now;
         var start = now();
         writer.WriteLine($"Skyvault log, run started {start.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture)}");

@@ -16,6 +16,7 @@ namespace Skyvault.Platform;
 public sealed class NavAgent : Component
 {
     private float _speedNow;
+    private NavMap.Walker _walker;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -66,7 +67,7 @@ public sealed class NavAgent : Component
         Vector3? goal = null;
         if (Destination is { } target)
         {
-            Vector3 aim = Map?.NextPoint(here, target, DoorReach) ?? target;
+            Vector3 aim = Map is { } map ? map.NextPoint(here, target, DoorReach, ref _walker, Owner.Engine?.Clock.FixedStepCount ?? -1) : target;
             if (new Vector2(aim.X - here.X, aim.Z - here.Z).LengthSquared() < 1e-8f) aim = target;
             goal = aim;
             var flat = new Vector3(aim.X - here.X, 0f, aim.Z - here.Z);

@@ -25,6 +25,14 @@ public sealed class NavMap
     private int[] _searchedAt = [];
     private bool[] _open = [];
     private int _doorChanges = 1;
+    // Per area: whether no other area reaches into it, so that a point well inside it belongs to it
+    // without comparing the rest.
+    private bool[] _clear = [];
+    // The fixed step whose doorway states were read last, for agents that ask several times a step.
+    private int _polledStep = -1;
+
+    /// <summary>How far inside an area a point must lie for its remembered area to stand without a search.</summary>
+    private const float InsideMargin = 1e-3f;
 
     private readonly record struct Door(int From, int To, Vector2 Exit, Vector2 Entry, Func<bool>? IsOpen);
 
@@ -36,6 +44,8 @@ public sealed class NavMap
         _hopsTo = new int[_areas.Count][];
         for (int i = 0; i < _hopsTo.Length; i++) _hopsTo[i] = new int[_areas.Count];
         _searchedAt = new int[_areas.Count];
+        _clear = new bool[_areas.Count];
+        for (int i = 0; i < _clear.Length; i++) _clear[i] = !ReachedInto(i);
         _doorChanges++;
         return _areas.Count - 1;
     }
@@ -53,9 +63,37 @@ public sealed class NavMap
         _doors.Add(new Door(b, a, inB, inA, isOpen));
         Array.Resize(ref _open, _doors.Count);
         _doorChanges++;
+        _polledStep = -1;
     }
 
     public int AreaCount => _areas.Count;
+
+    private bool ReachedInto(int area)
+    {
+        var (min, max) = _areas[area];
+        for (int j = 0; j < _areas.Count; j++)
+        {
+            if (j == area) continue;
+            var (jMin, jMax) = _areas[j];
+            if (jMin.X < max.X && jMax.X > min.X && jMin.Y < max.Y && jMax.Y > min.Y) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// <see cref="AreaOf"/> with the area found last for the same walker: when the point still lies
+    /// well inside that area and no other area reaches into it, no other can be nearer, and the
+    /// search is skipped.
+    /// </summary>
+    private int AreaOf(Vector3 at, int hint)
+    {
+        if ((uint)hint < (uint)_areas.Count && _clear[hint])
+        {
+            var (min, max) = _areas[hint];
+            if (at.X > min.X + InsideMargin && at.X < max.X - InsideMargin && at.Z > min.Y + InsideMargin && at.Z < max.Y - InsideMargin) return hint;
+        }
+        return AreaOf(at);
+    }
 
     /// <summary>The area under <paramref name="at"/>, or the nearest one when none is (an agent's centre may stand just past an edge).</summary>
     public int AreaOf(Vector3 at)
@@ -85,9 +123,40 @@ public sealed class NavMap
     /// </summary>
     public Vector3 NextPoint(Vector3 from, Vector3 to, float reach)
     {
-        int a = AreaOf(from), b = AreaOf(to);
+        var walker = new Walker();
+        return NextPoint(from, to, reach, ref walker, step: -1);
+    }
+
+    /// <summary>
+    /// What one agent remembers between its steps: its area and its destination's, so that they
+    /// are searched again only when they may have changed.
+    /// </summary>
+    internal struct Walker
+    {
+        public NavMap? Map;
+        public int Area;
+        public Vector3 Goal;
+        public int GoalArea;
+        public int Areas;
+    }
+
+    /// <summary>
+    /// As <see cref="NextPoint(Vector3, Vector3, float)"/>, for an agent that asks once per fixed
+    /// step: the doorways are asked whether they are open once per <paramref name="step"/> (nothing
+    /// opens or closes one while the agents walk), and the walker's areas are reused where they stand.
+    /// </summary>
+    internal Vector3 NextPoint(Vector3 from, Vector3 to, float reach, ref Walker walker, int step)
+    {
+        if (walker.Map != this || walker.Areas != _areas.Count)
+            walker = new Walker { Map = this, Area = -1, Goal = to, GoalArea = AreaOf(to), Areas = _areas.Count };
+        else if (walker.Goal != to)
+        {
+            walker.Goal = to;
+            walker.GoalArea = AreaOf(to);
+        }
+        int a = walker.Area = AreaOf(from, walker.Area), b = walker.GoalArea;
         if (a < 0 || b < 0 || a == b) return to;
-        int door = FirstDoorTowards(a, b, new Vector2(from.X, from.Z));
+        int door = FirstDoorTowards(a, b, new Vector2(from.X, from.Z), step);
         if (door < 0) return to;
         var d = _doors[door];
         var point = Passing(new Vector2(from.X, from.Z), d.Exit, d.Entry, reach) ? d.Entry : d.Exit;
@@ -99,15 +168,10 @@ public sealed class NavMap
     /// <paramref name="goal"/> over open doorways, the nearest to <paramref name="from"/> of
     /// several such; or -1 when no way is open.
     /// </summary>
-    private int FirstDoorTowards(int start, int goal, Vector2 from)
+    private int FirstDoorTowards(int start, int goal, Vector2 from, int step)
     {
-        for (int i = 0; i < _doors.Count; i++)
-        {
-            bool open = IsOpen(_doors[i]);
-            if (open == _open[i]) continue;
-            _open[i] = open;
-            _doorChanges++;
-        }
+        if (step < 0 || step != _polledStep) PollDoors();
+        _polledStep = step;
         var hops = _hopsTo[goal];
         if (_searchedAt[goal] != _doorChanges)
         {
@@ -130,6 +194,26 @@ public sealed class NavMap
         return best;
     }
 
+    private void PollDoors()
+    {
+        Func<bool>? asked = null;
+        bool answer = true;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            // The two ways through a doorway share its question, and they sit side by side.
+            var question = _doors[i].IsOpen;
+            if (!ReferenceEquals(question, asked))
+            {
+                asked = question;
+                answer = question is null || question();
+            }
+            bool open = answer;
+            if (open == _open[i]) continue;
+            _open[i] = open;
+            _doorChanges++;
+        }
+    }
+
     /// <summary>Areas' distances from the goal, counted in open doorways, breadth first from the goal.</summary>
     private void Search(int goal, int[] hops)
     {
@@ -149,8 +233,6 @@ public sealed class NavMap
             }
         }
     }
-
-    private static bool IsOpen(in Door door) => door.IsOpen is not { } open || open();
 
     /// <summary>Whether <paramref name="p"/> has reached the doorway: within reach of the line from its near point to its far point, past the near point's reach.</summary>
     private static bool Passing(Vector2 p, Vector2 exit, Vector2 entry, float reach)

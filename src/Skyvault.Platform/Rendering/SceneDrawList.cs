@@ -78,6 +78,7 @@ public sealed class SceneDrawList
             engine.SceneLoaded += OnSceneLoaded;
             _staticPending = true;
         }
+        engine.ApplyPoses();
         bool buildStatic = _staticPending;
         if (buildStatic) ResetStatic();
         _staticPending = false;

@@ -17,8 +17,20 @@ public sealed class RealtimeDelay : INotifyCompletion
         Deadline = deadline;
     }
 
-    internal double Deadline { get; }
+    internal double Deadline { get; private set; }
     public bool IsCompleted { get; private set; }
+
+    /// <summary>A delayed call of the engine's own, never handed out, so it can serve again once done.</summary>
+    internal bool IsSpare { get; private set; }
+
+    /// <summary>Makes this a delayed call of <paramref name="then"/> at <paramref name="deadline"/>.</summary>
+    internal void CallAt(double deadline, Action then)
+    {
+        Deadline = deadline;
+        IsCompleted = false;
+        IsSpare = true;
+        _continuation = then;
+    }
 
     public RealtimeDelay GetAwaiter() => this;
 

@@ -34,9 +34,15 @@ public sealed class AdOverlayRenderer
     private static readonly int[] LaneHeights = [9, 6, 4];
     private static readonly Color[] MiniColours = [Yellow, Red, Blue];
 
-    private AdCreative? _wrappedFor;
-    private int _wrappedSize, _wrappedWidth;
-    private readonly List<string> _bodyLines = new();
+    // Each ad's body, wrapped for the size it was last drawn at: wrapping makes new strings.
+    private sealed class WrappedBody(AdCreative creative)
+    {
+        public readonly AdCreative Creative = creative;
+        public int Size = -1, Width = -1;
+        public readonly List<string> Lines = new();
+    }
+
+    private readonly List<WrappedBody> _wrapped = new();
 
     // The game's own font, when the host hands one over; Raylib's built-in font otherwise.
     private static OverlayCanvas? s_canvas;
@@ -47,6 +53,29 @@ public sealed class AdOverlayRenderer
         s_canvas = canvas;
         try { Draw(sdk, (int)canvas.ScreenSize.X, (int)canvas.ScreenSize.Y); }
         finally { s_canvas = null; }
+    }
+
+    /// <summary>
+    /// Wraps every ad's body for the window's size now, while a scene loads, so the first show of
+    /// an ad allocates nothing.
+    /// </summary>
+    public void Prepare(AdsSdk sdk, OverlayCanvas canvas)
+    {
+        s_canvas = canvas;
+        try
+        {
+            var (body, width) = BodyText(AdLayout.Card((int)canvas.ScreenSize.X, (int)canvas.ScreenSize.Y));
+            foreach (var creative in sdk.Creatives)
+                foreach (var line in Wrap(creative, body, width)) canvas.Text.Prepare(line);
+        }
+        finally { s_canvas = null; }
+    }
+
+    /// <summary>The body's text size and wrapping width on a full-screen ad's card.</summary>
+    private static (int Size, int Width) BodyText(AdRect card)
+    {
+        float pad = card.Width * 0.06f;
+        return (Math.Max(10, (int)TypeScale.OfWidth(TypeScale.Body, card.Width)), (int)(card.Width - 2 * pad));
     }
 
     private static float Measure(string text, int size) =>
@@ -182,8 +211,8 @@ public sealed class AdOverlayRenderer
         int headline = Math.Max(12, (int)TypeScale.OfWidth(TypeScale.Heading, c.Width));
         DrawCentred(ad.Kind == FullScreenAdKind.BannerPage ? "Opened in your browser" : creative.Headline, c.X + c.Width / 2, y, headline, accent);
         y += headline * 1.6f;
-        int body = Math.Max(10, (int)TypeScale.OfWidth(TypeScale.Body, c.Width));
-        foreach (var line in Wrap(creative, body, (int)(c.Width - 2 * pad)))
+        var (body, bodyWidth) = BodyText(c);
+        foreach (var line in Wrap(creative, body, bodyWidth))
         {
             DrawCentred(line, c.X + c.Width / 2, y, body, Muted);
             y += body * 1.35f;
@@ -327,24 +356,28 @@ public sealed class AdOverlayRenderer
 
     private List<string> Wrap(AdCreative creative, int size, int width)
     {
-        if (ReferenceEquals(creative, _wrappedFor) && size == _wrappedSize && width == _wrappedWidth) return _bodyLines;
-        _wrappedFor = creative;
-        _wrappedSize = size;
-        _wrappedWidth = width;
-        _bodyLines.Clear();
+        WrappedBody? wrapped = null;
+        foreach (var w in _wrapped)
+            if (ReferenceEquals(w.Creative, creative)) wrapped = w;
+        if (wrapped is null) _wrapped.Add(wrapped = new WrappedBody(creative));
+        if (wrapped.Size == size && wrapped.Width == width) return wrapped.Lines;
+        wrapped.Size = size;
+        wrapped.Width = width;
+        var lines = wrapped.Lines;
+        lines.Clear();
         string line = "";
         foreach (var word in creative.Body.Split(' '))
         {
             string candidate = line.Length == 0 ? word : line + " " + word;
             if (line.Length > 0 && Measure(candidate, size) > width)
             {
-                _bodyLines.Add(line);
+                lines.Add(line);
                 line = word;
             }
             else line = candidate;
         }
-        if (line.Length > 0) _bodyLines.Add(line);
-        return _bodyLines;
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     private static Color Accent(AdCreative c) =>

@@ -11,12 +11,23 @@ namespace Skyvault.Diagnostics;
 public static class HostLog
 {
     public static Log Create(LogFile? file, bool verbose, TextWriter output, TextWriter errors) =>
+        CreateWithStartingFile(Task.FromResult(file), verbose, output, errors);
+
+    /// <summary>As above, with a file that may still be being started: a line written before it is ready waits for it, so none is lost.</summary>
+    public static Log CreateWithStartingFile(Task<LogFile?> file, bool verbose, TextWriter output, TextWriter errors) =>
         new((level, line) =>
         {
-            file?.Add(level, line);
+            Ready(file)?.Add(level, line);
             if (level != LogLevel.Debug) errors.WriteLine(line);
             else if (verbose) output.WriteLine(line);
         });
+
+    /// <summary>The file once it is started; none if starting it failed, which the program reports where it waits for the file at exit.</summary>
+    private static LogFile? Ready(Task<LogFile?> file)
+    {
+        if (!file.IsCompleted) ((IAsyncResult)file).AsyncWaitHandle.WaitOne();
+        return file.IsCompletedSuccessfully ? file.Result : null;
+    }
 
     /// <summary>Starts this run's log file, or says on the error output why there is none and goes on without.</summary>
     public static LogFile? StartFile(TextWriter errors)

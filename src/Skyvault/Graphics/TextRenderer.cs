@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Skyvault.Graphics.Text;
 using Skyvault.Platform;
@@ -11,13 +10,21 @@ namespace Skyvault.Graphics;
 /// the first time each is needed, from the main font or, for characters it lacks, from the first
 /// fallback font that has them; what no font has is drawn as a box. Without any font file,
 /// Raylib's built-in font stands in. Wrapped lines are cached per label and only laid out again
-/// when the text, size or width change, so steady frames allocate nothing.
+/// when the text, size or width change, so steady frames allocate nothing; the caches of labels
+/// no longer drawn serve new ones, and <see cref="Prepare"/> bakes a scene's characters ahead.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly GlyphAtlas[] _atlases;
-    private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
+    // Layouts by what they were drawn for (a label, a text). One not drawn for a while goes back to
+    // the spares and serves the next new label, so a new screen or a changed text allocates nothing.
+    private const int SpareLayouts = 256;
+    private const int SweepFrames = 300;
+    private readonly Dictionary<object, TextLayout> _layouts = new(SpareLayouts * 2, ReferenceEqualityComparer.Instance);
+    private readonly Stack<TextLayout> _spareLayouts = new(SpareLayouts * 2);
+    private readonly List<object> _stale = new(SpareLayouts * 2);
+    private int _frame;
 
     /// <summary>The main font's file; null when the built-in font is used.</summary>
     public string? FontPath => _fonts.Chain.Main?.Path;
@@ -28,6 +35,37 @@ internal sealed unsafe class TextRenderer : IDisposable
         _fonts = fonts;
         if (fonts.Problem is not null) log.Warn(fonts.Problem);
         _atlases = fonts.Atlases.Length > 0 ? fonts.Atlases : [new GlyphAtlas(BuiltInFont.BaseSize, (cp, _) => BuiltInFont.Rasterise(cp), smooth: false, BuiltInFont.Tracking)];
+        for (int i = 0; i < SpareLayouts; i++) _spareLayouts.Push(new TextLayout());
+    }
+
+    /// <summary>Ends a frame; now and then, layouts not drawn lately become spares.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % SweepFrames != 0) return;
+        foreach (var (key, layout) in _layouts)
+            if (_frame - layout.LastDrawn >= SweepFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            _layouts.Remove(key, out var layout);
+            layout!.Forget();
+            _spareLayouts.Push(layout);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>
+    /// Bakes at every size the characters of <paramref name="text"/> not baked yet (the printable
+    /// ASCII ones are baked with the fonts), so that drawing it later bakes nothing.
+    /// </summary>
+    public void Prepare(string text)
+    {
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = CodepointAt(text, i, out int len);
+            i += len;
+            if (cp < 32) continue;
+            foreach (var atlas in _atlases) atlas.Get(cp);
+        }
     }
 
     /// <summary>The glyph a character is drawn with at a pixel size (baking it if needed); for tests.</summary>
@@ -78,12 +116,25 @@ internal sealed unsafe class TextRenderer : IDisposable
         public float RequestedPx, Width, Height, LineSpacing;
         public bool Wrap, Shrink;
         public float Px;
-        public readonly List<(int Start, int Length, float Width)> Lines = new();
+        public int LastDrawn;
+        public readonly List<(int Start, int Length, float Width)> Lines = new(8);
+
+        public void Forget()
+        {
+            Text = "";
+            Px = 0;
+            Lines.Clear();
+        }
     }
 
     private TextLayout LayoutFor(object key, string text, float px, float width, float height, bool wrap, bool shrink, float lineSpacing)
     {
-        var layout = _layouts.GetValue(key, static _ => new TextLayout());
+        if (!_layouts.TryGetValue(key, out var layout))
+        {
+            layout = _spareLayouts.Count > 0 ? _spareLayouts.Pop() : new TextLayout();
+            _layouts.Add(key, layout);
+        }
+        layout.LastDrawn = _frame;
         if (layout.Px > 0 && string.Equals(layout.Text, text, StringComparison.Ordinal) && layout.RequestedPx == px
             && layout.Wrap == wrap && layout.Shrink == shrink && layout.LineSpacing == lineSpacing
             && MathF.Abs(layout.Width - width) < 0.5f && MathF.Abs(layout.Height - height) < 0.5f)

@@ -120,9 +120,12 @@ public class LevelSceneTests
         var brick = piece.Owner.Get<ShapeRenderer>()!;
         piece.popUP();
         t.StepSeconds(0.14f);
+        // The look is worked out when the scene is drawn.
+        t.Engine.ApplyPoses();
         Assert.True(brick.Offset.Y > 1.5f, $"mid-pop offset {brick.Offset.Y}");
         scene.Player.Stack.addNewStair(piece.Owner);
         t.StepSeconds(0.4f);
+        t.Engine.ApplyPoses();
         Assert.Equal(new Vector3(0f, 0.4f, 0f), brick.Offset);
         Assert.Equal(new Vector3(1f, 0.8f, 1f), brick.Size);
     }

@@ -161,6 +161,87 @@ public class LifecycleTests
         Assert.Equal(1, other.Children.ToList().IndexOf(piece));
     }
 
+    [Theory]
+    [InlineData("root moves")]
+    [InlineData("root turns")]
+    [InlineData("root scales")]
+    [InlineData("middle turns by angles")]
+    [InlineData("middle placed in the world")]
+    [InlineData("middle turned in the world")]
+    [InlineData("middle moves to another root")]
+    [InlineData("middle moves to another root as it stands")]
+    [InlineData("leaf moves")]
+    public void A_remembered_world_position_or_local_point_is_forgotten_when_anything_above_moves(string change)
+    {
+        var t = new TestEngine();
+        var root = t.Engine.CreateRoot("root");
+        root.LocalPosition = new Vector3(1, 2, 3);
+        var middle = root.CreateChild("middle");
+        middle.LocalPosition = new Vector3(0, 1, 4);
+        var leaf = middle.CreateChild("leaf");
+        leaf.LocalPosition = new Vector3(2, 0, 1);
+        var other = t.Engine.CreateRoot("other");
+        other.LocalPosition = new Vector3(-5, 0, 7);
+        other.LocalEulerAngles = new Vector3(0, 30, 0);
+        _ = leaf.Position;
+        _ = middle.Position;
+        var asked = new Vector3(3, -1, 2);
+        _ = leaf.InverseTransformPoint(asked);
+
+        switch (change)
+        {
+            case "root moves": root.LocalPosition = new Vector3(4, 0, 0); break;
+            case "root turns": root.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f); break;
+            case "root scales": root.LocalScale = new Vector3(2, 1, 3); break;
+            case "middle turns by angles": middle.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "middle placed in the world": middle.Position = new Vector3(9, 9, 9); break;
+            case "middle turned in the world": middle.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f); break;
+            case "middle moves to another root": middle.SetParent(other, keepWorldPose: false); break;
+            case "middle moves to another root as it stands": middle.SetParent(other); break;
+            case "leaf moves": leaf.LocalPosition = new Vector3(0, 3, 0); break;
+        }
+
+        Assert.Equal(middle.Parent!.TransformPoint(middle.LocalPosition), middle.Position);
+        Assert.Equal(middle.TransformPoint(leaf.LocalPosition), leaf.Position);
+        Assert.Equal(Local(leaf, asked), leaf.InverseTransformPoint(asked));
+
+        static Vector3 Local(SceneObject o, Vector3 world)
+        {
+            var p = o.Parent is null ? world : Local(o.Parent, world);
+            return Vector3.Transform(p - o.LocalPosition, Quaternion.Inverse(o.LocalRotation)) / o.LocalScale;
+        }
+    }
+
+    [Fact]
+    public void Child_changes_count_every_child_joining_leaving_or_retagged()
+    {
+        var t = new TestEngine();
+        var stair = t.Engine.CreateRoot("stair");
+        var other = t.Engine.CreateRoot("other");
+        var changes = new List<int>();
+        void Note() => changes.Add(stair.ChildChanges);
+
+        Note();
+        var step = stair.CreateChild("step");
+        Note();
+        step.CreateChild("grandchild").Tag = "Deep";
+        stair.LocalPosition = Vector3.One;
+        Note();
+        step.Tag = "Built";
+        Note();
+        var placeholder = stair.CreateChild("placeholder");
+        Note();
+        placeholder.Destroy();
+        Note();
+        step.SetParent(other);
+        Note();
+        other.GetChild(0).SetParent(stair);
+        Note();
+
+        // Joined, (a grandchild and a move of its own do not count), retagged, joined, destroyed, left, joined.
+        Assert.Equal(new[] { true, false, true, true, true, true, true }, changes.Zip(changes.Skip(1), (before, after) => after > before).ToArray());
+    }
+
     [Fact]
     public void Searches_find_active_components_in_creation_order_and_the_first_tagged_object()
     {
@@ -191,4 +272,35 @@ public class LifecycleTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    private sealed class Poser : Behaviour
+    {
+        public int Asked, Posed;
+        public override void OnFrame()
+        {
+            Asked++;
+            PoseBeforeDrawing();
+        }
+        protected override void OnPose() => Posed++;
+    }
+
+    [Fact]
+    public void A_pose_asked_for_runs_once_at_the_next_drawing_and_never_for_a_destroyed_behaviour()
+    {
+        var t = new TestEngine();
+        var kept = t.Engine.CreateRoot("kept").Add<Poser>();
+        var gone = t.Engine.CreateRoot("gone").Add<Poser>();
+        t.Step(3);
+        Assert.Equal((3, 0), (kept.Asked, kept.Posed));
+
+        t.Engine.ApplyPoses();
+        t.Engine.ApplyPoses();
+        Assert.Equal(1, kept.Posed);
+
+        t.Step();
+        gone.Owner.Destroy();
+        t.Step();
+        t.Engine.ApplyPoses();
+        Assert.Equal((2, 1), (kept.Posed, gone.Posed));
+    }
 }

@@ -12,6 +12,7 @@ public class ReusedPartsTests
     {
         public List<string> Journal = new();
         public bool Taken;
+        public bool EndsSteps;
 
         protected internal override bool CanServeAgain => true;
         protected internal override void OnReused() => Taken = false;
@@ -19,7 +20,11 @@ public class ReusedPartsTests
         public override void OnCreated() => Journal.Add("created");
         public override void OnEnabled() => Journal.Add("enabled");
         public override void OnStarted() => Journal.Add("start");
-        public override void OnFrame() => Journal.Add("frame");
+        public override void OnFrame()
+        {
+            Journal.Add("frame");
+            if (EndsSteps) EndFrameSteps();
+        }
         public override void OnDisabled() => Journal.Add("disabled");
         public override void OnDestroyed() => Journal.Add("destroyed");
 
@@ -51,6 +56,25 @@ public class ReusedPartsTests
         var first = t.Engine.Instantiate(template, null);
         t.Step();
         return (t, template, first, first.Get<Token>()!);
+    }
+
+    [Fact]
+    public void Frame_steps_ended_stay_ended_until_the_parts_serve_a_new_copy()
+    {
+        var journal = new List<string>();
+        var (t, template, first, token) = LiveCopy(journal);
+        token.EndsSteps = true;
+        t.Step(3);
+        Assert.Equal(["created", "enabled", "start", "frame", "frame"], journal);
+
+        first.Destroy();
+        t.Step();
+        journal.Clear();
+        token.EndsSteps = false;
+        var second = t.Engine.Instantiate(template, null);
+        t.Step(2);
+        Assert.Same(token, second.Get<Token>());
+        Assert.Equal(["created", "enabled", "start", "frame", "frame"], journal);
     }
 
     [Fact]

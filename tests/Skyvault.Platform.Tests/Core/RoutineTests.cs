@@ -95,16 +95,32 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Realtime_delays_ignore_the_time_scale_and_continue_on_the_main_thread()
+    public void Realtime_delays_and_delayed_calls_ignore_the_time_scale_and_continue_together_on_the_main_thread()
     {
         var t = new TestEngine();
         var host = t.Engine.CreateRoot("host").Add<Host>();
         t.Engine.Clock.TimeScale = 0;
         host.RealtimeMark(2.8f);
+        t.Engine.DelayRealtime(2.8f, () => host.Journal.Add($"call {t.Engine.Clock.UnscaledTime:0.00}"));
         t.StepSeconds(2.7f);
-        Assert.DoesNotContain(host.Journal, j => j.StartsWith("realtime"));
+        Assert.DoesNotContain(host.Journal, j => j.StartsWith("realtime") || j.StartsWith("call"));
         t.StepSeconds(0.2f);
-        Assert.Contains("realtime 2.80 same-thread=True", host.Journal);
+        Assert.Equal(new[] { "realtime 2.80 same-thread=True", "call 2.80" }, host.Journal.Where(j => !j.StartsWith("frame")));
+    }
+
+    [Fact]
+    public void A_real_time_delayed_call_allocates_nothing()
+    {
+        var t = new TestEngine();
+        int calls = 0;
+        Action count = () => calls++;
+        long allocated = Allocations.Fewest(() =>
+        {
+            t.Engine.DelayRealtime(0.1f, count);
+            t.StepSeconds(0.2f);
+        });
+        Assert.Equal(3, calls);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

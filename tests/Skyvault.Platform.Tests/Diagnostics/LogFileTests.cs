@@ -93,6 +93,23 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void Steady_lines_allocate_nothing_and_all_reach_the_file()
+    {
+        string[] lines = [.. Enumerable.Range(0, 400).Select(i => i % 2 == 0 ? "Yooo Collectable" : "Stairs Checkout from Yellow Ennemie")];
+        long allocated;
+        using (var log = Start())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var line in lines) log.Add(LogLevel.Debug, line);
+            log.Flush();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(lines, Body(LogFile.RunFile(_folder, 0)));
+    }
+
+    [Fact]
     public void Each_start_moves_the_earlier_runs_along_and_keeps_the_last_three()
     {
         for (int run = 1; run <= 5; run++)

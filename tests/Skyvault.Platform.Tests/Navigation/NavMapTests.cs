@@ -67,4 +67,34 @@ public class NavMapTests
         Assert.Throws<ArgumentOutOfRangeException>(() => map.Join(0, 0, Vector2.Zero, Vector2.One));
         Assert.Throws<ArgumentOutOfRangeException>(() => map.Join(0, 9, Vector2.Zero, Vector2.One));
     }
+
+    [Fact]
+    public void An_agent_remembering_its_areas_and_reading_doorways_once_a_step_heads_where_a_fresh_question_would()
+    {
+        var map = Course();
+        // An area reaching into the low platform, where a remembered area must not stand.
+        map.AddArea(new Vector2(4, 4), new Vector2(8, 8));
+        bool topOpen = true;
+        int high = 2;
+        map.Join(1, high, new Vector2(0.5f, 14.5f), new Vector2(0.5f, 16), () => topOpen);
+        var walker = new NavMap.Walker();
+        var other = new NavMap.Walker();
+        var goals = new[] { new Vector3(3, 0, 20), new Vector3(7, 0, 6), new Vector3(-4, 0, 2) };
+        int step = 0;
+        // Back and forth over the areas, their shared edges and the overlap, with the goal and a
+        // doorway changing on the way; two agents ask in each step.
+        for (float z = -1f; z <= 26f; z += 0.25f)
+            for (int k = 0; k <= 10; k++)
+            {
+                float x = step / 11 % 2 == 0 ? -6f + 1.5f * k : 9f - 1.5f * k;
+                var from = new Vector3(x, 1f, z);
+                var mirrored = new Vector3(3f - x, 1f, z);
+                var to = goals[step / 7 % goals.Length];
+                topOpen = step / 13 % 2 == 0;
+                step++;
+                var (a, b) = (map.NextPoint(from, to, 0.35f, ref walker, step), map.NextPoint(mirrored, to, 0.35f, ref other, step));
+                Assert.Equal(map.NextPoint(from, to, 0.35f), a);
+                Assert.Equal(map.NextPoint(mirrored, to, 0.35f), b);
+            }
+    }
 }
