@@ -30,7 +30,10 @@ namespace Skyvault.Platform;
 /// <para>
 /// Colliders created, enabled or moved by code are seen from the next step on. Static colliders
 /// live in a hashed grid refiled only when one is added, removed, moved, rescaled or reparented, so
-/// a step costs time in proportion to the moving bodies and what lies near them.
+/// a step costs time in proportion to the moving bodies and what lies near them. A body at rest
+/// that nothing drives (a kinematic marker, say) sleeps: it keeps its pose, bounds and contacts and
+/// is left out of the step until code moves it or a parent, its boxes or body parts change, it
+/// turns kinematic or back, or a static box it touches moves.
 /// </para>
 /// </remarks>
 public sealed partial class PhysicsWorld
