@@ -256,19 +256,20 @@ public sealed class AdManager_Tolvane : Behaviour
         }
     }
 
-    public static void ShowBanner_Tolvane(BannerAdPosition position) => ShowFamily(arrayOfBanners, HideBanner_Tolvane);
+    public static void ShowBanner_Tolvane(BannerAdPosition position) => ShowFamily(arrayOfBanners);
     public static void HideBanner_Tolvane() => HideFamily(arrayOfBanners);
-    public static void ShowBanner1_Tolvane(BannerAdPosition1 position) => ShowFamily(arrayOfBanners1, HideBanner1_Tolvane);
+    public static void ShowBanner1_Tolvane(BannerAdPosition1 position) => ShowFamily(arrayOfBanners1);
     public static void HideBanner1_Tolvane() => HideFamily(arrayOfBanners1);
-    public static void ShowBanner2_Tolvane(BannerAdPosition2 position) => ShowFamily(arrayOfBanners2, HideBanner2_Tolvane);
+    public static void ShowBanner2_Tolvane(BannerAdPosition2 position) => ShowFamily(arrayOfBanners2);
     public static void HideBanner2_Tolvane() => HideFamily(arrayOfBanners2);
-    public static void ShowRectangleBanner_Tolvane(RectangleBannerAdPosition position) => ShowFamily(arrayOfRectangleBanners, HideRectangleBanner_Tolvane);
+    public static void ShowRectangleBanner_Tolvane(RectangleBannerAdPosition position) => ShowFamily(arrayOfRectangleBanners);
     public static void HideRectangleBanner_Tolvane() => HideFamily(arrayOfRectangleBanners);
 
-    private static void ShowFamily<T>(List<T> family, Action hide) where T : BannerSlot
+    // The family's own hide, called directly: a delegate to it would be made on the first show.
+    private static void ShowFamily<T>(List<T> family) where T : BannerSlot
     {
         if (Live is not { } m || isAdsRemoved_Tolvane()) return;
-        hide();
+        HideFamily(family);
         foreach (var slot in family)
         {
             if (!slot.isBannerLoaded) continue;
