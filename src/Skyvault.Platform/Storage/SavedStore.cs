@@ -22,8 +22,10 @@ namespace Skyvault.Platform;
 public sealed class SavedStore
 {
     public const string FileName = "save.json";
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // Room for every key the game saves, so a first set in play does not grow the tables.
+    private const int KeyRoom = 64;
+    private readonly Dictionary<string, int> _ints = new(KeyRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(KeyRoom, StringComparer.Ordinal);
     private readonly Log _log;
     private readonly SaveFileWriter? _writer;
     private readonly SaveWriteBehind? _behind;
