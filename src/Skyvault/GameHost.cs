@@ -349,6 +349,8 @@ public sealed class GameHost
                 var camera = Engine.Ui.MainCamera;
                 var bg = camera?.Background ?? new Vector4(0.1f, 0.11f, 0.14f, 1f);
                 Raylib.ClearBackground(Colors.ToColor(bg));
+                // Out of the first frame, which it would only slow.
+                if (frame == 1) DrawEntryPoints.Bind();
                 if (camera is not null)
                 {
                     DrawSky(screen, bg);
