@@ -8,6 +8,9 @@ internal sealed class AdDelivery
 {
     private static readonly SendOrPostCallback RunQueued = static s => ((AdDelivery)s!).Run();
 
+    // Runs the field set-up above when the first deliveries are made ahead at start, not at the first answer in play.
+    static AdDelivery() { }
+
     private readonly Stack<AdDelivery> _spare;
     private HouseAd? _ad;
     private EventHandler? _handler;
