@@ -27,7 +27,10 @@ public sealed class Engine
     private readonly ScratchLists<Component> _componentScratch = new();
     private readonly List<ReusableParts> _retiredParts = new();
     private bool _needsCompaction;
-    private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
+    // Entries destroyed since the last compaction, per kind: the sweep knows when it has met them all.
+    private int _destroyedObjects;
+    private int _destroyedComponents;
+    private int _destroyedBehaviours;
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
@@ -375,8 +378,11 @@ public sealed class Engine
                         catch (Exception e) { ReportError($"{c.GetType().Name}.OnDestroyed on '{o.Name}'", e); }
                     }
                     c.IsDestroyed = true;
+                    _destroyedComponents++;
+                    if (c is Behaviour) _destroyedBehaviours++;
                 }
             }
+            _destroyedObjects += list.Count;
             if (obj.Parts is { } parts)
             {
                 obj.Parts = null;
@@ -410,27 +416,40 @@ public sealed class Engine
     private void Compact()
     {
         _needsCompaction = false;
-        _objects.RemoveAll(DeadObject);
-        RemoveDestroyed(_components);
-        RemoveDestroyed(_behaviours);
-        RemoveDestroyed(_framePass);
-        RemoveDestroyed(_poses);
+        RemoveDestroyed<SceneObject, ObjectGone>(_objects, _destroyedObjects);
+        RemoveDestroyed<Component, ComponentGone<Component>>(_components, _destroyedComponents);
+        // A destroyed behaviour may have left the frame pass or never been posed: the count is then
+        // more than the list holds, and those sweeps read the whole (short) list.
+        RemoveDestroyed<Behaviour, ComponentGone<Behaviour>>(_behaviours, _destroyedBehaviours);
+        RemoveDestroyed<Behaviour, ComponentGone<Behaviour>>(_framePass, _destroyedBehaviours);
+        RemoveDestroyed<Behaviour, ComponentGone<Behaviour>>(_poses, _destroyedBehaviours);
+        _destroyedObjects = _destroyedComponents = _destroyedBehaviours = 0;
         // Only now that no list of the engine holds them may destroyed parts serve a new object.
         for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
         _retiredParts.Clear();
     }
 
-    // A plain walk rather than RemoveAll for the component lists: they run to thousands, and a
-    // piece is destroyed most frames.
-    private static void RemoveDestroyed<T>(List<T> list) where T : Component
+    private interface IGone<T> { static abstract bool Gone(T item); }
+    private struct ObjectGone : IGone<SceneObject> { public static bool Gone(SceneObject o) => o.IsDestroyed; }
+    private struct ComponentGone<T> : IGone<T> where T : Component { public static bool Gone(T c) => c.IsDestroyed; }
+
+    /// <summary>
+    /// Removes the destroyed entries, keeping the order of the rest. The lists run to thousands and
+    /// a piece is destroyed most frames, mostly one spawned late: the walk goes back from the end
+    /// until it has met <paramref name="destroyed"/> of them (the count destroyed since the last
+    /// sweep, never fewer than the list holds), so what stands before the earliest is never read.
+    /// </summary>
+    private static void RemoveDestroyed<T, TGone>(List<T> list, int destroyed) where TGone : struct, IGone<T>
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        // What stands before the first destroyed one stays where it is, unwritten.
-        int kept = 0;
-        while (kept < items.Length && !items[kept].IsDestroyed) kept++;
-        for (int i = kept + 1; i < items.Length; i++)
-            if (!items[i].IsDestroyed) items[kept++] = items[i];
-        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+        int first = items.Length, met = 0;
+        while (met < destroyed && first > 0)
+            if (TGone.Gone(items[--first])) met++;
+        if (met == 0) return;
+        int kept = first;
+        for (int i = first; i < items.Length; i++)
+            if (!TGone.Gone(items[i])) items[kept++] = items[i];
+        list.RemoveRange(kept, items.Length - kept);
     }
 
     // ================================================================ searches
