@@ -50,6 +50,11 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     // Per stair of the scene: its opponents' steps, counted when its children last changed.
     private int[] _opponentSteps = [];
     private int[] _countedAt = [];
+    // Per slot of the etape last counted: the piece seen lying there and its animator, so that a
+    // piece's components are looked up once rather than every frame.
+    private SceneObject? _slotsOf;
+    private SceneObject?[] _slotPiece = [];
+    private Animator?[] _slotAnim = [];
     private Vector2 _steer;
     private Vector3 _lastPosition;
     private float _stillFor;
@@ -78,6 +83,11 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         _opponentSteps = new int[scene.Stairs.Count];
         _countedAt = new int[scene.Stairs.Count];
         Array.Fill(_countedAt, -1);
+        int slots = 0;
+        for (int i = 0; i < scene.Etapes.Count; i++) slots = Math.Max(slots, scene.Etapes[i].ChildCount);
+        _slotPiece = new SceneObject?[slots];
+        _slotAnim = new Animator?[slots];
+        _slotsOf = null;
     }
 
     public override void OnFrame()
@@ -377,19 +387,35 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// Yellow pieces lying on an etape, counted in one walk: those already taken and waiting to join,
     /// and those still to take, with the nearest of these.
     /// </summary>
-    private static (int Popped, int Lying) CountPieces(SceneObject etapeNode, Vector3 at, out SceneObject? nearest)
+    private (int Popped, int Lying) CountPieces(SceneObject etapeNode, Vector3 at, out SceneObject? nearest)
     {
         nearest = null;
         float best = float.MaxValue;
         int popped = 0, lying = 0;
+        if (_slotsOf != etapeNode || _slotPiece.Length < etapeNode.ChildCount)
+        {
+            _slotsOf = etapeNode;
+            if (_slotPiece.Length < etapeNode.ChildCount)
+            {
+                _slotPiece = new SceneObject?[etapeNode.ChildCount];
+                _slotAnim = new Animator?[etapeNode.ChildCount];
+            }
+            Array.Clear(_slotPiece);
+        }
         for (int i = 0; i < etapeNode.ChildCount; i++)
         {
             var slot = etapeNode.GetChild(i);
             if (slot.ChildCount == 0) continue;
             var piece = slot.GetChild(0);
             if (piece.Tag != RaceTags.Collectable) continue;
-            var look = piece.Get<StairController>();
-            if (look?.anim is not null && look.anim.GetBool("PopUp"))
+            // A live piece keeps its components: only a new piece in the slot is looked into.
+            if (_slotPiece[i] != piece)
+            {
+                _slotPiece[i] = piece;
+                _slotAnim[i] = piece.Get<StairController>()?.anim;
+            }
+            var anim = _slotAnim[i];
+            if (anim is not null && anim.GetBool("PopUp"))
             {
                 popped++;
                 continue;
