@@ -67,7 +67,7 @@ public sealed class GameHost
         {
             Log = Log,
             Seed = options.Seed,
-            Store = SavedStore.Open(saveDir, Log),
+            Store = SavedStore.Open(saveDir, Log, writeBehind: true),
             BuildList = buildList,
             // Outside pages open in the desktop's browser only when someone is there to see them.
             Links = options.Headless || options.Autoplay ? null : new UrlOpener(Log),

@@ -599,7 +599,7 @@ public sealed class Engine
 
     private void ReplaceScene(int buildIndex)
     {
-        // What the old scene set is on disk before anything of the new one can fail.
+        // What the old scene set is saved (or handed to the writer) before anything of the new one can fail.
         Store.Flush();
         ClearScene();
         ActiveSceneIndex = buildIndex;

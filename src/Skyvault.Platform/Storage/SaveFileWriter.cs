@@ -35,6 +35,13 @@ internal sealed class SaveFileWriter
     /// <exception cref="UnauthorizedAccessException">The folder or file may not be written.</exception>
     public void Write(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
+        Prepare(ints, strings);
+        WritePrepared();
+    }
+
+    /// <summary>Puts the values into the writer's buffer; <see cref="WritePrepared"/> writes them, on any thread.</summary>
+    public void Prepare(Dictionary<string, int> ints, Dictionary<string, string> strings)
+    {
         _buffer.ResetWrittenCount();
         _json.Reset();
         _json.WriteStartObject();
@@ -46,7 +53,13 @@ internal sealed class SaveFileWriter
         _json.WriteEndObject();
         _json.WriteEndObject();
         _json.Flush();
+    }
 
+    /// <summary>Replaces the file with what <see cref="Prepare"/> put in the buffer.</summary>
+    /// <exception cref="IOException">The file could not be replaced; the old one is untouched.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or file may not be written.</exception>
+    public void WritePrepared()
+    {
         try
         {
             if (NativeFile.Available) WriteNative();

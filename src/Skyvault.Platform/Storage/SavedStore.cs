@@ -9,7 +9,8 @@ namespace Skyvault.Platform;
 /// <remarks>
 /// <list type="bullet">
 /// <item>A write replaces the whole file atomically (see <see cref="SaveFileWriter"/>): a kill at any
-/// moment leaves the last complete save.</item>
+/// moment leaves the last complete save. A store opened to write behind hands its writes to a thread
+/// of its own and learns how they went at a later flush; a final flush waits for them.</item>
 /// <item>A failed write keeps every value in memory and is tried again after the next set; the first
 /// failure of a run of them is logged and raised through <see cref="WriteFailed"/>.</item>
 /// <item>The file is read value by value: a bad value is skipped and named in the log, the good ones
@@ -25,23 +26,26 @@ public sealed class SavedStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly SaveFileWriter? _writer;
+    private readonly SaveWriteBehind? _behind;
     private bool _dirty;
     private bool _retryArmed;
     /// <summary>Set when writing would destroy a file that could not be kept aside.</summary>
     private string? _writeBlock;
 
-    private SavedStore(string? path, Log log)
+    private SavedStore(string? path, Log log, bool writeBehind = false)
     {
         FilePath = path;
         _log = log;
-        if (path is not null) _writer = new SaveFileWriter(path);
+        if (path is null) return;
+        _writer = new SaveFileWriter(path);
+        if (writeBehind) _behind = new SaveWriteBehind(_writer);
     }
 
     /// <summary>The file behind the store; null for a store kept in memory only.</summary>
     public string? FilePath { get; }
 
     /// <summary>Sets not yet on disk.</summary>
-    public bool HasPendingWrites => _dirty && _writer is not null;
+    public bool HasPendingWrites => (_dirty && _writer is not null) || _behind?.InFlight == true;
 
     /// <summary>True once any write has failed in this run, even if a later one worked.</summary>
     public bool AnyWriteFailed { get; private set; }
@@ -65,9 +69,10 @@ public sealed class SavedStore
     }
 
     /// <param name="time">The clock that names files kept aside; the system clock when null.</param>
-    public static SavedStore Open(string folder, Log log, TimeProvider? time = null)
+    /// <param name="writeBehind">Write on a thread of the store's own, so a frame that saves does not wait for the disk.</param>
+    public static SavedStore Open(string folder, Log log, TimeProvider? time = null, bool writeBehind = false)
     {
-        var store = new SavedStore(Path.Combine(folder, FileName), log);
+        var store = new SavedStore(Path.Combine(folder, FileName), log, writeBehind);
         SaveFileWriter.RemoveLeftovers(store.FilePath!, log);
         store.Load((time ?? TimeProvider.System).GetUtcNow());
         return store;
@@ -108,35 +113,80 @@ public sealed class SavedStore
 
     /// <summary>
     /// Writes the pending sets, if any. After a failure nothing is tried again until the next set,
-    /// unless <paramref name="final"/> (the program is ending).
+    /// unless <paramref name="final"/> (the program is ending). Writing behind, a flush hands the sets
+    /// over when no write is under way (else they wait for a later flush) and reports the outcome of
+    /// an ended write; a final flush writes and waits.
     /// </summary>
     /// <returns>False when values are still not on disk.</returns>
     public bool Flush(bool final = false)
     {
-        if (!_dirty || _writer is null) return true;
+        if (_writer is null) return true;
+        if (_behind is not null)
+        {
+            if (final) _behind.WaitForEnd();
+            if (_behind.InFlight)
+            {
+                if (!_behind.Ended) return false;
+                TakeOutcome();
+            }
+        }
+        if (!_dirty) return true;
         if (!_retryArmed && !final) return false;
         _retryArmed = false;
         try
         {
             if (_writeBlock is not null) throw new IOException(_writeBlock);
+            if (_behind is not null && !final)
+            {
+                _writer.Prepare(_ints, _strings);
+                _behind.HandOver();
+                // Sets from here on wait for the next write; a failure brings these back.
+                _dirty = false;
+                return false;
+            }
             _writer.Write(_ints, _strings);
+            _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AnyWriteFailed = true;
-            bool first = WriteProblem is null;
-            WriteProblem = e.Message;
-            if (first)
-            {
-                _log.Warn($"Progress could not be saved to {FilePath}: {e.Message}; keeping it in memory and trying again at the next change");
-                WriteFailed?.Invoke(e.Message);
-            }
+            Failed(e);
             return false;
         }
-        _dirty = false;
+        Saved();
+        return true;
+    }
+
+    /// <summary>Waits until the write handed over, if any, has ended (for tests).</summary>
+    internal void WaitForWriteBehind() => _behind?.WaitForEnd();
+
+    private void TakeOutcome()
+    {
+        var failure = _behind!.TakeOutcome();
+        if (failure is null) Saved();
+        else
+        {
+            // The values are still in memory: the next set (or the final flush) writes them again.
+            _dirty = true;
+            Failed(failure);
+        }
+    }
+
+    private void Saved()
+    {
         if (WriteProblem is not null) _log.Write($"Progress saved to {FilePath} again");
         WriteProblem = null;
-        return true;
+    }
+
+    private void Failed(Exception e)
+    {
+        AnyWriteFailed = true;
+        bool first = WriteProblem is null;
+        WriteProblem = e.Message;
+        if (first)
+        {
+            _log.Warn($"Progress could not be saved to {FilePath}: {e.Message}; keeping it in memory and trying again at the next change");
+            WriteFailed?.Invoke(e.Message);
+        }
     }
 
     private void Load(DateTimeOffset now)

@@ -249,4 +249,81 @@ public sealed class SavedStoreTests : IDisposable
         Assert.Null(store.WriteProblem);
         Assert.True(store.AnyWriteFailed);
     }
+
+    [Fact]
+    public void Writing_behind_hands_a_flush_over_and_later_sets_go_in_the_next_write()
+    {
+        var store = SavedStore.Open(_dir, _log, writeBehind: true);
+        store.SetInt("TotalCash", 10);
+        Assert.False(store.Flush());           // handed over, not yet known to be on disk
+        store.SetInt("TotalCash", 20);         // made while the first write may be under way
+        Assert.True(store.HasPendingWrites);
+
+        store.WaitForWriteBehind();
+        Assert.Equal(10, SavedStore.Open(_dir, new Log()).GetInt("TotalCash"));
+        Assert.False(store.Flush());           // takes the first outcome, hands the second over
+        store.WaitForWriteBehind();
+        Assert.True(store.Flush());
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal(20, SavedStore.Open(_dir, new Log()).GetInt("TotalCash"));
+
+        store.SetInt("TotalCash", 30);
+        Assert.True(store.Flush(final: true)); // the program ends: written and waited for
+        Assert.Equal(30, SavedStore.Open(_dir, new Log()).GetInt("TotalCash"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Writing_behind_a_failure_is_reported_at_a_later_flush_once_and_tried_again_at_the_next_set()
+    {
+        string folder = Path.Combine(_dir, "saves");
+        File.WriteAllText(folder, "in the way");
+        var store = SavedStore.Open(folder, _log, writeBehind: true);
+        var reports = new List<string>();
+        store.WriteFailed += reports.Add;
+
+        store.SetInt("TotalCash", 10);
+        Assert.False(store.Flush());
+        store.WaitForWriteBehind();
+        Assert.False(store.Flush());           // the failure comes back here, on the caller's thread
+        Assert.False(store.Flush());           // nothing new: not tried again
+        Assert.Single(reports);
+        Assert.True(store.AnyWriteFailed);
+        Assert.True(store.HasPendingWrites);
+
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        store.SetInt("Pau_ads", 2);
+        Assert.False(store.Flush());
+        store.WaitForWriteBehind();
+        Assert.True(store.Flush());
+        Assert.Null(store.WriteProblem);
+        Assert.Contains(_lines, l => l.StartsWith("Progress saved to") && l.EndsWith("again"));
+        var reopened = SavedStore.Open(folder, _log);
+        Assert.Equal((10, 2), (reopened.GetInt("TotalCash"), reopened.GetInt("Pau_ads")));
+    }
+
+    [Fact]
+    public void On_Linux_writing_behind_allocates_nothing_in_play()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var store = SavedStore.Open(_dir, _log, writeBehind: true);
+        store.SetInt("TotalCash", 0);
+        store.Flush();
+        store.WaitForWriteBehind();
+        store.Flush();
+
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int cash = 1; cash <= 3; cash++)
+            {
+                store.SetInt("TotalCash", cash);
+                store.Flush();
+                store.WaitForWriteBehind();
+                store.Flush();
+            }
+        }, 3);
+
+        Assert.Equal(0, allocated);
+    }
 }
