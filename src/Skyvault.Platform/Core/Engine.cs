@@ -416,22 +416,18 @@ public sealed class Engine
     private void Compact()
     {
         _needsCompaction = false;
-        RemoveDestroyed<SceneObject, ObjectGone>(_objects, _destroyedObjects);
-        RemoveDestroyed<Component, ComponentGone<Component>>(_components, _destroyedComponents);
+        RemoveDestroyed(_objects, _destroyedObjects);
+        RemoveDestroyed(_components, _destroyedComponents);
         // A destroyed behaviour may have left the frame pass or never been posed: the count is then
         // more than the list holds, and those sweeps read the whole (short) list.
-        RemoveDestroyed<Behaviour, ComponentGone<Behaviour>>(_behaviours, _destroyedBehaviours);
-        RemoveDestroyed<Behaviour, ComponentGone<Behaviour>>(_framePass, _destroyedBehaviours);
-        RemoveDestroyed<Behaviour, ComponentGone<Behaviour>>(_poses, _destroyedBehaviours);
+        RemoveDestroyed(_behaviours, _destroyedBehaviours);
+        RemoveDestroyed(_framePass, _destroyedBehaviours);
+        RemoveDestroyed(_poses, _destroyedBehaviours);
         _destroyedObjects = _destroyedComponents = _destroyedBehaviours = 0;
         // Only now that no list of the engine holds them may destroyed parts serve a new object.
         for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
         _retiredParts.Clear();
     }
-
-    private interface IGone<T> { static abstract bool Gone(T item); }
-    private struct ObjectGone : IGone<SceneObject> { public static bool Gone(SceneObject o) => o.IsDestroyed; }
-    private struct ComponentGone<T> : IGone<T> where T : Component { public static bool Gone(T c) => c.IsDestroyed; }
 
     /// <summary>
     /// Removes the destroyed entries, keeping the order of the rest. The lists run to thousands and
@@ -439,16 +435,30 @@ public sealed class Engine
     /// until it has met <paramref name="destroyed"/> of them (the count destroyed since the last
     /// sweep, never fewer than the list holds), so what stands before the earliest is never read.
     /// </summary>
-    private static void RemoveDestroyed<T, TGone>(List<T> list, int destroyed) where TGone : struct, IGone<T>
+    private static void RemoveDestroyed<T>(List<T> list, int destroyed) where T : Component
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int first = items.Length, met = 0;
         while (met < destroyed && first > 0)
-            if (TGone.Gone(items[--first])) met++;
+            if (items[--first].IsDestroyed) met++;
         if (met == 0) return;
         int kept = first;
         for (int i = first; i < items.Length; i++)
-            if (!TGone.Gone(items[i])) items[kept++] = items[i];
+            if (!items[i].IsDestroyed) items[kept++] = items[i];
+        list.RemoveRange(kept, items.Length - kept);
+    }
+
+    // The same sweep for the object list (not a component, so not one shared generic walk).
+    private static void RemoveDestroyed(List<SceneObject> list, int destroyed)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int first = items.Length, met = 0;
+        while (met < destroyed && first > 0)
+            if (items[--first].IsDestroyed) met++;
+        if (met == 0) return;
+        int kept = first;
+        for (int i = first; i < items.Length; i++)
+            if (!items[i].IsDestroyed) items[kept++] = items[i];
         list.RemoveRange(kept, items.Length - kept);
     }
 
