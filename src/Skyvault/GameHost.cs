@@ -111,7 +111,8 @@ public sealed class GameHost
     /// <summary>Runs until the frames are done or the game quits; saves what is pending and lets go of the save folder.</summary>
     public int Run()
     {
-        RuntimeWarmUp.Start();
+        // A window run starts it once its first frame is up: type loading on a worker slows the start.
+        if (_options.Headless) RuntimeWarmUp.Start();
         try
         {
             if (FolderInUse && _options.Headless)
@@ -373,6 +374,7 @@ public sealed class GameHost
                     Windowing.WindowIcon.Apply();
                     // Made only now so that it never slows the start; the menu's music fades in once ready.
                     if (audio is not null) SoundSynth.Prepare();
+                    RuntimeWarmUp.Start();
                 }
                 if (stats is not null)
                 {

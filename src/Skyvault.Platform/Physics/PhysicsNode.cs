@@ -20,7 +20,8 @@ internal sealed class PhysicsNode
         Release();
         Object = obj;
         Alive = true;
-        Driven = Awake = Blocks = WakeNextStep = HasPose = Grounded = PoseTouched = UnderBody = Resting = false;
+        Driven = Awake = Blocks = WakeNextStep = HasPose = Grounded = PoseTouched = UnderBody = Resting = Asleep = false;
+        BoxStart = 0;
         CollidersChanged = true;
         LastPosition = StepMotion = default;
         LastRotation = default;
@@ -34,6 +35,7 @@ internal sealed class PhysicsNode
     {
         Object = null!;
         Colliders.Clear();
+        Listeners.Clear();
         Rigid = null;
         Mover = null;
         Agent = null;
@@ -48,6 +50,8 @@ internal sealed class PhysicsNode
     /// <summary>The contact steps the object's behaviours have, worked out at <see cref="StepsSeen"/> changes to its components.</summary>
     public ContactSteps ObjectSteps;
     public int StepsSeen = -1;
+    /// <summary>The object's behaviours that have contact steps, in component order, as of <see cref="StepsSeen"/>.</summary>
+    public readonly List<Behaviour> Listeners = new(4);
 
     // Body state.
     public RigidBody? Rigid;
@@ -69,6 +73,13 @@ internal sealed class PhysicsNode
     public bool UnderBody;
     /// <summary>This step it kept the pose and bounds of the last one, unmoved and unchanged.</summary>
     public bool Resting;
+    /// <summary>
+    /// At rest with nothing to drive it: left out of the step until code moves it, its boxes or
+    /// body parts change, or something it rests against moves (<see cref="PhysicsWorld"/>'s wake calls).
+    /// </summary>
+    public bool Asleep;
+    /// <summary>Where its boxes start in the step's list of body boxes.</summary>
+    public int BoxStart;
     public Vector3 LastPosition;
     public Quaternion LastRotation;
     /// <summary>How far physics moved the body this step (triggers are tested along this path).</summary>

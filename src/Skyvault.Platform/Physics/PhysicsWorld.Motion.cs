@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private const float MaxFallSpeed = 50f;
     private readonly List<BoxCollider> _solids = new();
     private readonly List<BodyBox> _blockers = new();
+    private int _blockersLayout;
+    // The list holds boxes of a body awake, which may have moved since.
+    private bool _blockersFromAwake;
     // The solids around a walk under way: its questions are answered from them where they reach no further.
     private readonly List<BoxCollider> _near = new();
     private Aabb _nearRegion;
@@ -361,19 +364,29 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The solid boxes of the bodies that block walkers this step, in body order: nothing moves
-    /// them or changes what blocks while the bodies are driven, so they are listed once a step.
+    /// them or changes what blocks while the bodies are driven, so they are listed once a step,
+    /// and kept from the last step while they all belong to bodies asleep.
     /// </summary>
     private void ListBlockers()
     {
+        bool awakeBlocks = _blockersFromAwake || _blockersLayout != _bodyLayout;
+        for (int i = 0; i < _stepBodies.Count && !awakeBlocks; i++) awakeBlocks = _stepBodies[i] is { Blocks: true, Asleep: false };
+        if (!awakeBlocks) return;
         _blockers.Clear();
+        _blockersFromAwake = false;
         for (int bi = 0; bi < _bodies.Count; bi++)
         {
             var o = _bodies[bi];
             if (!o.Blocks || !o.Alive || !o.Object.ActiveInTree) continue;
             var cs = o.Colliders;
             for (int i = 0; i < cs.Count; i++)
-                if (!cs[i].IsTrigger) _blockers.Add(new BodyBox(cs[i], o));
+            {
+                if (cs[i].IsTrigger) continue;
+                _blockers.Add(new BodyBox(cs[i], o));
+                _blockersFromAwake |= !o.Asleep;
+            }
         }
+        _blockersLayout = _bodyLayout;
     }
 
     private static Vector3 WithoutAxis(Vector3 v, int axis) => axis switch

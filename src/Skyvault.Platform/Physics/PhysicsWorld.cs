@@ -30,7 +30,10 @@ namespace Skyvault.Platform;
 /// <para>
 /// Colliders created, enabled or moved by code are seen from the next step on. Static colliders
 /// live in a hashed grid refiled only when one is added, removed, moved, rescaled or reparented, so
-/// a step costs time in proportion to the moving bodies and what lies near them.
+/// a step costs time in proportion to the moving bodies and what lies near them. A body at rest
+/// that nothing drives (a kinematic marker, say) sleeps: it keeps its pose, bounds and contacts and
+/// is left out of the step until code moves it or a parent, its boxes or body parts change, it
+/// turns kinematic or back, or a static box it touches moves.
 /// </para>
 /// </remarks>
 public sealed partial class PhysicsWorld
@@ -44,13 +47,18 @@ public sealed partial class PhysicsWorld
     private readonly BroadPhase _grid = new();
     private readonly Dictionary<SceneObject, PhysicsNode> _nodes = new();
     private readonly List<PhysicsNode> _bodies = new();
+    // The bodies a step looks at: all but those asleep, in body order, kept while no body joins,
+    // leaves, falls asleep or wakes (_bodyLayout counts those, and changes to bodies' boxes).
     private readonly List<PhysicsNode> _stepBodies = new();
+    private int _bodyLayout = 1;
+    private int _stepBodiesLayout;
     private readonly List<BoxCollider> _pending = new();
     private readonly List<BoxCollider> _dirty = new();
     private readonly List<SceneObject> _resolve = new();
     private readonly List<BoxCollider> _candidates = new();
     private readonly List<BoxCollider> _around = new();
     private readonly List<BodyBox> _bodyBoxes = new();
+    private int _bodyBoxesLayout;
     private readonly Dictionary<long, ContactPair> _triggerPairs = new();
     private readonly Dictionary<long, ContactPair> _collisionPairs = new();
     private readonly List<ContactPair> _pairs = new();
@@ -62,7 +70,6 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> _exits = new();
     private readonly List<ContactEvent> _entries = new();
     private readonly List<ContactEvent> _stays = new();
-    private readonly List<Behaviour> _receivers = new();
     private readonly Predicate<ContactPair> _releaseDead;
     private int _nextId;
     // Counts boxes joining and objects changing parents: a subtree found without live boxes stays so until it changes.
@@ -70,12 +77,18 @@ public sealed partial class PhysicsWorld
     private int _stamp;
     private int _liveColliders;
     private bool _pairsDirty;
+    // The last scene load laid by room for the boxes waiting to be filed and for play.
+    private bool _roomMade;
     private bool _writing;
 
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
         _releaseDead = ReleaseIfDead;
+        // The first lookup in a filled table sets the runtime's comparer for the key type up: done at
+        // start, not in the first step of play.
+        _triggerPairs.EnsureCapacity(1);
+        _triggerPairs.TryGetValue(0, out _);
     }
 
     internal Engine Engine => _engine;
@@ -114,7 +127,7 @@ public sealed partial class PhysicsWorld
         c.State = ColliderState.None;
         c.Node = null;
         _liveColliders--;
-        node.CollidersChanged = true;
+        MarkCollidersChanged(node);
         if (node.Colliders.Count > 0)
         {
             // Other boxes of the party may still touch; a contact that ends now that this box left ends quietly.
@@ -132,7 +145,7 @@ public sealed partial class PhysicsWorld
     internal void ColliderShapeChanged(BoxCollider c)
     {
         if (c.State != ColliderState.Live) return;
-        if (c.Node!.IsBody) c.Node.CollidersChanged = true;
+        if (c.Node!.IsBody) MarkCollidersChanged(c.Node);
         else
         {
             // Walkers look for solids among the solids only, from now on, as they always saw the box's kind at once.
@@ -145,6 +158,28 @@ public sealed partial class PhysicsWorld
     internal void BodyComponentChanged(SceneObject obj)
     {
         if (!_resolve.Contains(obj)) _resolve.Add(obj);
+    }
+
+    /// <summary>A rigid body turned kinematic or back: a body at rest may have to move.</summary>
+    internal void BodyKindChanged(SceneObject obj)
+    {
+        if (_nodes.TryGetValue(obj, out var node) && node.IsBody) Wake(node);
+    }
+
+    /// <summary>Brings a body at rest back into the step.</summary>
+    private void Wake(PhysicsNode body)
+    {
+        if (!body.Asleep) return;
+        body.Asleep = false;
+        _bodyLayout++;
+    }
+
+    private void MarkCollidersChanged(PhysicsNode node)
+    {
+        node.CollidersChanged = true;
+        if (!node.IsBody) return;
+        node.Asleep = false;
+        _bodyLayout++;
     }
 
     /// <summary>The object was moved, turned or scaled by code.</summary>
@@ -174,7 +209,11 @@ public sealed partial class PhysicsWorld
         {
             if (comps[i] is not BoxCollider { State: ColliderState.Live } c) continue;
             any = true;
-            if (c.Node!.IsBody) c.Node.PoseTouched = true;
+            if (c.Node!.IsBody)
+            {
+                c.Node.PoseTouched = true;
+                Wake(c.Node);
+            }
             else QueueDirty(c);
         }
         var children = obj.Children;
@@ -215,12 +254,22 @@ public sealed partial class PhysicsWorld
             var obj = _resolve[i];
             if (obj.IsDestroyed || obj.Engine != _engine) continue;
             ResolveSubtree(obj);
-            if (KeepsBody(obj)) RefreshBodyParts(GetOrCreateNode(obj, isBody: true));
+            if (KeepsBody(obj))
+            {
+                var body = GetOrCreateNode(obj, isBody: true);
+                RefreshBodyParts(body);
+                Wake(body);
+            }
             else if (_nodes.TryGetValue(obj, out var node) && node.IsBody && node.Colliders.Count == 0) RemoveNode(node);
         }
         // A move, a reparenting or a body appearing or leaving may have put a body under another.
         if (_resolve.Count > 0)
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i].UnderBody = _bodies[i].Object.Parent is { } up && BodyObjectFor(up) is not null;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var b = _bodies[i];
+                b.UnderBody = b.Object.Parent is { } up && BodyObjectFor(up) is not null;
+                if (b.UnderBody) Wake(b);
+            }
         _resolve.Clear();
 
         int attached = 0;
@@ -234,8 +283,11 @@ public sealed partial class PhysicsWorld
         }
         _pending.Clear();
         // A flush that files many boxes at once (a scene just built) also lays by room for what play
-        // adds to it, so that pieces and steps made in play join the world without allocating.
-        if (attached >= SceneSized) KeepSpares(SparesForPlay);
+        // adds to it, so that pieces and steps made in play join the world without allocating;
+        // unless the scene load laid it by already: asked again, the cells that pieces laid out at
+        // the start took a place in would grow in play.
+        if (attached >= SceneSized && !_roomMade) KeepSpares(SparesForPlay);
+        _roomMade = false;
 
         for (int i = 0; i < _dirty.Count; i++)
         {
@@ -246,7 +298,11 @@ public sealed partial class PhysicsWorld
             _grid.Update(c);
             // A body resting against a box that moved must look again, even if nothing drives it.
             for (int p = 0; p < _pairs.Count; p++)
-                if (_pairs[p] is { Dead: false } pair && pair.B == c.Node) pair.A.WakeNextStep = true;
+                if (_pairs[p] is { Dead: false } pair && pair.B == c.Node)
+                {
+                    pair.A.WakeNextStep = true;
+                    Wake(pair.A);
+                }
         }
         _dirty.Clear();
     }
@@ -272,7 +328,7 @@ public sealed partial class PhysicsWorld
         var bodyObj = BodyObjectFor(c.Owner);
         var node = GetOrCreateNode(bodyObj ?? c.Owner, isBody: bodyObj is not null);
         node.Colliders.Add(c);
-        node.CollidersChanged = true;
+        MarkCollidersChanged(node);
         c.Node = node;
         c.State = ColliderState.Live;
         _liveColliders++;
@@ -307,6 +363,7 @@ public sealed partial class PhysicsWorld
             RefreshBodyParts(node);
             node.UnderBody = obj.Parent is { } up && BodyObjectFor(up) is not null;
             _bodies.Add(node);
+            _bodyLayout++;
         }
         return node;
     }
@@ -323,7 +380,11 @@ public sealed partial class PhysicsWorld
         if (!node.Alive) return;
         node.Alive = false;
         if (_nodes.TryGetValue(node.Object, out var n) && n == node) _nodes.Remove(node.Object);
-        if (node.IsBody) _bodies.Remove(node);
+        if (node.IsBody)
+        {
+            _bodies.Remove(node);
+            _bodyLayout++;
+        }
         DropPairs(node);
         _retiredNodes.Add(node);
     }
@@ -399,6 +460,7 @@ public sealed partial class PhysicsWorld
                 _grid.Expect(c.BoundsFromPose(upright: false), c.IsTrigger);
         }
         KeepSpares(_pending.Count + SparesForPlay);
+        _roomMade = true;
     }
 
     private void RecycleRetiredNodes()
@@ -433,12 +495,17 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         if (!(dt > 0f)) return;
-        _stepBodies.Clear();
         RecycleRetiredNodes();
         Flush();
         _stamp++;
 
-        _stepBodies.AddRange(_bodies);
+        if (_stepBodiesLayout != _bodyLayout)
+        {
+            _stepBodies.Clear();
+            for (int i = 0; i < _bodies.Count; i++)
+                if (!_bodies[i].Asleep) _stepBodies.Add(_bodies[i]);
+            _stepBodiesLayout = _bodyLayout;
+        }
         for (int i = 0; i < _stepBodies.Count; i++) PrepareBody(_stepBodies[i]);
         ListBlockers();
         for (int i = 0; i < _stepBodies.Count; i++) DriveBody(_stepBodies[i], dt);
@@ -487,6 +554,14 @@ public sealed partial class PhysicsWorld
         b.Blocks = !b.Driven;
         b.Awake = b.Driven || moved || b.CollidersChanged || b.WakeNextStep;
         b.WakeNextStep = false;
+
+        // Nothing drives it and nothing moved it: every later step would find it just so, until a
+        // wake call says otherwise.
+        if (b.Resting && !b.Awake && !b.Driven && b.Mover is null && b.Agent is null)
+        {
+            b.Asleep = true;
+            _bodyLayout++;
+        }
     }
 
     private void DriveBody(PhysicsNode b, float dt)
@@ -545,15 +620,7 @@ public sealed partial class PhysicsWorld
 
     private void FindContacts()
     {
-        // Every box of the bodies present, in body order: finding contacts changes none of them.
-        _bodyBoxes.Clear();
-        for (int bi = 0; bi < _stepBodies.Count; bi++)
-        {
-            var o = _stepBodies[bi];
-            if (!o.Alive || !o.Object.ActiveInTree) continue;
-            var ocs = o.Colliders;
-            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add(new BodyBox(ocs[i], o));
-        }
+        ListBodyBoxes();
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < _stepBodies.Count; i++)
@@ -594,6 +661,36 @@ public sealed partial class PhysicsWorld
             _pairsDirty = false;
             _pairs.RemoveAll(_releaseDead);
         }
+    }
+
+    /// <summary>
+    /// Every box of the bodies present, in body order: finding contacts changes none of them. While
+    /// no body joins, leaves, sleeps, wakes or changes boxes, only the boxes of bodies awake are written again.
+    /// </summary>
+    private void ListBodyBoxes()
+    {
+        if (_bodyBoxesLayout == _bodyLayout)
+        {
+            var boxes = CollectionsMarshal.AsSpan(_bodyBoxes);
+            for (int bi = 0; bi < _stepBodies.Count; bi++)
+            {
+                var o = _stepBodies[bi];
+                if (o.Asleep || !o.Alive || !o.Object.ActiveInTree) continue;
+                var ocs = o.Colliders;
+                for (int i = 0; i < ocs.Count; i++) boxes[o.BoxStart + i] = new BodyBox(ocs[i], o);
+            }
+            return;
+        }
+        _bodyBoxes.Clear();
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var o = _bodies[bi];
+            if (!o.Alive || !o.Object.ActiveInTree) continue;
+            o.BoxStart = _bodyBoxes.Count;
+            var ocs = o.Colliders;
+            for (int i = 0; i < ocs.Count; i++) _bodyBoxes.Add(new BodyBox(ocs[i], o));
+        }
+        _bodyBoxesLayout = _bodyLayout;
     }
 
     private void TestBody(PhysicsNode b)
@@ -706,22 +803,30 @@ public sealed partial class PhysicsWorld
             var k = kind == ContactKind.Entry ? (e.IsTrigger ? ContactKind.TriggerEntry : ContactKind.CollisionEntry) : kind;
             var step = k.Step();
             if (!Present(e.A) || !Present(e.B)) continue;
-            if ((StepsOf(e.A) & step) != 0) Notify(e.A.Object, e.B.Object, k, e.Point, e.Normal);
+            if ((StepsOf(e.A) & step) != 0) Notify(e.A, e.B.Object, k, e.Point, e.Normal);
             if (!Present(e.A) || !Present(e.B)) continue;
-            if ((StepsOf(e.B) & step) != 0) Notify(e.B.Object, e.A.Object, k, e.Point, -e.Normal);
+            if ((StepsOf(e.B) & step) != 0) Notify(e.B, e.A.Object, k, e.Point, -e.Normal);
         }
         events.Clear();
     }
 
-    /// <summary>The contact steps of the party's behaviours: a party with none for a contact is not asked (a floor, mostly).</summary>
+    /// <summary>
+    /// The contact steps of the party's behaviours: a party with none for a contact is not asked (a
+    /// floor, mostly). Also lists the behaviours that have any, as of the last change to the object's components.
+    /// </summary>
     private static ContactSteps StepsOf(PhysicsNode n)
     {
         var obj = n.Object;
         if (n.StepsSeen == obj.ComponentChanges) return n.ObjectSteps;
         var steps = ContactSteps.None;
+        n.Listeners.Clear();
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) steps |= b.ContactSteps;
+        {
+            if (comps[i] is not Behaviour { ContactSteps: not ContactSteps.None } b) continue;
+            steps |= b.ContactSteps;
+            n.Listeners.Add(b);
+        }
         n.ObjectSteps = steps;
         n.StepsSeen = obj.ComponentChanges;
         return steps;
@@ -729,17 +834,19 @@ public sealed partial class PhysicsWorld
 
     private static bool Present(PhysicsNode n) => n.Alive && !n.Object.IsDestroyed && n.Object.ActiveInTree;
 
-    private void Notify(SceneObject target, SceneObject other, ContactKind kind, Vector3 point, Vector3 normal)
+    /// <summary>
+    /// Calls the step on the party's behaviours that have it, as they were when the call began: the
+    /// listener list is only made again on a later call, after a handler changed the components.
+    /// </summary>
+    private void Notify(PhysicsNode party, SceneObject other, ContactKind kind, Vector3 point, Vector3 normal)
     {
-        _receivers.Clear();
         var step = kind.Step();
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b.ContactSteps & step) != 0) _receivers.Add(b);
-        for (int i = 0; i < _receivers.Count; i++)
+        var target = party.Object;
+        var listeners = party.Listeners;
+        for (int i = 0; i < listeners.Count; i++)
         {
-            var b = _receivers[i];
-            if (!b.IsActive || other.IsDestroyed) continue;
+            var b = listeners[i];
+            if ((b.ContactSteps & step) == 0 || !b.IsActive || other.IsDestroyed) continue;
             try
             {
                 switch (kind)

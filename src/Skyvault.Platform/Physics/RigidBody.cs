@@ -9,7 +9,19 @@ namespace Skyvault.Platform;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public bool IsKinematic { get; set; }
+    private bool _isKinematic;
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            // A body at rest is not looked at again until something changes it: this does.
+            Owner?.Engine?.Physics.BodyKindChanged(Owner);
+        }
+    }
     public bool UseGravity { get; set; } = true;
     public Vector3 Velocity { get; set; }
 
