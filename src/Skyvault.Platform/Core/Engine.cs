@@ -448,7 +448,8 @@ public sealed class Engine
         list.RemoveRange(kept, items.Length - kept);
     }
 
-    // The same sweep for the object list (not a component, so not one shared generic walk).
+    // The same sweep for the object list. Not folded into one generic walk: over scene objects and
+    // components alike it reads the flag through a lookup per entry, and the sweeps cost twice as much.
     private static void RemoveDestroyed(List<SceneObject> list, int destroyed)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
