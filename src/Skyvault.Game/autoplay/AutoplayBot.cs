@@ -50,9 +50,12 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     // Per stair of the scene: its opponents' steps, counted when its children last changed.
     private int[] _opponentSteps = [];
     private int[] _countedAt = [];
-    // Per slot of the etape last counted: the piece seen lying there and its animator, so that a
-    // piece's components are looked up once rather than every frame.
+    // Per slot of the etape last counted: the yellow piece seen there (null for none) and its
+    // animator, as of the slot's count of child changes, so that a slot whose children did not
+    // change is not looked into again and a piece's components are looked up once.
     private SceneObject? _slotsOf;
+    private int _slotsAt;
+    private int[] _slotSeenAt = [];
     private SceneObject?[] _slotPiece = [];
     private Animator?[] _slotAnim = [];
     private Vector2 _steer;
@@ -85,6 +88,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         Array.Fill(_countedAt, -1);
         int slots = 0;
         for (int i = 0; i < scene.Etapes.Count; i++) slots = Math.Max(slots, scene.Etapes[i].ChildCount);
+        _slotSeenAt = new int[slots];
         _slotPiece = new SceneObject?[slots];
         _slotAnim = new Animator?[slots];
         _slotsOf = null;
@@ -392,28 +396,36 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         nearest = null;
         float best = float.MaxValue;
         int popped = 0, lying = 0;
-        if (_slotsOf != etapeNode || _slotPiece.Length < etapeNode.ChildCount)
+        if (_slotsOf != etapeNode || _slotsAt != etapeNode.ChildChanges || _slotPiece.Length < etapeNode.ChildCount)
         {
             _slotsOf = etapeNode;
+            _slotsAt = etapeNode.ChildChanges;
             if (_slotPiece.Length < etapeNode.ChildCount)
             {
+                _slotSeenAt = new int[etapeNode.ChildCount];
                 _slotPiece = new SceneObject?[etapeNode.ChildCount];
                 _slotAnim = new Animator?[etapeNode.ChildCount];
             }
-            Array.Clear(_slotPiece);
+            Array.Fill(_slotSeenAt, -1);
         }
         for (int i = 0; i < etapeNode.ChildCount; i++)
         {
             var slot = etapeNode.GetChild(i);
-            if (slot.ChildCount == 0) continue;
-            var piece = slot.GetChild(0);
-            if (piece.Tag != RaceTags.Collectable) continue;
-            // A live piece keeps its components: only a new piece in the slot is looked into.
-            if (_slotPiece[i] != piece)
+            // A child joining or leaving the slot, or retagged, counts as a change of the slot.
+            if (_slotSeenAt[i] != slot.ChildChanges)
             {
-                _slotPiece[i] = piece;
-                _slotAnim[i] = piece.Get<StairController>()?.anim;
+                _slotSeenAt[i] = slot.ChildChanges;
+                var first = slot.ChildCount == 0 ? null : slot.GetChild(0);
+                if (first is null || first.Tag != RaceTags.Collectable) _slotPiece[i] = null;
+                else if (_slotPiece[i] != first)
+                {
+                    // A live piece keeps its components: only a new piece is looked into.
+                    _slotPiece[i] = first;
+                    _slotAnim[i] = first.Get<StairController>()?.anim;
+                }
             }
+            var piece = _slotPiece[i];
+            if (piece is null) continue;
             var anim = _slotAnim[i];
             if (anim is not null && anim.GetBool("PopUp"))
             {
