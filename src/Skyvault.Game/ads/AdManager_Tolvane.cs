@@ -91,8 +91,28 @@ public sealed class AdManager_Tolvane : Behaviour
 
     public override void OnStarted()
     {
-        if (!isAdsRemoved_Tolvane()) InitOrvex();
+        if (isAdsRemoved_Tolvane()) return;
+        PrepareAdapterLines(Engine.Ads.Settings.Adapters);
+        InitOrvex();
     }
+
+    // The start-up answer's log lines, made while the app starts rather than when the answer comes.
+    private IReadOnlyList<AdapterStatus> _linesFor = [];
+    private string[] _adapterLines = [];
+
+    private void PrepareAdapterLines(IReadOnlyList<AdapterStatus> adapters)
+    {
+        _linesFor = adapters;
+        _adapterLines = new string[adapters.Count];
+        for (int i = 0; i < adapters.Count; i++) _adapterLines[i] = AdapterLine(adapters[i]) ?? "";
+    }
+
+    private static string? AdapterLine(AdapterStatus adapter) => adapter.State switch
+    {
+        0 => "Adapter: " + adapter.Name + " not ready.",
+        1 => "Adapter: " + adapter.Name + " is initialized.",
+        _ => null,
+    };
 
     public override void OnDestroyed()
     {
@@ -135,10 +155,11 @@ public sealed class AdManager_Tolvane : Behaviour
         if (Live != this) return;
         // Ads removed while the SDK was starting: no banner may come up after all.
         if (isAdsRemoved_Tolvane()) return;
-        foreach (var adapter in adapters)
+        bool prepared = ReferenceEquals(adapters, _linesFor);
+        for (int i = 0; i < adapters.Count; i++)
         {
-            if (adapter.State == 0) LogLine("Adapter: " + adapter.Name + " not ready.");
-            else if (adapter.State == 1) LogLine("Adapter: " + adapter.Name + " is initialized.");
+            var line = prepared ? _adapterLines[i] : AdapterLine(adapters[i]);
+            if (!string.IsNullOrEmpty(line)) LogLine(line);
         }
         SetupBanners2_Tolvane();
         SetupRectangleBanners_Tolvane();
@@ -235,19 +256,20 @@ public sealed class AdManager_Tolvane : Behaviour
         }
     }
 
-    public static void ShowBanner_Tolvane(BannerAdPosition position) => ShowFamily(arrayOfBanners, HideBanner_Tolvane);
+    public static void ShowBanner_Tolvane(BannerAdPosition position) => ShowFamily(arrayOfBanners);
     public static void HideBanner_Tolvane() => HideFamily(arrayOfBanners);
-    public static void ShowBanner1_Tolvane(BannerAdPosition1 position) => ShowFamily(arrayOfBanners1, HideBanner1_Tolvane);
+    public static void ShowBanner1_Tolvane(BannerAdPosition1 position) => ShowFamily(arrayOfBanners1);
     public static void HideBanner1_Tolvane() => HideFamily(arrayOfBanners1);
-    public static void ShowBanner2_Tolvane(BannerAdPosition2 position) => ShowFamily(arrayOfBanners2, HideBanner2_Tolvane);
+    public static void ShowBanner2_Tolvane(BannerAdPosition2 position) => ShowFamily(arrayOfBanners2);
     public static void HideBanner2_Tolvane() => HideFamily(arrayOfBanners2);
-    public static void ShowRectangleBanner_Tolvane(RectangleBannerAdPosition position) => ShowFamily(arrayOfRectangleBanners, HideRectangleBanner_Tolvane);
+    public static void ShowRectangleBanner_Tolvane(RectangleBannerAdPosition position) => ShowFamily(arrayOfRectangleBanners);
     public static void HideRectangleBanner_Tolvane() => HideFamily(arrayOfRectangleBanners);
 
-    private static void ShowFamily<T>(List<T> family, Action hide) where T : BannerSlot
+    // The family's own hide, called directly: a delegate to it would be made on the first show.
+    private static void ShowFamily<T>(List<T> family) where T : BannerSlot
     {
         if (Live is not { } m || isAdsRemoved_Tolvane()) return;
-        hide();
+        HideFamily(family);
         foreach (var slot in family)
         {
             if (!slot.isBannerLoaded) continue;

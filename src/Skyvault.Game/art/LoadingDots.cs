@@ -7,15 +7,22 @@ namespace Skyvault.Game.Art;
 /// <summary>Bounces a row of dots on a loading panel, in real time so a stopped game clock does not freeze it.</summary>
 public sealed class LoadingDots : Behaviour
 {
-    public RectLayout[] Dots = [];
+    private RectLayout[] _dots = [];
+    private Vector2[] _rest = [];
+
+    /// <summary>The dots; their resting places are kept from the moment the panel first shows.</summary>
+    public RectLayout[] Dots
+    {
+        get => _dots;
+        // Sized here, while the scene is built, so that showing the panel allocates nothing.
+        set { _dots = value; _rest = new Vector2[value.Length]; }
+    }
+
     public float Height = 36f;
     public float Period = 0.9f;
 
-    private Vector2[] _rest = [];
-
     public override void OnCreated()
     {
-        _rest = new Vector2[Dots.Length];
         for (int i = 0; i < Dots.Length; i++) _rest[i] = Dots[i].AnchoredPosition;
     }
 

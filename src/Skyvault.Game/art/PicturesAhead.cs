@@ -17,12 +17,14 @@ public sealed class PicturesAhead : Behaviour
         // The first frame step runs before that frame is presented; the work waits for the next.
         if (++frames < 2) return;
         Enabled = false;
-        var toPaint = pictures;
         // Painted on an earlier visit (pictures are painted once): no worker to start.
-        if (Array.TrueForAll(toPaint, IsPainted)) return;
-        Task.Run(() =>
-        {
-            foreach (var picture in toPaint) picture.PaintNow();
-        });
+        if (Array.TrueForAll(pictures, IsPainted)) return;
+        PaintOnWorker(pictures);
     }
+
+    // Apart from the frame step, whose every call would otherwise make the worker's closure.
+    private static void PaintOnWorker(Sprite[] toPaint) => Task.Run(() =>
+    {
+        foreach (var picture in toPaint) picture.PaintNow();
+    });
 }

@@ -1,3 +1,4 @@
+using Skyvault.Game.Flow;
 using Skyvault.Platform;
 using Tolvane;
 
@@ -19,11 +20,26 @@ public sealed class LevelManager_Tolvane : Behaviour
 
     private SavedStore Store => Engine.Store;
 
+    // The panel's first opening logs these; made while the menu is built, so opening it builds no text.
+    private readonly NumberTexts _completedLines = new("Level Completed == ");
+    private readonly NumberTexts _numberLines = new("Level Number == ");
+
     public override void OnCreated()
     {
         if (Store.GetInt(SavedKeys.LevelNumber) == 0) Store.SetInt(SavedKeys.LevelNumber, 1);
         if (Store.GetInt(SavedKeys.LevelCompleted) == 0) Store.SetInt(SavedKeys.LevelCompleted, 2);
     }
+
+    /// <summary>Makes the opening's log lines for the saved numbers (or the defaults the opening gives a fresh save).</summary>
+    public void PrepareLines(SavedStore store)
+    {
+        int completed = store.GetInt(SavedKeys.LevelCompleted), number = store.GetInt(SavedKeys.LevelNumber);
+        _completedLines.Prepare(completed == 0 ? 2 : completed);
+        _numberLines.Prepare(number == 0 ? 1 : number);
+    }
+
+    // Made with the panel, so that opening it allocates nothing.
+    private readonly FocusStart _focusStart = new();
 
     public override void OnEnabled()
     {
@@ -36,13 +52,13 @@ public sealed class LevelManager_Tolvane : Behaviour
         // A keyboard or gamepad player most likely goes on with the newest open level.
         int newest = Math.Min(open, Levels_Tolvane.Length) - 1;
         if (newest >= 0 && Levels_Tolvane[newest].Exists() && Levels_Tolvane[newest].Owner.Get<FocusStart>() is null)
-            Levels_Tolvane[newest].Owner.Add(new FocusStart());
+            Levels_Tolvane[newest].Owner.Add(_focusStart.Owner is null ? _focusStart : new FocusStart());
     }
 
     public override void OnStarted()
     {
-        LogLine("Level Completed == " + Store.GetInt(SavedKeys.LevelCompleted));
-        LogLine("Level Number == " + Store.GetInt(SavedKeys.LevelNumber));
+        LogLine(_completedLines.Of(Store.GetInt(SavedKeys.LevelCompleted)));
+        LogLine(_numberLines.Of(Store.GetInt(SavedKeys.LevelNumber)));
     }
 
     public void SelectLevels_Tolvane(int level_Value)

@@ -55,6 +55,7 @@ public static class MenuSceneBuilder
     {
         // The scene is built off the main thread at start: the one picture the menu shows is painted here too.
         scene.Root.FindInChildren<carSprite>(includeInactive: true)?.PaintSelected(engine.Store);
+        scene.Levels.PrepareLines(engine.Store);
         engine.AddRoot(scene.Ads);
         engine.AddRoot(scene.Root);
     }

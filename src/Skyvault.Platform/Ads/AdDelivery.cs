@@ -48,6 +48,11 @@ internal sealed class AdDelivery
         queue.Post(RunQueued, d);
     }
 
+    public static void MakeAhead(Stack<AdDelivery> spare, int count)
+    {
+        for (int i = 0; i < count; i++) spare.Push(new AdDelivery(spare));
+    }
+
     private static AdDelivery Take(Stack<AdDelivery> spare) => spare.Count > 0 ? spare.Pop() : new AdDelivery(spare);
 
     private void Run()

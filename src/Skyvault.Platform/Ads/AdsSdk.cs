@@ -47,6 +47,9 @@ public sealed class AdsSdk
         for (int pick = 0; pick < _loadFailures.Length; pick++)
             _loadFailures[pick] = new AdFailure(pick == 0 ? NoFillCode : pick, settings.FailureMessages[pick]);
         _spareAds = new SpareAds(this);
+        _runInitCompletion = RunInitCompletion;
+        // The first answers and events of a session find a delivery ready too.
+        AdDelivery.MakeAhead(_spareDeliveries, 8);
         engine.SceneLoaded += _ => _spareAds.TopUp();
     }
 
@@ -84,7 +87,7 @@ public sealed class AdsSdk
         ArgumentNullException.ThrowIfNull(completion);
         if (IsInitialised)
         {
-            RunOnMainThread(() => completion(Settings.Adapters));
+            DeliverInitialised(completion);
             return;
         }
         _initCompletions.Add(completion);
@@ -167,8 +170,7 @@ public sealed class AdsSdk
         {
             _initDue = double.NaN;
             IsInitialised = true;
-            var adapters = Settings.Adapters;
-            foreach (var completion in _initCompletions) Deliver(completion, adapters);
+            foreach (var completion in _initCompletions) DeliverInitialised(completion);
             _initCompletions.Clear();
         }
 
@@ -200,8 +202,14 @@ public sealed class AdsSdk
     internal void Raise(HouseAd ad, EventHandler<AdReward> handler, AdReward reward) =>
         AdDelivery.Raise(_engine.MainThread, _spareDeliveries, ad, handler, reward);
 
-    private void Deliver(Action<IReadOnlyList<AdapterStatus>> completion, IReadOnlyList<AdapterStatus> adapters) =>
-        RunOnMainThread(() => completion(adapters));
+    // The completion itself is the queued state, so that telling it allocates nothing.
+    private void DeliverInitialised(Action<IReadOnlyList<AdapterStatus>> completion) =>
+        _engine.MainThread.Post(_runInitCompletion, completion);
+
+    private readonly SendOrPostCallback _runInitCompletion;
+
+    private void RunInitCompletion(object? completion) =>
+        ((Action<IReadOnlyList<AdapterStatus>>)completion!)(Settings.Adapters);
 
     private readonly record struct PendingLoad(HouseAd Ad, int Generation, double Due, AdCreative? Creative, AdFailure? Failure);
 }

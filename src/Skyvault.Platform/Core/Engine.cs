@@ -22,10 +22,11 @@ public sealed class Engine
     private static readonly Predicate<Behaviour> LeavesFramePass = b => b.IsDestroyed || b.FrameStepsEnded || (b.Started && !b.HasFrameStep);
     // Behaviours whose look waits to be brought up to date before the next drawing, each once.
     private readonly List<Behaviour> _poses = new(256);
-    private readonly List<RealtimeDelay> _delays = new();
+    private readonly List<RealtimeDelay> _delays = new(16);
     private readonly ScratchLists<SceneObject> _objectScratch = new();
     private readonly ScratchLists<Component> _componentScratch = new();
-    private readonly List<ReusableParts> _retiredParts = new();
+    // Room from the start: the first piece destroyed in play grows nothing.
+    private readonly List<ReusableParts> _retiredParts = new(64);
     private bool _needsCompaction;
     // Entries destroyed since the last compaction, per kind: the sweep knows when it has met them all.
     private int _destroyedObjects;
@@ -34,6 +35,8 @@ public sealed class Engine
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
+    // The next request's load, made ahead so that asking for a load allocates nothing; never handed out twice.
+    private SceneLoad? _nextLoad = new();
     private readonly Predicate<RealtimeDelay> _releaseFinishedDelay;
     private readonly Stack<RealtimeDelay> _spareDelays = new();
 
@@ -53,6 +56,8 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Ads = new AdsSdk(this, options.Ads ?? new AdsSettings(), options.Seed);
         _releaseFinishedDelay = ReleaseIfFinished;
+        // The first real-time waits of a session (the menu's loading panels) find one ready.
+        for (int i = 0; i < 4; i++) _spareDelays.Push(new RealtimeDelay(this, 0));
         SynchronizationContext.SetSynchronizationContext(MainThread);
     }
 
@@ -575,7 +580,8 @@ public sealed class Engine
             Log.Write($"Scene build index {buildIndex} is not in the build list; staying in '{ActiveSceneName}'");
             return null;
         }
-        _pendingLoad = new SceneLoad(buildIndex, asynchronous, Clock.FrameCount);
+        _pendingLoad = (_nextLoad ?? new SceneLoad()).For(buildIndex, asynchronous, Clock.FrameCount);
+        _nextLoad = null;
         return _pendingLoad;
     }
 
@@ -606,6 +612,7 @@ public sealed class Engine
         _pendingLoad = null;
         ReplaceScene(load.BuildIndex);
         load.IsDone = true;
+        _nextLoad ??= new SceneLoad();
     }
 
     private void ReplaceScene(int buildIndex)
@@ -620,6 +627,7 @@ public sealed class Engine
             SceneLoaded?.Invoke(ActiveSceneName);
             BuildList.BuilderOf(buildIndex)(this);
             Physics.MakeRoomForPending();
+            MakeRoomForPlay();
         }
         catch (Exception e) when (!StrictErrors)
         {
@@ -628,6 +636,16 @@ public sealed class Engine
             ClearScene();
             ShowBuildFailure(ActiveSceneName, e);
         }
+    }
+
+    // Play spawns pieces and steps beside what was built; room for as many again means the lists
+    // never grow (and allocate) in the middle of a race.
+    private void MakeRoomForPlay()
+    {
+        _objects.EnsureCapacity(2 * _objects.Count);
+        _components.EnsureCapacity(2 * _components.Count);
+        _behaviours.EnsureCapacity(2 * _behaviours.Count);
+        _framePass.EnsureCapacity(2 * _framePass.Count);
     }
 
     private void ClearScene()

@@ -7,6 +7,9 @@ public sealed class Routine
 {
     internal Routine(Behaviour owner, IEnumerator? steps) => Reset(owner, steps);
 
+    /// <summary>A spare delayed call, made ahead and given its owner when it is used.</summary>
+    internal Routine() { }
+
     internal void Reset(Behaviour owner, IEnumerator? steps)
     {
         Owner = owner;

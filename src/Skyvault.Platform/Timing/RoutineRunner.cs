@@ -7,7 +7,7 @@ public sealed class RoutineRunner
 {
     private const double Tolerance = 1e-5;
     private readonly Engine _engine;
-    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _routines = new(32);
     private readonly Stack<Routine> _spareCalls = new();
     private readonly Predicate<Routine> _isFinished;
 
@@ -15,7 +15,11 @@ public sealed class RoutineRunner
     {
         _engine = engine;
         _isFinished = ReleaseIfFinished;
+        // A few delayed calls made ahead: the first waits of a session allocate nothing either.
+        for (int i = 0; i < SpareCallsAhead; i++) _spareCalls.Push(new Routine());
     }
+
+    private const int SpareCallsAhead = 8;
 
     private bool ReleaseIfFinished(Routine r)
     {

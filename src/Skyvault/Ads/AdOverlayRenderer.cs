@@ -56,8 +56,8 @@ public sealed class AdOverlayRenderer
     }
 
     /// <summary>
-    /// Wraps every ad's body for the window's size now, while a scene loads, so the first show of
-    /// an ad allocates nothing.
+    /// Wraps every ad's body for the window's size now and readies the glyphs of the ads' words,
+    /// while a scene loads, so the first show of an ad allocates nothing.
     /// </summary>
     public void Prepare(AdsSdk sdk, OverlayCanvas canvas)
     {
@@ -65,8 +65,14 @@ public sealed class AdOverlayRenderer
         try
         {
             var (body, width) = BodyText(AdLayout.Card((int)canvas.ScreenSize.X, (int)canvas.ScreenSize.Y));
+            // The banners' words too: their first glyphs would otherwise be baked while a banner first shows.
+            canvas.Text.Prepare("SKYVAULT Ad 0123456789");
             foreach (var creative in sdk.Creatives)
+            {
                 foreach (var line in Wrap(creative, body, width)) canvas.Text.Prepare(line);
+                canvas.Text.Prepare(creative.Headline);
+                canvas.Text.Prepare(creative.CallToAction);
+            }
         }
         finally { s_canvas = null; }
     }

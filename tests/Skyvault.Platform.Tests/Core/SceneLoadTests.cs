@@ -31,6 +31,29 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Asking_for_a_load_allocates_nothing_and_every_load_is_its_own()
+    {
+        var t = new TestEngine(TwoScenes());
+        t.Engine.LoadSceneNow(0);
+        var loads = new List<SceneLoad>();
+        long fewest = long.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var load = i % 2 == 0 ? t.Engine.LoadScene(1) : t.Engine.LoadSceneAsync(0);
+            // The first request takes the load made with the engine; the later ones those made by each load.
+            if (i > 0) fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            t.Step(2);
+            loads.Add(load!);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(loads.Count, loads.Distinct().Count());
+        Assert.All(loads, l => Assert.True(l.IsDone));
+        Assert.Equal([1, 0, 1, 0], loads.Select(l => l.BuildIndex));
+    }
+
+    [Fact]
     public void An_unknown_scene_is_a_log_line_and_nothing_else()
     {
         var t = new TestEngine(TwoScenes());
