@@ -50,6 +50,14 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     // Per stair of the scene: its opponents' steps, counted when its children last changed.
     private int[] _opponentSteps = [];
     private int[] _countedAt = [];
+    // Per slot of the etape last counted: the yellow piece seen there (null for none) and its
+    // animator, as of the slot's count of child changes, so that a slot whose children did not
+    // change is not looked into again and a piece's components are looked up once.
+    private SceneObject? _slotsOf;
+    private int _slotsAt;
+    private int[] _slotSeenAt = [];
+    private SceneObject?[] _slotPiece = [];
+    private Animator?[] _slotAnim = [];
     private Vector2 _steer;
     private Vector3 _lastPosition;
     private float _stillFor;
@@ -78,6 +86,12 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
         _opponentSteps = new int[scene.Stairs.Count];
         _countedAt = new int[scene.Stairs.Count];
         Array.Fill(_countedAt, -1);
+        int slots = 0;
+        for (int i = 0; i < scene.Etapes.Count; i++) slots = Math.Max(slots, scene.Etapes[i].ChildCount);
+        _slotSeenAt = new int[slots];
+        _slotPiece = new SceneObject?[slots];
+        _slotAnim = new Animator?[slots];
+        _slotsOf = null;
     }
 
     public override void OnFrame()
@@ -377,19 +391,43 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     /// Yellow pieces lying on an etape, counted in one walk: those already taken and waiting to join,
     /// and those still to take, with the nearest of these.
     /// </summary>
-    private static (int Popped, int Lying) CountPieces(SceneObject etapeNode, Vector3 at, out SceneObject? nearest)
+    private (int Popped, int Lying) CountPieces(SceneObject etapeNode, Vector3 at, out SceneObject? nearest)
     {
         nearest = null;
         float best = float.MaxValue;
         int popped = 0, lying = 0;
+        if (_slotsOf != etapeNode || _slotsAt != etapeNode.ChildChanges || _slotPiece.Length < etapeNode.ChildCount)
+        {
+            _slotsOf = etapeNode;
+            _slotsAt = etapeNode.ChildChanges;
+            if (_slotPiece.Length < etapeNode.ChildCount)
+            {
+                _slotSeenAt = new int[etapeNode.ChildCount];
+                _slotPiece = new SceneObject?[etapeNode.ChildCount];
+                _slotAnim = new Animator?[etapeNode.ChildCount];
+            }
+            Array.Fill(_slotSeenAt, -1);
+        }
         for (int i = 0; i < etapeNode.ChildCount; i++)
         {
             var slot = etapeNode.GetChild(i);
-            if (slot.ChildCount == 0) continue;
-            var piece = slot.GetChild(0);
-            if (piece.Tag != RaceTags.Collectable) continue;
-            var look = piece.Get<StairController>();
-            if (look?.anim is not null && look.anim.GetBool("PopUp"))
+            // A child joining or leaving the slot, or retagged, counts as a change of the slot.
+            if (_slotSeenAt[i] != slot.ChildChanges)
+            {
+                _slotSeenAt[i] = slot.ChildChanges;
+                var first = slot.ChildCount == 0 ? null : slot.GetChild(0);
+                if (first is null || first.Tag != RaceTags.Collectable) _slotPiece[i] = null;
+                else if (_slotPiece[i] != first)
+                {
+                    // A live piece keeps its components: only a new piece is looked into.
+                    _slotPiece[i] = first;
+                    _slotAnim[i] = first.Get<StairController>()?.anim;
+                }
+            }
+            var piece = _slotPiece[i];
+            if (piece is null) continue;
+            var anim = _slotAnim[i];
+            if (anim is not null && anim.GetBool("PopUp"))
             {
                 popped++;
                 continue;

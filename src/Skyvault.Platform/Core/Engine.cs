@@ -28,7 +28,10 @@ public sealed class Engine
     // Room from the start: the first piece destroyed in play grows nothing.
     private readonly List<ReusableParts> _retiredParts = new(64);
     private bool _needsCompaction;
-    private static readonly Predicate<SceneObject> DeadObject = o => o.IsDestroyed;
+    // Entries destroyed since the last compaction, per kind: the sweep knows when it has met them all.
+    private int _destroyedObjects;
+    private int _destroyedComponents;
+    private int _destroyedBehaviours;
     // Set when a behaviour that has not started becomes active: the next start pass has work.
     private bool _startsPending;
     private SceneLoad? _pendingLoad;
@@ -380,8 +383,11 @@ public sealed class Engine
                         catch (Exception e) { ReportError($"{c.GetType().Name}.OnDestroyed on '{o.Name}'", e); }
                     }
                     c.IsDestroyed = true;
+                    _destroyedComponents++;
+                    if (c is Behaviour) _destroyedBehaviours++;
                 }
             }
+            _destroyedObjects += list.Count;
             if (obj.Parts is { } parts)
             {
                 obj.Parts = null;
@@ -415,27 +421,51 @@ public sealed class Engine
     private void Compact()
     {
         _needsCompaction = false;
-        _objects.RemoveAll(DeadObject);
-        RemoveDestroyed(_components);
-        RemoveDestroyed(_behaviours);
-        RemoveDestroyed(_framePass);
-        RemoveDestroyed(_poses);
+        RemoveDestroyed(_objects, _destroyedObjects);
+        RemoveDestroyed(_components, _destroyedComponents);
+        // A destroyed behaviour may have left the frame pass or never been posed: the count is then
+        // more than the list holds, and those sweeps read the whole (short) list.
+        RemoveDestroyed(_behaviours, _destroyedBehaviours);
+        RemoveDestroyed(_framePass, _destroyedBehaviours);
+        RemoveDestroyed(_poses, _destroyedBehaviours);
+        _destroyedObjects = _destroyedComponents = _destroyedBehaviours = 0;
         // Only now that no list of the engine holds them may destroyed parts serve a new object.
         for (int i = 0; i < _retiredParts.Count; i++) _retiredParts[i].Template.TakeBack(_retiredParts[i]);
         _retiredParts.Clear();
     }
 
-    // A plain walk rather than RemoveAll for the component lists: they run to thousands, and a
-    // piece is destroyed most frames.
-    private static void RemoveDestroyed<T>(List<T> list) where T : Component
+    /// <summary>
+    /// Removes the destroyed entries, keeping the order of the rest. The lists run to thousands and
+    /// a piece is destroyed most frames, mostly one spawned late: the walk goes back from the end
+    /// until it has met <paramref name="destroyed"/> of them (the count destroyed since the last
+    /// sweep, never fewer than the list holds), so what stands before the earliest is never read.
+    /// </summary>
+    private static void RemoveDestroyed<T>(List<T> list, int destroyed) where T : Component
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        // What stands before the first destroyed one stays where it is, unwritten.
-        int kept = 0;
-        while (kept < items.Length && !items[kept].IsDestroyed) kept++;
-        for (int i = kept + 1; i < items.Length; i++)
+        int first = items.Length, met = 0;
+        while (met < destroyed && first > 0)
+            if (items[--first].IsDestroyed) met++;
+        if (met == 0) return;
+        int kept = first;
+        for (int i = first; i < items.Length; i++)
             if (!items[i].IsDestroyed) items[kept++] = items[i];
-        if (kept < items.Length) list.RemoveRange(kept, items.Length - kept);
+        list.RemoveRange(kept, items.Length - kept);
+    }
+
+    // The same sweep for the object list. Not folded into one generic walk: over scene objects and
+    // components alike it reads the flag through a lookup per entry, and the sweeps cost twice as much.
+    private static void RemoveDestroyed(List<SceneObject> list, int destroyed)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int first = items.Length, met = 0;
+        while (met < destroyed && first > 0)
+            if (items[--first].IsDestroyed) met++;
+        if (met == 0) return;
+        int kept = first;
+        for (int i = first; i < items.Length; i++)
+            if (!items[i].IsDestroyed) items[kept++] = items[i];
+        list.RemoveRange(kept, items.Length - kept);
     }
 
     // ================================================================ searches

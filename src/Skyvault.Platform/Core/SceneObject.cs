@@ -23,11 +23,16 @@ public sealed class SceneObject
     // objects asked for their position every frame (pieces, stairs) stand still.
     private Vector3 _worldPosition;
     private bool _worldPositionKnown;
-    // The last world point brought into this object's space and where it landed, kept alike: the
-    // same point (a stair's indexer) is asked about frame after frame.
+    // The last two world points brought into this object's space and where they landed, kept
+    // alike: the same point (a stair's indexer) is asked about frame after frame, between questions
+    // about a point that moves (a racer). A new point replaces the one asked about longer ago.
     private Vector3 _inverseAsked;
     private Vector3 _inverseAnswer;
     private bool _inverseKnown;
+    private Vector3 _inverseAsked2;
+    private Vector3 _inverseAnswer2;
+    private bool _inverseKnown2;
+    private bool _inverseLastWas2;
     // Whether some object of this subtree may keep a world position, so that a move walks the
     // subtree only when there is something to forget. Set up the tree when a position is kept.
     private bool _keepsInSubtree;
@@ -69,7 +74,7 @@ public sealed class SceneObject
         fresh._localPosition = position;
         fresh._localRotation = rotation;
         fresh._localScale = scale;
-        fresh._worldPositionKnown = fresh._inverseKnown = fresh._keepsInSubtree = false;
+        fresh._worldPositionKnown = fresh._inverseKnown = fresh._inverseKnown2 = fresh._keepsInSubtree = false;
         fresh._children.Clear();
         fresh.ChildChanges++;
         destroyed._children = NoChildren;
@@ -259,7 +264,7 @@ public sealed class SceneObject
         if (!_keepsInSubtree) return;
         _keepsInSubtree = false;
         _worldPositionKnown = false;
-        _inverseKnown = false;
+        _inverseKnown = _inverseKnown2 = false;
         for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
     }
 
@@ -314,13 +319,24 @@ public sealed class SceneObject
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        if (_inverseKnown && SameBits(world, _inverseAsked)) return _inverseAnswer;
+        if (_inverseKnown && SameBits(world, _inverseAsked)) { _inverseLastWas2 = false; return _inverseAnswer; }
+        if (_inverseKnown2 && SameBits(world, _inverseAsked2)) { _inverseLastWas2 = true; return _inverseAnswer2; }
         Vector3 p = _parent is null ? world : _parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         p = SafeDivide(p, _localScale);
-        _inverseAsked = world;
-        _inverseAnswer = p;
-        _inverseKnown = true;
+        if (_inverseLastWas2)
+        {
+            _inverseAsked = world;
+            _inverseAnswer = p;
+            _inverseKnown = true;
+        }
+        else
+        {
+            _inverseAsked2 = world;
+            _inverseAnswer2 = p;
+            _inverseKnown2 = true;
+        }
+        _inverseLastWas2 = !_inverseLastWas2;
         MarkKept();
         return p;
     }

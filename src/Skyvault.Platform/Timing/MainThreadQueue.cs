@@ -26,6 +26,8 @@ public sealed class MainThreadQueue : SynchronizationContext
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next pump.</summary>
     internal void Pump()
     {
+        // Most frames nothing is queued, and asking for emptiness costs less than counting.
+        if (_queue.IsEmpty) return;
         int count = _queue.Count;
         for (int i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {

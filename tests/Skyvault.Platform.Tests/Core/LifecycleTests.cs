@@ -185,7 +185,11 @@ public class LifecycleTests
         other.LocalEulerAngles = new Vector3(0, 30, 0);
         _ = leaf.Position;
         _ = middle.Position;
+        // Two points are remembered at a time; both must be forgotten.
         var asked = new Vector3(3, -1, 2);
+        var askedToo = new Vector3(-2, 5, 1);
+        _ = leaf.InverseTransformPoint(asked);
+        _ = leaf.InverseTransformPoint(askedToo);
         _ = leaf.InverseTransformPoint(asked);
 
         switch (change)
@@ -204,6 +208,7 @@ public class LifecycleTests
         Assert.Equal(middle.Parent!.TransformPoint(middle.LocalPosition), middle.Position);
         Assert.Equal(middle.TransformPoint(leaf.LocalPosition), leaf.Position);
         Assert.Equal(Local(leaf, asked), leaf.InverseTransformPoint(asked));
+        Assert.Equal(Local(leaf, askedToo), leaf.InverseTransformPoint(askedToo));
 
         static Vector3 Local(SceneObject o, Vector3 world)
         {

@@ -58,6 +58,39 @@ public class ReusedPartsTests
         return (t, template, first, first.Get<Token>()!);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("5")]
+    [InlineData("2 3")]
+    [InlineData("0 5|1")]
+    [InlineData("1 4|4|0 2")]
+    public void Copies_destroyed_anywhere_in_the_engine_lists_serve_again_once_each_with_the_rest_in_order(string frames)
+    {
+        var t = new TestEngine();
+        var journal = new List<string>();
+        var template = TokenTemplate(journal);
+        var alive = Enumerable.Range(0, 6).Select(_ => t.Engine.Instantiate(template, null).Get<Token>()!).ToList();
+        t.Step();
+        foreach (var frame in frames.Split('|'))
+        {
+            var gone = frame.Split(' ').Select(i => alive[int.Parse(i)]).ToList();
+            foreach (var token in gone)
+            {
+                token.Owner.Destroy();
+                alive.Remove(token);
+            }
+            t.Step();
+            // The new copies take over the destroyed ones' parts: each must be listed, and step, once.
+            foreach (var _ in gone) alive.Add(t.Engine.Instantiate(template, null).Get<Token>()!);
+            Assert.Equal(0, template.SpareCount);
+            journal.Clear();
+            t.Step();
+            Assert.Equal(alive, t.Engine.FindAll<Token>());
+            Assert.Equal(alive.Count, journal.Count(e => e == "frame"));
+            Assert.Equal(gone.Count, journal.Count(e => e == "start"));
+        }
+    }
+
     [Fact]
     public void Frame_steps_ended_stay_ended_until_the_parts_serve_a_new_copy()
     {

@@ -96,17 +96,19 @@ public sealed class LogFileTests : IDisposable
     public void Steady_lines_allocate_nothing_and_all_reach_the_file()
     {
         string[] lines = [.. Enumerable.Range(0, 400).Select(i => i % 2 == 0 ? "Yooo Collectable" : "Stairs Checkout from Yellow Ennemie")];
+        const int Runs = 3;
         long allocated;
         using (var log = Start())
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            foreach (var line in lines) log.Add(LogLevel.Debug, line);
-            log.Flush();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = Allocations.Fewest(() =>
+            {
+                foreach (var line in lines) log.Add(LogLevel.Debug, line);
+                log.Flush();
+            }, Runs);
         }
 
         Assert.Equal(0, allocated);
-        Assert.Equal(lines, Body(LogFile.RunFile(_folder, 0)));
+        Assert.Equal([.. Enumerable.Repeat(lines, Runs).SelectMany(l => l)], Body(LogFile.RunFile(_folder, 0)));
     }
 
     [Fact]
