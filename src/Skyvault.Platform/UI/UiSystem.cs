@@ -39,7 +39,8 @@ public sealed class UiSystem
     // Sized for the busiest screen (the level grid), so showing it for the first time grows nothing.
     private readonly List<UiDrawItem> _items = new(512);
     private readonly List<HitEntry> _hits = new(256);
-    private readonly List<ScreenRect> _clips = new();
+    // Nested scroll areas are few; the first one on screen finds room.
+    private readonly List<ScreenRect> _clips = new(8);
     private long _canvasSequence;
     private Vector2 _screen;
     // Set by each frame's dispatch: the draw list and hit rectangles are rebuilt only when read.
