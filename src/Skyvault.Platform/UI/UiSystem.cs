@@ -89,7 +89,17 @@ public sealed class UiSystem
         if (!_sticks.Contains(s)) _sticks.Add(s);
     }
 
-    internal void RemoveStick(OnScreenStick s) => _sticks.Remove(s);
+    // Searched by reference: the list's own search makes the type's default comparer on first use,
+    // and the first stick is taken away in play (hidden at the finish).
+    internal void RemoveStick(OnScreenStick s)
+    {
+        for (int i = 0; i < _sticks.Count; i++)
+        {
+            if (!ReferenceEquals(_sticks[i], s)) continue;
+            _sticks.RemoveAt(i);
+            return;
+        }
+    }
 
     internal List<OnScreenStick> Sticks => _sticks;
 
