@@ -50,6 +50,8 @@ public sealed class AdsSdk
         _runInitCompletion = RunInitCompletion;
         // The first answers and events of a session find a delivery ready too.
         AdDelivery.MakeAhead(_spareDeliveries, 8);
+        // The ads' events pass the shared empty arguments, made by the runtime on first use: here, not at the first answer in play.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(EventArgs).TypeHandle);
         engine.SceneLoaded += _ => _spareAds.TopUp();
     }
 
