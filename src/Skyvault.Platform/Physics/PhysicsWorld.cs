@@ -89,6 +89,10 @@ public sealed partial class PhysicsWorld
         // start, not in the first step of play.
         _triggerPairs.EnsureCapacity(1);
         _triggerPairs.TryGetValue(0, out _);
+        // Likewise the comparers the lists' Remove and Contains use, made on their first use.
+        _ = EqualityComparer<BoxCollider>.Default;
+        _ = EqualityComparer<PhysicsNode>.Default;
+        _ = EqualityComparer<SceneObject>.Default;
     }
 
     internal Engine Engine => _engine;
