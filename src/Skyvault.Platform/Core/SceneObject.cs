@@ -26,13 +26,8 @@ public sealed class SceneObject
     // The last two world points brought into this object's space and where they landed, kept
     // alike: the same point (a stair's indexer) is asked about frame after frame, between questions
     // about a point that moves (a racer). A new point replaces the one asked about longer ago.
-    private Vector3 _inverseAsked;
-    private Vector3 _inverseAnswer;
-    private bool _inverseKnown;
-    private Vector3 _inverseAsked2;
-    private Vector3 _inverseAnswer2;
-    private bool _inverseKnown2;
-    private bool _inverseLastWas2;
+    private KeptPoint _inverseA, _inverseB;
+    private bool _inverseLastWasB;
     // Whether some object of this subtree may keep a world position, so that a move walks the
     // subtree only when there is something to forget. Set up the tree when a position is kept.
     private bool _keepsInSubtree;
@@ -74,7 +69,8 @@ public sealed class SceneObject
         fresh._localPosition = position;
         fresh._localRotation = rotation;
         fresh._localScale = scale;
-        fresh._worldPositionKnown = fresh._inverseKnown = fresh._inverseKnown2 = fresh._keepsInSubtree = false;
+        fresh._worldPositionKnown = fresh._keepsInSubtree = false;
+        fresh._inverseA = fresh._inverseB = default;
         fresh._children.Clear();
         fresh.ChildChanges++;
         destroyed._children = NoChildren;
@@ -264,7 +260,7 @@ public sealed class SceneObject
         if (!_keepsInSubtree) return;
         _keepsInSubtree = false;
         _worldPositionKnown = false;
-        _inverseKnown = _inverseKnown2 = false;
+        _inverseA = _inverseB = default;
         for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPositions();
     }
 
@@ -319,33 +315,33 @@ public sealed class SceneObject
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        if (_inverseKnown && SameBits(world, _inverseAsked)) { _inverseLastWas2 = false; return _inverseAnswer; }
-        if (_inverseKnown2 && SameBits(world, _inverseAsked2)) { _inverseLastWas2 = true; return _inverseAnswer2; }
+        if (_inverseA.Holds(world)) { _inverseLastWasB = false; return _inverseA.Answer; }
+        if (_inverseB.Holds(world)) { _inverseLastWasB = true; return _inverseB.Answer; }
         Vector3 p = _parent is null ? world : _parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         p = SafeDivide(p, _localScale);
-        if (_inverseLastWas2)
-        {
-            _inverseAsked = world;
-            _inverseAnswer = p;
-            _inverseKnown = true;
-        }
-        else
-        {
-            _inverseAsked2 = world;
-            _inverseAnswer2 = p;
-            _inverseKnown2 = true;
-        }
-        _inverseLastWas2 = !_inverseLastWas2;
+        // The new point replaces the one not asked about last.
+        _inverseLastWasB = !_inverseLastWasB;
+        if (_inverseLastWasB) _inverseB = new KeptPoint(world, p);
+        else _inverseA = new KeptPoint(world, p);
         MarkKept();
         return p;
     }
 
-    // Bit for bit, so that a point differing only in the sign of a zero is worked out anew.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    /// <summary>A world point brought into this object's space, and where it landed.</summary>
+    private readonly struct KeptPoint(Vector3 asked, Vector3 answer)
+    {
+        private readonly Vector3 _asked = asked;
+        public readonly Vector3 Answer = answer;
+        private readonly bool _known = true;
+
+        // Bit for bit, so that a point differing only in the sign of a zero is worked out anew.
+        public bool Holds(Vector3 world) =>
+            _known
+            && BitConverter.SingleToInt32Bits(world.X) == BitConverter.SingleToInt32Bits(_asked.X)
+            && BitConverter.SingleToInt32Bits(world.Y) == BitConverter.SingleToInt32Bits(_asked.Y)
+            && BitConverter.SingleToInt32Bits(world.Z) == BitConverter.SingleToInt32Bits(_asked.Z);
+    }
 
     /// <summary>Local direction of this object to world space (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
