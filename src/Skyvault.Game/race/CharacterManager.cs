@@ -1,4 +1,5 @@
 using Skyvault.Game.Flow;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Race;
@@ -35,6 +36,7 @@ public sealed class CharacterManager : Behaviour
             LogLine("Yooo Collectable");
             other.Get<StairController>()?.popUP();
             var stack = boxContainerController;
+            RaceFeedback.Picked(other, stack);
             if (stack is not null) stack.addNewStair(other);
         }
         if (other.Tag == RaceTags.EnnemieBuildStairs)
@@ -51,6 +53,7 @@ public sealed class CharacterManager : Behaviour
             }
             else
             {
+                RaceFeedback.Bumped();
                 LayOutPieces(currentEtape);
                 stair?.stopPlayerMoving(Owner.Position);
             }
@@ -73,6 +76,7 @@ public sealed class CharacterManager : Behaviour
         else
         {
             LogLine("Player Want More Stair");
+            RaceFeedback.Bumped();
             LayOutPieces(currentEtape);
         }
     }
@@ -87,6 +91,7 @@ public sealed class CharacterManager : Behaviour
             var hud = UiManager.instance;
             if (hud.Exists()) hud!.playerWin();
             WinAnimator()?.Play("win");
+            RaceFeedback.Finished(Owner.Position);
         }
         // Entry destroys the object, so an "EndStaird" the player entered sends no exit.
         if (other.Tag == RaceTags.EndStaird) PassStairTop(other);
@@ -97,6 +102,7 @@ public sealed class CharacterManager : Behaviour
         stairTop.Destroy();
         LogLine(CheckoutLine(color));
         currentEtape++;
+        RaceFeedback.PlatformReached();
         LayOutPieces(currentEtape);
     }
 

@@ -74,8 +74,9 @@ public static class LevelScreens
             canvasRoot.Add(new Canvas { Scaling = CanvasScaling.FitEitherWay });
 
         var root = UiBuild.Fill(canvasRoot, "Level screens");
-        var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = 0.4f, PlayOnEnable = true });
+        var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
+        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = SoundBoard.LevelMusicVolume, PlayOnEnable = true });
+        Feedback.EffectSounds.AddTo(root);
 
         // Shared top bar: the level and the cash, seen before and during the race.
         var top = UiBuild.Fill(root, "Top bar");

@@ -76,8 +76,9 @@ public static class MenuSceneBuilder
         AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
 
         var root = new SceneObject(SceneName);
-        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = 0.45f, PlayOnEnable = true });
+        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
+        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = SoundBoard.MenuMusicVolume, PlayOnEnable = true });
+        Feedback.EffectSounds.AddTo(root);
 
         var menu = root.Add<Menu_Script_Tolvane>();
         root.Add(new PicturesAhead { pictures = [.. cards.Select(c => c.Picture)] });

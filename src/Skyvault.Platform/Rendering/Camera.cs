@@ -10,6 +10,15 @@ public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// Narrows the view by this factor without touching <see cref="FieldOfView"/>, for a look that
+    /// closes in for a moment (the finish's slow zoom); 1 shows the field of view as set.
+    /// </summary>
+    public float Zoom { get; set; } = 1f;
+
+    /// <summary>The vertical field of view drawn, in degrees: <see cref="FieldOfView"/> narrowed by <see cref="Zoom"/>.</summary>
+    public float ViewFieldOfView => Zoom > 0f && float.IsFinite(Zoom) ? FieldOfView / Zoom : FieldOfView;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 500f;
 
@@ -19,7 +28,7 @@ public sealed class Camera : Component
     public override void OnEnabled() => Engine.Ui.AddCamera(this);
     public override void OnDisabled() => Owner.Engine?.Ui.RemoveCamera(this);
 
-    private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+    private float TanHalfFov => MathF.Tan(Math.Clamp(ViewFieldOfView, 1f, 179f) * (MathF.PI / 360f));
 
     /// <summary>The ray from the camera through a screen point (pixels, y down) of a screen of the given size.</summary>
     public ViewRay ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize)

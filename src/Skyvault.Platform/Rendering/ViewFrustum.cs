@@ -34,7 +34,7 @@ public readonly struct ViewFrustum
         var o = camera.Owner;
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.1f, camera.FarClip);
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
-        return new ViewFrustum(o.Position, o.Rotation, camera.FieldOfView, aspect, near, far, screen.Y);
+        return new ViewFrustum(o.Position, o.Rotation, camera.ViewFieldOfView, aspect, near, far, screen.Y);
     }
 
     public Vector3 Eye => _eye;

@@ -121,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var r = Vector3.Transform(Vector3.UnitX, rot);
         var u = Vector3.Transform(Vector3.UnitY, rot);
 
-        Raylib.BeginMode3D(new Camera3D(pos, pos + f, u, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(pos, pos + f, u, camera.ViewFieldOfView, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
         // The engine looks along +z with +x to the right; GL looks along -z. The view therefore
         // mirrors, which turns the triangles' winding round, hence the front-face culling below.
@@ -132,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0, 0, 0, 1);
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.1f, camera.FarClip);
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
-        float fy = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float fy = 1f / MathF.Tan(Math.Clamp(camera.ViewFieldOfView, 1f, 179f) * MathF.PI / 360f);
         var proj = new Matrix4x4(
             fy / aspect, 0, 0, 0,
             0, fy, 0, 0,
