@@ -114,9 +114,11 @@ public static class LevelScreens
                 new Vector2((i - 1) * 210, i == 1 ? 0 : -30), new Vector2(0.5f, 1));
             UiBuild.Panel(s, Gold, sprite: Star);
         }
-        var cashPaid = ValueRow(completeLayout.Block("Cash row", RowSize), "CASH", Gold, Disc, "+");
+        var cashRow = completeLayout.Block("Cash row", RowSize);
+        var cashPaid = ValueRow(cashRow, "CASH", Gold, Disc, "+");
         var coinsWon = ValueRow(completeLayout.Block("Coins row", RowSize), "COINS", Yellow, Star, "+");
-        var balanceComplete = ValueRow(completeLayout.Block("Balance row", RowSize), "BALANCE", Gold, Disc, "");
+        var balanceRow = completeLayout.Block("Balance row", RowSize);
+        var balanceComplete = ValueRow(balanceRow, "BALANCE", Gold, Disc, "");
         var next = ButtonBlock(completeLayout, "Next level button", "NEXT LEVEL", new Vector2(680, 170), Green, TypeScale.Heading);
         var retryComplete = ButtonBlock(completeLayout, "Retry button", "RETRY", new Vector2(560, 140), Orange, ButtonText);
 
@@ -138,6 +140,10 @@ public static class LevelScreens
         var privacy = LinkButton(links, "Privacy button", "PRIVACY", -290);
         var rateSimple = LinkButton(links, "Rate button", "RATE US", 0);
         var moreGames = LinkButton(links, "More games button", "MORE GAMES", 290);
+
+        // The reward counts up and its coins fly into the balance, over the card.
+        Feedback.ResultCountUp.AddTo(UiBuild.Fill(complete, "Coin flight"), [cashPaid, coinsWon],
+            IconOf(cashRow), IconOf(balanceRow), coins: 8, Disc, Gold);
 
         // Each screen's main action: the keyboard and gamepad focus starts there.
         foreach (var main in new[] { play, next, retryFail, resume }) main.Owner.Add(new FocusStart());
@@ -321,6 +327,13 @@ public static class LevelScreens
     }
 
     /// <summary>A row of a result screen: a caption on the left, an icon and the value on the right.</summary>
+    private static RectLayout? IconOf(SceneObject row)
+    {
+        for (int i = 0; i < row.ChildCount; i++)
+            if (row.GetChild(i).Name == "Icon") return row.GetChild(i).Get<RectLayout>();
+        return null;
+    }
+
     private static TextLabel ValueRow(SceneObject row, string caption, Vector4 iconColor, Sprite icon, string prefix)
     {
         UiBuild.Panel(row, new Vector4(0.93f, 0.91f, 0.86f, 1), 40);

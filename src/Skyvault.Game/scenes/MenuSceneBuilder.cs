@@ -229,6 +229,10 @@ public static class MenuSceneBuilder
         var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsLayout, "Remove ads", "Remove ads", SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
+        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
+        var (stillOnLook, stillOffLook) = SwitchRow(settingsLayout, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
+        stillOnLook.OnClick(motion.ReduceMotion_Off);
+        stillOffLook.OnClick(motion.ReduceMotion_On);
         Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit

@@ -190,6 +190,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             _silenced = silenced;
             Raylib.SetMasterVolume(silenced ? 0f : 1f);
+            _log.Write(silenced ? "Audio: silent while a full-screen ad covers the game" : "Audio: heard again");
         }
         for (int i = 0; i < _voices.Count; i++)
         {
