@@ -26,9 +26,9 @@ public static class SoundBoard
 
     // The mix. A sum of the loudest samples of the music, the click and every effect voice stays
     // below full scale (MixTests adds them up from the clips themselves).
-    public const float MenuMusicVolume = 0.34f;
-    public const float LevelMusicVolume = 0.3f;
-    public const float ClickVolume = 0.4f;
+    public const float MenuMusicVolume = 0.28f;
+    public const float LevelMusicVolume = 0.28f;
+    public const float ClickVolume = 0.3f;
     /// <summary>The loudest effect's volume; quieter cues play at a share of it.</summary>
     public const float EffectVolume = 0.18f;
 

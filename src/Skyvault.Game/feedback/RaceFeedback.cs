@@ -18,6 +18,9 @@ public sealed class RaceFeedback : Behaviour
 {
     public static RaceFeedback? instance;
 
+    // An explicit static constructor makes the colours below when the level builds its hub, not at the finish.
+    static RaceFeedback() { }
+
     // Scene data.
     public SparkPool? Sparks;
     public BoxContainerController? PlayerStack;

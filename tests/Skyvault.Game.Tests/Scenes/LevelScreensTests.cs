@@ -90,7 +90,7 @@ public sealed class LevelScreensTests : IDisposable
         Assert.True(_set.Complete.ActiveInTree);
         // The reward counts up from 0 and ends on what was paid.
         Assert.Equal("0", _set.Flow.Random_Cash_txt_Tolvane!.Text);
-        _t.StepSeconds(Feedback.ResultCountUp.Delay + Feedback.ResultCountUp.CountSeconds + 0.1f);
+        _t.StepSeconds(global::Skyvault.Game.Feedback.ResultCountUp.Delay + global::Skyvault.Game.Feedback.ResultCountUp.CountSeconds + 0.1f);
         Assert.Equal("40", _set.Flow.Random_Cash_txt_Tolvane!.Text);
 
         Tap(_set.NextLevel);
