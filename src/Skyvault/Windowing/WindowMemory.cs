@@ -33,12 +33,21 @@ internal sealed class WindowMemory(string saveFolder, int defaultWidth, int defa
     {
         if (askedSize is { } asked) return asked;
         if (_saved is not { } s) return (defaultWidth, defaultHeight);
-        if (desktop is { } d && (s.Width > d.Width || s.Height > d.Height))
-        {
-            _saved = s = s with { Width = Math.Min(s.Width, d.Width), Height = Math.Min(s.Height, d.Height) };
-            _fits.Add($"the saved size is larger than the desktop ({d.Width}x{d.Height}); opening at {s.Width}x{s.Height}");
-        }
-        return (s.Width, s.Height);
+        // Without a desktop to go by, the largest window any screen shows.
+        var (maxWidth, maxHeight) = desktop ?? (WindowState.MaxSide, WindowState.MaxSide);
+        string area = desktop is null ? "the largest screen" : $"the desktop ({maxWidth}x{maxHeight})";
+        int width = Fit("width", s.Width, maxWidth, area), height = Fit("height", s.Height, maxHeight, area);
+        _saved = s with { Width = width, Height = height };
+        return (width, height);
+    }
+
+    private int Fit(string name, int saved, int max, string area)
+    {
+        if (saved <= max) return saved;
+        // Beyond any screen is a damaged file; beyond this desktop may be a monitor since unplugged.
+        var notes = saved > WindowState.MaxSide ? _problems : _fits;
+        notes.Add($"\"{name}\" {saved} is more than {area}; opening {max} pixels {(name == "width" ? "wide" : "high")}");
+        return max;
     }
 
     /// <summary>After the window opened: the saved position when it is on a monitor (else centred), then full screen if it was.</summary>

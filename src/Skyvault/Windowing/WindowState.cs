@@ -64,8 +64,9 @@ public readonly record struct WindowState(int Width, int Height, int? X, int? Y,
             problems.Add($"\"{name}\" is missing; using {fallback}");
             return fallback;
         }
-        if (WholeNumber(raw) is int n && n is > 0 and <= MaxSide) return n;
-        problems.Add($"\"{name}\" {Shown(raw)} is not a size from 1 to {MaxSide} pixels; using {fallback}");
+        // A size too large for the screens is kept here: the window is fitted to them where they are known.
+        if (WholeNumber(raw) is int n && n > 0) return n;
+        problems.Add($"\"{name}\" {Shown(raw)} is not a size in pixels; using {fallback}");
         return fallback;
     }
 
