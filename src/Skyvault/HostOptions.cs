@@ -18,6 +18,9 @@ public sealed class HostOptions
     public Game.Autoplay.BotSkill Bot { get; private set; } = Game.Autoplay.BotSkill.Good;
     /// <summary>With a headless autoplay run: play each of levels 1 to N once and report each race.</summary>
     public int? EachLevel { get; private set; }
+    /// <summary>With --each-level: seconds of game time an opponent may stand still before the run fails.</summary>
+    public float StillLimit { get; private set; } = Game.Autoplay.RaceWatch.DefaultStillLimit;
+    private bool _stillLimitGiven;
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Stats { get; private set; }
@@ -46,9 +49,10 @@ public sealed class HostOptions
           --headless          run without a window or sound, at a fixed 1/60 s per frame
           --autoplay          let the computer play
           --levels N          with --autoplay: how many levels to play
-          --bot SKILL         with --autoplay: good (default), average or idle
+          --bot SKILL         with --autoplay: good (default), average, idle or wander
           --each-level N      with --headless --autoplay: play levels 1 to N once each and
                               report every race; exit 1 if one got stuck or an opponent stood still
+          --still-limit SECS  with --each-level: seconds an opponent may stand still (default 10)
           --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times (vsync off) and bytes allocated per frame
@@ -134,7 +138,8 @@ public sealed class HostOptions
                         "good" => Game.Autoplay.BotSkill.Good,
                         "average" => Game.Autoplay.BotSkill.Average,
                         "idle" => Game.Autoplay.BotSkill.Idle,
-                        _ => throw new UsageException($"--bot needs good, average or idle, got '{v}'"),
+                        "wander" => Game.Autoplay.BotSkill.Wander,
+                        _ => throw new UsageException($"--bot needs good, average, idle or wander, got '{v}'"),
                     };
                     break;
                 }
@@ -142,6 +147,15 @@ public sealed class HostOptions
                     o.EachLevel = ParseInt(name, Value(), 1);
                     if (o.EachLevel > Game.Levels.LevelLayouts.Count) throw new UsageException($"--each-level goes up to {Game.Levels.LevelLayouts.Count}, the number of levels, got {o.EachLevel}");
                     break;
+                case "--still-limit":
+                {
+                    string v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float limit) || !(limit > 0f && limit <= 3600f))
+                        throw new UsageException($"--still-limit needs a number of seconds above 0 and up to 3600, got '{v}'");
+                    o.StillLimit = limit;
+                    o._stillLimitGiven = true;
+                    break;
+                }
                 case "--frames": o.Frames = ParseInt(name, Value(), 1); break;
                 case "--screenshot":
                     o.Screenshot = Value();
@@ -165,6 +179,7 @@ public sealed class HostOptions
         }
         if (o.EachLevel is not null && !(o.Headless && o.Autoplay)) throw new UsageException("--each-level needs --headless and --autoplay");
         if (o.EachLevel is not null && o.Levels is not null) throw new UsageException("--each-level and --levels are two kinds of run; give one");
+        if (o._stillLimitGiven && o.EachLevel is null) throw new UsageException("--still-limit needs --each-level");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         return o;
