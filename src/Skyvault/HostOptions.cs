@@ -20,6 +20,8 @@ public sealed class HostOptions
     public int? EachLevel { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Draw the sky and the interface but not the scene, for comparing a picture with one that has it.</summary>
+    public bool LeaveOutScene { get; private set; }
     public bool Stats { get; private set; }
     /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
@@ -51,6 +53,7 @@ public sealed class HostOptions
                               report every race; exit 1 if one got stuck or an opponent stood still
           --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
+          --leave-out-scene   draw the sky and the interface only, to compare pictures
           --stats             at exit, print frame times (vsync off) and bytes allocated per frame
           --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
@@ -101,6 +104,7 @@ public sealed class HostOptions
                 case "--stats": NoValue(); o.Stats = true; break;
                 case "--verbose": NoValue(); o.Verbose = true; break;
                 case "--start-time": NoValue(); o.StartTime = true; break;
+                case "--leave-out-scene": NoValue(); o.LeaveOutScene = true; break;
                 case "--check-layout": NoValue(); o.CheckLayout = true; break;
                 case "--show-screen":
                     o.ShowScreen = Value();
