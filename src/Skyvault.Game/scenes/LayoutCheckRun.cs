@@ -24,9 +24,9 @@ public static class LayoutCheckRun
     /// <summary>Windows at least this size on both sides (either way up) must meet the full minimum sizes.</summary>
     public static bool IsLarge(Vector2 size) => MathF.Min(size.X, size.Y) >= 720 && MathF.Max(size.X, size.Y) >= 1280;
 
-    /// <summary>Buttons and text sizes in window pixels: the full minimum at large windows, a smaller floor below.</summary>
+    /// <summary>Buttons and text sizes in window pixels: from 1280x720 up, buttons 56 px and text 20 px; a smaller floor below.</summary>
     public static LayoutCheck CheckFor(Vector2 size) => IsLarge(size)
-        ? new LayoutCheck { MinControlPixels = 44, MinTextPixels = 16 }
+        ? new LayoutCheck { MinControlPixels = 56, MinTextPixels = 20 }
         : new LayoutCheck { MinControlPixels = 30, MinTextPixels = 11 };
 
     /// <summary>Runs the check; every problem goes to <paramref name="report"/> as one line. Returns the screens checked and the problems found.</summary>
