@@ -354,7 +354,7 @@ public sealed class GameHost
                 if (camera is not null)
                 {
                     DrawSky(screen, bg);
-                    scene.Draw(Engine, camera, screen);
+                    if (!_options.LeaveOutScene) scene.Draw(Engine, camera, screen);
                 }
                 long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;

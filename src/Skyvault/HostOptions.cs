@@ -23,6 +23,8 @@ public sealed class HostOptions
     private bool _stillLimitGiven;
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Draw the sky and the interface but not the scene, for comparing a picture with one that has it.</summary>
+    public bool LeaveOutScene { get; private set; }
     public bool Stats { get; private set; }
     /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
@@ -55,13 +57,14 @@ public sealed class HostOptions
           --still-limit SECS  with --each-level: seconds an opponent may stand still (default 10)
           --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
+          --leave-out-scene   draw the sky and the interface only, to compare pictures
           --stats             at exit, print frame times (vsync off) and bytes allocated per frame
           --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
           --export-icon FILE  save the game's icon as a PNG and exit
           --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
-          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", …)
+          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause screen", "characters", …)
           --window-size WxH   open the window at this size, such as 1280x720
           --help              show this text
 
@@ -105,6 +108,7 @@ public sealed class HostOptions
                 case "--stats": NoValue(); o.Stats = true; break;
                 case "--verbose": NoValue(); o.Verbose = true; break;
                 case "--start-time": NoValue(); o.StartTime = true; break;
+                case "--leave-out-scene": NoValue(); o.LeaveOutScene = true; break;
                 case "--check-layout": NoValue(); o.CheckLayout = true; break;
                 case "--show-screen":
                     o.ShowScreen = Value();
