@@ -214,7 +214,7 @@ public sealed class GameHost
     {
         var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
-        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report), _options.StillLimit);
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
         if (stats is not null) _out.WriteLine(stats.Report());
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
@@ -351,7 +351,11 @@ public sealed class GameHost
                 Raylib.ClearBackground(Colors.ToColor(bg));
                 // Out of the first frame, which it would only slow.
                 if (frame == 1) DrawEntryPoints.Bind();
-                if (camera is not null) scene.Draw(Engine, camera, screen);
+                if (camera is not null)
+                {
+                    if (_options.LeaveOutScene) scene.DrawSkyOnly(camera, screen);
+                    else scene.Draw(Engine, camera, screen);
+                }
                 long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
                 overlay.Time = Engine.Clock.UnscaledTime;

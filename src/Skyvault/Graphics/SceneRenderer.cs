@@ -195,6 +195,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EndScene();
     }
 
+    /// <summary>Only the sky of the camera's view, as it shows behind the scene (for a picture without the scene).</summary>
+    public void DrawSkyOnly(Camera camera, Vector2 screen)
+    {
+        var view = camera.View;
+        BeginScene(view, camera, screen);
+        DrawSky(view, camera, screen);
+        EndScene();
+    }
+
     /// <summary>Sets the view and projection of the camera's view and culls nothing by winding but back faces.</summary>
     private void BeginScene(in CameraView view, Camera camera, Vector2 screen)
     {
