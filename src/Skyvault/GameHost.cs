@@ -214,7 +214,7 @@ public sealed class GameHost
     {
         var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
-        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report), _options.StillLimit);
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
         if (stats is not null) _out.WriteLine(stats.Report());
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
@@ -354,7 +354,7 @@ public sealed class GameHost
                 if (camera is not null)
                 {
                     DrawSky(screen, bg);
-                    scene.Draw(Engine, camera, screen);
+                    if (!_options.LeaveOutScene) scene.Draw(Engine, camera, screen);
                 }
                 long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
