@@ -384,8 +384,8 @@ public sealed class GameHost
                 if (frame == 1) DrawEntryPoints.Bind();
                 if (camera is not null)
                 {
-                    DrawSky(screen, bg);
-                    if (!_options.LeaveOutScene) scene.Draw(Engine, camera, screen);
+                    if (_options.LeaveOutScene) scene.DrawSkyOnly(camera, screen);
+                    else scene.Draw(Engine, camera, screen);
                 }
                 long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
@@ -438,14 +438,6 @@ public sealed class GameHost
         }
         if (stats is not null) _out.WriteLine(stats.Report());
         return exitCode;
-    }
-
-    /// <summary>A gentle vertical gradient behind the scene, lighter towards the horizon.</summary>
-    private static void DrawSky(Vector2 screen, Vector4 bg)
-    {
-        var top = bg * new Vector4(0.78f, 0.85f, 0.95f, 1f);
-        var bottom = Vector4.Lerp(bg, Vector4.One, 0.35f) with { W = 1 };
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, Colors.ToColor(top), Colors.ToColor(bottom));
     }
 
     private bool SaveScreenshot(string path)
