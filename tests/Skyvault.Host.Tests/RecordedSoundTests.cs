@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Skyvault.Platform;
@@ -28,8 +27,8 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>Above this a 0.1 s block is sound; the null sink gives exact zeros for silence.</summary>
     private const double Audible = 150;
     private const double Silent = 20;
-    private static readonly Regex Playing = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) Audio: playing '([^']+)' at volume ([\d.]+)$");
-    private static readonly Regex AdShown = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) Audio: (silent while a full-screen ad covers the game|heard again)$");
+    private static readonly Regex Playing = new(@"^Audio: playing '([^']+)' at volume ([\d.]+)$");
+    private static readonly Regex AdShown = new(@"^Audio: (silent while a full-screen ad covers the game|heard again)$");
 
     private sealed record Played(DateTime Time, string Clip, double Volume);
 
@@ -135,65 +134,27 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
 
     /// <summary>
     /// Runs the game in a window with the bot playing until the race's music has played 3.5 s, then
-    /// ends it, and gives the clips it started, read from its log file.
+    /// ends it, and gives the clips it started (and when an ad silenced the game), read from its log.
     /// </summary>
     private static List<Played> PlayIntoARace(SoundServer server, TempDir dir, string save)
     {
-        string state = Path.Combine(dir.Path, "state");
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", ProgramRun.VirtualScreen, ProgramRun.DotNet, ProgramRun.ProgramDll, "--autoplay", "--save-dir", save, "--seed", "5" })
-            psi.ArgumentList.Add(a);
-        foreach (var (name, value) in server.ClientEnvironment())
-            if (value is null) psi.Environment.Remove(name); else psi.Environment[name] = value;
-        psi.Environment["XDG_STATE_HOME"] = state;
-        string logFile = LogFile.RunFile(Path.Combine(state, "skyvault"), 0);
-
-        using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start xvfb-run");
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        var deadline = DateTime.Now.AddSeconds(90);
-        List<Played> played = [];
-        try
-        {
-            while (DateTime.Now < deadline && !game.HasExited)
-            {
-                Thread.Sleep(250);
-                played = ReadPlayed(logFile);
-                if (played.FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5)) break;
-            }
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit(10000);
-        }
+        var (lines, errors, logFile) = SoundRun.Play(server, dir, save, ["--autoplay"],
+            lines => ClipsIn(lines).FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5), seconds: 90);
+        var played = ClipsIn(lines);
         Assert.True(played.Any(p => p.Clip == "Level Music"),
-            $"the race's music never started; the game said: {(errors.IsCompleted ? errors.Result : "")}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
+            $"the race's music never started; the game said: {errors}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         return played;
     }
 
-    private static List<Played> ReadPlayed(string logFile)
+    private static List<Played> ClipsIn(List<SoundRun.Line> lines)
     {
-        if (!File.Exists(logFile)) return [];
-        using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var lines = new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.TrimEntries);
-        var today = DateTime.Today;
         var list = new List<Played>();
         foreach (var line in lines)
         {
-            var ad = AdShown.Match(line);
-            if (ad.Success)
-            {
-                var at = today + TimeSpan.ParseExact(ad.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
-                list.Add(new Played(at > DateTime.Now.AddHours(1) ? at.AddDays(-1) : at, ad.Groups[2].Value == "heard again" ? "ad closed" : "ad opened", 0));
-                continue;
-            }
-            var m = Playing.Match(line);
-            if (!m.Success) continue;
-            var time = today + TimeSpan.ParseExact(m.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
-            // A run that crosses midnight.
-            if (time > DateTime.Now.AddHours(1)) time = time.AddDays(-1);
-            list.Add(new Played(time, m.Groups[2].Value, double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)));
+            if (AdShown.Match(line.Text) is { Success: true } ad)
+                list.Add(new Played(line.Time, ad.Groups[1].Value == "heard again" ? "ad closed" : "ad opened", 0));
+            else if (Playing.Match(line.Text) is { Success: true } m)
+                list.Add(new Played(line.Time, m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
         }
         return list;
     }

@@ -98,7 +98,7 @@ public sealed class RaceFeedback : Behaviour
         for (int i = 0; i < 7; i++)
         {
             var dir = Around(i, 7, 1.6f, 2.2f);
-            Emit(ShapeKind.Sphere, at, dir, 3f, 0.5f, new Vector3(0.3f), new Vector3(0.06f), i % 2 == 0 ? Sparkle : Palette.Yellow);
+            Emit(ShapeKind.Sphere, at, dir, 3f, 0.55f, new Vector3(0.34f), new Vector3(0.1f), i % 2 == 0 ? Sparkle : Palette.Yellow);
         }
         if (stack is not null) piece.Get<PieceLook>()?.FlyTo(stack, _pending - 1);
     }
@@ -118,12 +118,14 @@ public sealed class RaceFeedback : Behaviour
         bool mine = color == RaceColors.Yellow;
         if (mine) EffectSounds.Play(Cue.Step, _stepRun++);
         if (ReduceMotion) return;
-        var at = step.Position;
-        int puffs = mine ? 6 : 3;
+        // Puffs along the step's front edge, where the racer's foot comes down.
+        var at = step.Position + new Vector3(0f, 0.1f, -0.25f);
+        int puffs = mine ? 8 : 4;
         for (int i = 0; i < puffs; i++)
         {
-            var dir = Around(i, puffs, 0.9f, 0.35f);
-            Emit(ShapeKind.Sphere, at + dir * 0.15f, dir, 0f, 0.55f, new Vector3(0.18f), new Vector3(0.45f), Dust);
+            float across = (i + 0.5f) / puffs * 2f - 1f;
+            var dir = new Vector3(across * 0.9f, 0.5f + 0.4f * Random01(), -0.6f - 0.4f * Random01());
+            Emit(ShapeKind.Sphere, at + new Vector3(across * 0.9f, 0f, 0f), dir, 0f, 0.6f, new Vector3(0.3f), new Vector3(0.7f), Dust);
         }
     }
 
