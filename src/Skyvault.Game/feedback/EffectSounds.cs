@@ -102,6 +102,7 @@ public sealed class EffectSounds : Behaviour
     /// <summary>Adds the effect voices to a scene under <paramref name="parent"/>; call before it goes live.</summary>
     public static EffectSounds AddTo(SceneObject parent)
     {
+        _ = SoundBoard.Count;
         var obj = parent.CreateChild("Effect sounds");
         var voices = new AudioSource[SoundBoard.Voices];
         for (int i = 0; i < voices.Length; i++) voices[i] = obj.Add(new AudioSource { Volume = SoundBoard.EffectVolume });
