@@ -115,6 +115,13 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Tests that run the game in this process: the game's class-wide slots allow one such run at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessRuns
+{
+    public const string Name = "in-process game runs";
+}
+
 /// <summary>A temporary folder removed at the end of the test.</summary>
 internal sealed class TempDir : IDisposable
 {
