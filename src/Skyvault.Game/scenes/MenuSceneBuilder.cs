@@ -76,8 +76,9 @@ public static class MenuSceneBuilder
         AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
 
         var root = new SceneObject(SceneName);
-        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = 0.45f, PlayOnEnable = true });
+        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
+        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = SoundBoard.MenuMusicVolume, PlayOnEnable = true });
+        Feedback.EffectSounds.AddTo(root);
 
         var menu = root.Add<Menu_Script_Tolvane>();
         root.Add(new PicturesAhead { pictures = [.. cards.Select(c => c.Picture)] });
@@ -230,6 +231,10 @@ public static class MenuSceneBuilder
         var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsLayout, "Remove ads", "Remove ads", SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
+        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
+        var (stillOnLook, stillOffLook) = SwitchRow(settingsLayout, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
+        stillOnLook.OnClick(motion.ReduceMotion_Off);
+        stillOffLook.OnClick(motion.ReduceMotion_On);
         Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit

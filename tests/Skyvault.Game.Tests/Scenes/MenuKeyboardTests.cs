@@ -139,7 +139,7 @@ public class MenuKeyboardTests
         w.Click("Settings");
         Key(w, NavigationMove.Next); // shows the focus
 
-        Assert.Equal(["Sound on", "Music on", "Personalised ads on", "Remove ads off", "Back from settings"], TabRound(w));
+        Assert.Equal(["Sound on", "Music on", "Personalised ads on", "Remove ads off", "Reduce motion off", "Back from settings"], TabRound(w));
     }
 
     [Fact]
