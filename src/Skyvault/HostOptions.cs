@@ -26,6 +26,8 @@ public sealed class HostOptions
     /// <summary>Draw the sky and the interface but not the scene, for comparing a picture with one that has it.</summary>
     public bool LeaveOutScene { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>With the frame figures: the most bytes one frame of steady play may allocate before the run exits 1.</summary>
+    public int? MaxAlloc { get; private set; }
     /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
     /// <summary>Write the game's icon to this PNG file and exit (for packages).</summary>
@@ -59,6 +61,7 @@ public sealed class HostOptions
           --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
           --stats             at exit, print frame times (vsync off) and bytes allocated per frame
+          --max-alloc BYTES   with --stats: exit 1 if a frame of play allocated more than BYTES
           --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
@@ -178,6 +181,7 @@ public sealed class HostOptions
                     break;
                 }
                 case "--frames": o.Frames = ParseInt(name, Value(), 1); break;
+                case "--max-alloc": o.MaxAlloc = ParseInt(name, Value(), 0); break;
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (o.Screenshot.Length == 0) throw new UsageException("--screenshot needs a file name");
@@ -202,6 +206,7 @@ public sealed class HostOptions
         // A count of levels means a run that plays them by itself, never a window that ignores it.
         if (o.Levels is not null && !(o.Headless && o.Autoplay)) throw new UsageException("--levels needs --headless and --autoplay");
         if (o.EachLevel is not null && o.Levels is not null) throw new UsageException("--each-level and --levels are two kinds of run; give one");
+        if (o.MaxAlloc is not null && !o.Stats) throw new UsageException("--max-alloc needs --stats (the figures it holds)");
         if (o._stillLimitGiven && o.EachLevel is null) throw new UsageException("--still-limit needs --each-level");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");

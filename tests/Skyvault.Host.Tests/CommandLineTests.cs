@@ -30,6 +30,8 @@ public class CommandLineTests
     [InlineData("--window-size needs WIDTHxHEIGHT in pixels", "--window-size", "100x100")]
     [InlineData("--show-screen: no screen is named 'lobby'; try one of: privacy, main menu", "--headless", "--show-screen", "lobby")]
     [InlineData("--check-layout takes no value", "--check-layout=yes")]
+    [InlineData("--max-alloc needs --stats", "--headless", "--max-alloc", "0")]
+    [InlineData("--max-alloc must be at least 0, got -1", "--headless", "--stats", "--max-alloc", "-1")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
     {
         using var save = new TempDir();
