@@ -10,7 +10,7 @@ public sealed class LayoutCheckTests
 
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        Assert.Equal("layout check: 20 screens x 11 sizes, 0 problems", lines[^1]);
+        Assert.Equal("layout check: 24 screens x 11 sizes, 0 problems", lines[^1]);
         Assert.Single(lines);
     }
 }

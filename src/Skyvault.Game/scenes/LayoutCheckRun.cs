@@ -111,7 +111,7 @@ public static class LayoutCheckRun
     public static IEnumerable<string> ScreenNames => MenuStageNames.Concat(LevelStageNames);
 
     private static readonly string[] MenuStageNames =
-        ["privacy", "main menu", "settings", "mode", "level select", "shop", "low cash", "exit question", "name entry", "share sheet", "menu loading"];
+        ["privacy", "main menu", "settings", "controls", "choose key", "key in use", "display", "mode", "level select", "shop", "low cash", "exit question", "name entry", "share sheet", "menu loading"];
     private static readonly string[] LevelStageNames =
         ["pre-race", "in-race", "pause", "level complete", "level failed", "rate prompt", "rate prompt, low rating", "rate prompt, high rating", "level loading"];
 
@@ -137,6 +137,7 @@ public static class LayoutCheckRun
         [
             m.Privacy_Pan_Tolvane, m.Main_Menu_Pannel_Tolvane, m.Sett_panel_Tolvane, m.Mode_Pan_Tolvane, m.Lvl_Select_Pannel_Tolvane,
             m.Shop_Pan_Tolvane, m.Exit_Pan_Tolvane, m.Loading_pnl_Tolvane, scene.NamePanel, scene.ShareSheet.Panel,
+            scene.ControlsPage, scene.DisplayPage,
         ];
         Action only(params SceneObject?[] shown) => () =>
         {
@@ -147,6 +148,19 @@ public static class LayoutCheckRun
         yield return new LayoutStage("privacy", false, only(m.Privacy_Pan_Tolvane));
         yield return new LayoutStage("main menu", false, only(m.Main_Menu_Pannel_Tolvane));
         yield return new LayoutStage("settings", true, only(m.Sett_panel_Tolvane));
+        yield return new LayoutStage("controls", false, only(scene.ControlsPage));
+        // The longest lines the two questions can show.
+        yield return new LayoutStage("choose key", false, () =>
+        {
+            only(scene.ControlsPage)();
+            scene.Controls.Choose(Array.FindIndex(scene.Controls.Boxes, b => b.Action == InputAction.SteerRight));
+        });
+        yield return new LayoutStage("key in use", false, () =>
+        {
+            only(scene.ControlsPage)();
+            scene.Controls.Ask(Array.Find(scene.Controls.Boxes, b => b.Action == InputAction.SteerRight)!, InputKey.F11);
+        });
+        yield return new LayoutStage("display", false, only(scene.DisplayPage));
         yield return new LayoutStage("mode", false, only(m.Mode_Pan_Tolvane));
         yield return new LayoutStage("level select", false, only(m.Lvl_Select_Pannel_Tolvane));
         yield return new LayoutStage("shop", false, only(m.Shop_Pan_Tolvane));

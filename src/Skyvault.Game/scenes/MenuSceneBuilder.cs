@@ -27,6 +27,10 @@ public sealed class MenuScene
     public required IReadOnlyDictionary<string, Button> Buttons { get; init; }
     /// <summary>The level buttons in order of their level value.</summary>
     public required Button[] LevelButtons { get; init; }
+    /// <summary>The settings panel's pages: the key bindings and the display settings.</summary>
+    public required SceneObject ControlsPage { get; init; }
+    public required ControlsPanel Controls { get; init; }
+    public required SceneObject DisplayPage { get; init; }
 }
 
 /// <summary>
@@ -216,10 +220,11 @@ public static class MenuSceneBuilder
         var (settings, settingsLayout) = Screen(canvas, "Settings", rectangle: true, backdrop: PaintCard);
         Text(settingsLayout.Block("Title block", new Vector2(800, 130)), "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 130));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
-        var (soundOnLook, soundOffLook) = SwitchRow(settingsLayout, "Sound", "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
+        var pages = SettingsScreens.Build(canvas, settings, clickSource, Named, PaintCard);
+        var (soundOnLook, soundOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, SavedKeys.EffectsVolume, clickSource, Named);
         soundOnLook.OnClick(menu.Sound_On_Tolvane);
         soundOffLook.OnClick(menu.Sound_OFF_Tolvane);
-        var (musicOnLook, musicOffLook) = SwitchRow(settingsLayout, "Music", "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, Named);
+        var (musicOnLook, musicOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, SavedKeys.MusicVolume, clickSource, Named);
         musicOnLook.OnClick(menu.Music_OFF_Tolvane);
         musicOffLook.OnClick(menu.Music_On_Tolvane);
         var (gdprOnLook, gdprOffLook) = SwitchRow(settingsLayout, "Personalised ads", "Personalised ads", SavedKeys.Gdpr, 1, valueMeansOn: false, Named);
@@ -228,6 +233,7 @@ public static class MenuSceneBuilder
         var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsLayout, "Remove ads", "Remove ads", SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
+        SettingsScreens.PageButtons(settingsLayout, pages, Named);
         Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit
@@ -327,7 +333,7 @@ public static class MenuSceneBuilder
         {
             BackButtons =
             [
-                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], buttons["Back from settings"],
+                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], .. pages.BackButtons, buttons["Back from settings"],
                 buttons["Back from shop"], buttons["Back to mode"], buttons["Back to menu"], buttons["Exit"],
             ],
         });
@@ -352,6 +358,9 @@ public static class MenuSceneBuilder
             NamePanel = namePanel,
             Buttons = buttons,
             LevelButtons = levelButtons,
+            ControlsPage = pages.Controls,
+            Controls = pages.Keys,
+            DisplayPage = pages.Display,
         };
     }
 
