@@ -57,12 +57,10 @@ public sealed class ControlsPanel : Behaviour
 
     public override void OnFrame()
     {
-        Refresh();
-        if (_choosing is null) return;
-        var key = Engine.Input.KeyPressed;
-        if (key == InputKey.None) return;
+        var key = _choosing is null ? InputKey.None : Engine.Input.KeyPressed;
         if (key == InputKey.Escape) Cancel();
-        else Offer(key);
+        else if (key != InputKey.None) Offer(key);
+        Refresh();
     }
 
     /// <summary>A key box was pressed: wait for its key.</summary>
