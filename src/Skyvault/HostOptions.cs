@@ -57,7 +57,7 @@ public sealed class HostOptions
           --verbose           show every log line on the terminal (the log file always has them)
           --export-icon FILE  save the game's icon as a PNG and exit
           --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
-          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", …)
+          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause screen", "characters", …)
           --window-size WxH   open the window at this size, such as 1280x720
           --help              show this text
 

@@ -115,4 +115,16 @@ internal static class MenuLook
         Text(button.Owner, "Below", caption, TypeScale.Caption, Ink, new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, -52));
         return button;
     }
+
+    /// <summary>A white padlock, <paramref name="scale"/> times its full size, centred <paramref name="above"/> the parent's middle.</summary>
+    public static void LockIcon(SceneObject parent, Vector2 above, float scale)
+    {
+        var icon = Rect(parent, "Lock icon", new Vector2(0.5f), new Vector2(120, 130) * scale, above);
+        Rect(icon, "Shackle", new Vector2(0.5f, 1), new Vector2(86, 86) * scale, new Vector2(0, -40 * scale))
+            .Add(new Panel { Color = White, Sprite = Ring, BlocksPointer = false });
+        Rect(icon, "Body", new Vector2(0.5f, 0), new Vector2(120, 84) * scale, new Vector2(0, 42 * scale))
+            .Add(new Panel { Color = White, CornerRadius = 18 * scale, BlocksPointer = false });
+        Rect(icon, "Hole", new Vector2(0.5f, 0), new Vector2(20, 30) * scale, new Vector2(0, 40 * scale))
+            .Add(new Panel { Color = LockHole, CornerRadius = 8 * scale, BlocksPointer = false });
+    }
 }

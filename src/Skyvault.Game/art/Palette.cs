@@ -37,6 +37,10 @@ public static class Palette
     public static readonly Vector4 Teal = new(0.16f, 0.78f, 0.74f, 1f);
     public static readonly Vector4 UnlitStar = new(0.8f, 0.82f, 0.88f, 1f);
 
+    // Locks: the veil over a locked level or character, and the keyhole of the padlock on it.
+    public static readonly Vector4 LockVeil = new(0.3f, 0.33f, 0.5f, 0.92f);
+    public static readonly Vector4 LockHole = new(0.16f, 0.18f, 0.34f, 1f);
+
     // Veils and shadows.
     public static readonly Vector4 Pill = new(0.1f, 0.12f, 0.22f, 0.62f);
     public static readonly Vector4 Dim = new(0.06f, 0.08f, 0.18f, 0.62f);

@@ -5,10 +5,10 @@ namespace Skyvault.Game.Meta;
 
 /// <summary>
 /// The lock over a level button that is not open yet. A tap on it gives the player an answer
-/// instead of nothing: the lock shakes and a hint says which level opens it. It takes the pointer
-/// but is no button, so the keyboard focus passes over locked levels as before.
+/// instead of nothing: the lock shakes and a hint says which level opens it. The lock's own button
+/// calls <see cref="Pressed"/>, so the keys reach locked levels as the mouse does.
 /// </summary>
-public sealed class LockedLevel : Behaviour, IPointerPressTarget, IPointerReleaseTarget
+public sealed class LockedLevel : Behaviour
 {
     /// <summary>Real seconds a shake lasts.</summary>
     public const float ShakeSeconds = 0.4f;
@@ -22,7 +22,6 @@ public sealed class LockedLevel : Behaviour, IPointerPressTarget, IPointerReleas
 
     private double _shakeStart = double.NaN;
     private Vector2 _rest;
-    private bool _pressed;
 
     /// <summary>The hint a press gives: the level before this one opens it.</summary>
     public string Hint => $"Finish level {LevelNumber - 1} first";
@@ -37,17 +36,6 @@ public sealed class LockedLevel : Behaviour, IPointerPressTarget, IPointerReleas
         if (Shaken is null) return;
         if (!IsShaking) _rest = Shaken.AnchoredPosition;
         _shakeStart = Engine.Clock.UnscaledTime;
-    }
-
-    public void OnPointerPressed(PointerEvent e) => _pressed = true;
-
-    /// <summary>A tap is a press and a release on the lock; a drag that became a scroll never releases here.</summary>
-    public void OnPointerReleased(PointerEvent e)
-    {
-        if (!_pressed) return;
-        _pressed = false;
-        var layout = Owner.Get<RectLayout>();
-        if (layout is null || layout.ContainsScreenPoint(e.Position, UiSystem.EventCameraFor(layout.RootCanvas))) Pressed();
     }
 
     public override void OnFrame()
@@ -66,7 +54,6 @@ public sealed class LockedLevel : Behaviour, IPointerPressTarget, IPointerReleas
 
     public override void OnDisabled()
     {
-        _pressed = false;
         if (!IsShaking || Shaken is null) return;
         Shaken.AnchoredPosition = _rest;
         _shakeStart = double.NaN;

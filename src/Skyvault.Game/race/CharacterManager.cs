@@ -5,7 +5,7 @@ namespace Skyvault.Game.Race;
 
 /// <summary>
 /// The player's racer: collects "Collectable" pieces, spends them on stairs, moves up an etape at
-/// each stair top and declares the win on leaving the finish's "Done" object. It never looks at
+/// the top of a stair of its etape and declares the win on leaving the finish's "Done" object. It never looks at
 /// the race phase. The character mover on the same object does the walking.
 /// </summary>
 public sealed class CharacterManager : Behaviour
@@ -88,15 +88,23 @@ public sealed class CharacterManager : Behaviour
             if (hud.Exists()) hud!.playerWin();
             WinAnimator()?.Play("win");
         }
-        // Entry destroys the object, so an "EndStaird" the player entered sends no exit.
+        // The same pass as on entry, which has already moved the player on.
         if (other.Tag == RaceTags.EndStaird) PassStairTop(other);
     }
 
+    /// <summary>
+    /// Moves the player up from the etape of the stair whose top it passes. The top stays for the
+    /// racers still climbing that stair, and moves nobody who is already above it: the tops of the
+    /// stairs arriving on a platform lie one step off its edge, easy to cross while collecting.
+    /// </summary>
     private void PassStairTop(SceneObject stairTop)
     {
-        stairTop.Destroy();
+        var stair = StairBuilderController.OfTop(stairTop);
+        if (stair is null) return;
+        int next = stair.etapeAfterTop(currentEtape);
+        if (next == currentEtape) return;
         LogLine(CheckoutLine(color));
-        currentEtape++;
+        currentEtape = next;
         LayOutPieces(currentEtape);
     }
 

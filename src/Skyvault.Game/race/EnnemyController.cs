@@ -109,10 +109,16 @@ public sealed class EnnemyController : Behaviour
         _candidates.Clear();
         foreach (var indexer in indexC)
             if (indexer.Exists() && indexer.getCurrentBuildEtape() == currentEtape) _candidates.Add(indexer);
+        // Every indexer of the etape has reached its top (another racer finished the stairs first):
+        // the way up is one of those built stairs, walked to its top, rather than standing still.
+        bool built = _candidates.Count == 0;
+        if (built)
+            foreach (var indexer in indexC)
+                if (!indexer.Exists() && indexer.getCurrentBuildEtape() == currentEtape && indexer.stairBuilderControllerl?.stairTop.Exists() == true) _candidates.Add(indexer);
         int r = Engine.Random.Range(0, _candidates.Count);
         int chosen = _candidates.Count == 1 ? 0 : r;
         LogLine(chosen < ChoiceLines.Length ? ChoiceLines[chosen] : "randomStairToBuild " + chosen);
-        if (_candidates.Count > 0) stairToBuildTemp = _candidates[chosen].Owner;
+        if (_candidates.Count > 0) stairToBuildTemp = built ? _candidates[chosen].stairBuilderControllerl!.stairTop : _candidates[chosen].Owner;
         _candidates.Clear();
     }
 
@@ -196,17 +202,19 @@ public sealed class EnnemyController : Behaviour
         if (!canPlay()) return;
         var other = contact.Other;
 
-        // The etape comes from the indexer touched last, which has usually destroyed itself at the
-        // top by the time the opponent gets there; its etape is still the stair's, so it is read
-        // even then. Before any indexer contact there is no stair to account for (opponents climb
-        // only through indexers), so such a contact is ignored and the opponent stays on its etape.
-        if (other.Tag == RaceTags.EndStaird && currentIndex is not null)
+        // A stair's top moves the opponent up from that stair's etape, whoever built the stair; the
+        // top of a stair below, or one passed already, moves it nowhere.
+        if (other.Tag == RaceTags.EndStaird && StairBuilderController.OfTop(other) is { } stair && stair.etapeAfterTop(currentEtape) is var next && next != currentEtape)
         {
             LogLine("Yoooo Ennemy Passing new Staris");
-            currentEtape = currentIndex.getCurrentBuildEtape() + 1;
+            currentEtape = next;
             LayOutPieces();
             setNextTarget();
+            var climbed = stairToBuildTemp;
             switchStairsToBuild();
+            // Sent back to the stair just climbed (no piece found, some carried): that stair is
+            // behind it now, a built one's top included, so it heads for the one just chosen.
+            if (destination == climbed) destination = stairToBuildTemp;
         }
         if (other.Tag == RaceTags.Index)
         {

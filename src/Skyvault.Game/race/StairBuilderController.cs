@@ -13,6 +13,10 @@ public sealed class StairBuilderController : Behaviour
     public SceneObject? stoper;
     private Vector3 currentStairPos;
     private Vector3 offset;
+    /// <summary>The etape at the stair's foot; its top moves racers from there to the next etape.</summary>
+    public int stairEtape;
+    /// <summary>The object tagged "EndStaird" at the stair's top.</summary>
+    public SceneObject? stairTop;
 
     public override void OnStarted()
     {
@@ -42,6 +46,16 @@ public sealed class StairBuilderController : Behaviour
     }
 
     public void disablePlayerStoper() => stoper?.SetActive(false);
+
+    /// <summary>
+    /// The etape a racer on <paramref name="racerEtape"/> moves to on passing this stair's top: the
+    /// next one, only from this stair's etape or below (one whose count fell behind), so a top moves
+    /// each racer once and never past the stair's next etape; <paramref name="racerEtape"/> itself otherwise.
+    /// </summary>
+    public int etapeAfterTop(int racerEtape) => racerEtape <= stairEtape ? stairEtape + 1 : racerEtape;
+
+    /// <summary>The stair whose top <paramref name="top"/> is, or null for a top that belongs to no stair.</summary>
+    public static StairBuilderController? OfTop(SceneObject top) => top.Parent?.Get<StairBuilderController>();
 
     public override void OnTriggerEntered(SceneObject other)
     {

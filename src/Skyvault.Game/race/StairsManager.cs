@@ -37,9 +37,13 @@ public sealed class StairsManager : Behaviour
     public void makeEnnemycollectableStairs(string color, int parent)
     {
         var template = stairsObject[RaceColors.IndexOf(color)];
+        var etape = EtapeNode(parent);
+        if (etape is null) return;
+        // Counted once for the batch and kept up by each placement.
+        CountRoom(etape);
         for (int i = 0; i < BatchSize; i++)
         {
-            var slot = getChildParent(parent, color);
+            var slot = ChooseSlot(etape, color);
             if (slot is null) continue;
             var piece = Engine.Instantiate(template, slot);
             piece.LocalPosition = Vector3.Zero;
@@ -64,19 +68,76 @@ public sealed class StairsManager : Behaviour
 
     public SceneObject? getChildParent(int parentLevel, string color)
     {
+        var etape = EtapeNode(parentLevel);
+        if (etape is null) return null;
+        CountRoom(etape);
+        return ChooseSlot(etape, color);
+    }
+
+    /// <summary>The etape node a batch for <paramref name="parentLevel"/> goes to: the last one for an etape beyond it.</summary>
+    private SceneObject? EtapeNode(int parentLevel)
+    {
         int etapes = Owner.ChildCount;
         if (etapes == 0) return null;
         if (parentLevel >= etapes) parentLevel = etapes - 1;
         if (parentLevel < 0) parentLevel = 0;
-        var etape = Owner.GetChild(parentLevel);
+        return Owner.GetChild(parentLevel);
+    }
+
+    // The spawn slots of the etape being filled: empty ones, and those holding a racer's colour, by colour index.
+    private int _empty;
+    private readonly int[] _lying = new int[3];
+
+    private void CountRoom(SceneObject etape)
+    {
+        _empty = 0;
+        Array.Clear(_lying);
+        int slots = Math.Min(SpawnSlots, etape.ChildCount);
+        for (int i = 0; i < slots; i++)
+        {
+            var slot = etape.GetChild(i);
+            if (slot.ChildCount == 0) _empty++;
+            else if (RacerColour(slot.GetChild(0).Get<StairController>()?.color) is int c and >= 0) _lying[c]++;
+        }
+    }
+
+    /// <summary>The index of a racer's colour ("Yellow", "Red", "Blue"), or -1 for anything else.</summary>
+    private static int RacerColour(string? color) => color switch
+    {
+        RaceColors.Yellow => 0,
+        RaceColors.Red => 1,
+        RaceColors.Blue => 2,
+        _ => -1,
+    };
+
+    /// <summary>Empty slots the other racers' colours are owed: room for a batch each, less what of theirs already lies there.</summary>
+    private int OwedToOthers(int colour)
+    {
+        int owed = 0;
+        for (int c = 0; c < _lying.Length; c++)
+            if (c != colour) owed += Math.Max(0, BatchSize - _lying[c]);
+        return owed;
+    }
+
+    /// <summary>
+    /// The slot for the next piece of a batch, or none. Each racer's colour keeps room for a batch
+    /// on every etape: a piece does not take an empty slot the other colours are owed, nor push
+    /// out a piece of a colour that has no more than a batch lying there. Without that, a racer
+    /// bumping a stair again and again with an empty stack fills the etape with its own pieces
+    /// and leaves the opponents nothing to collect.
+    /// </summary>
+    private SceneObject? ChooseSlot(SceneObject etape, string color)
+    {
         // Bounded by the slots the etape really has, so a short etape gives fewer pieces, not a crash.
         int slots = Math.Min(SpawnSlots, etape.ChildCount);
         if (slots == 0) return null;
+        int colour = RacerColour(color);
+        bool room = _empty - 1 >= OwedToOthers(colour);
 
         for (int i = 0; i < SlotTries; i++)
         {
             var slot = etape.GetChild(Engine.Random.Range(0, slots));
-            if (slot.ChildCount == 0) return slot;
+            if (slot.ChildCount == 0) return room ? Took(slot, colour) : null;
         }
 
         if (color == RaceColors.Red || color == RaceColors.Blue || notCreateCustomStair) return null;
@@ -90,8 +151,22 @@ public sealed class StairsManager : Behaviour
         }
         LogLine("Mazy karo");
         var chosen = etape.GetChild(Engine.Random.Range(0, slots));
-        if (chosen.ChildCount > 0) chosen.GetChild(0).Destroy();
+        if (chosen.ChildCount == 0) return room ? Took(chosen, colour) : null;
+        var evicted = chosen.GetChild(0);
+        int owner = RacerColour(evicted.Get<StairController>()?.color);
+        if (owner >= 0 && owner != colour && _lying[owner] <= BatchSize) return null;
+        evicted.Destroy();
+        if (owner >= 0) _lying[owner]--;
+        if (colour >= 0) _lying[colour]++;
         return chosen;
+    }
+
+    /// <summary>An empty slot the batch's next piece goes into.</summary>
+    private SceneObject Took(SceneObject slot, int colour)
+    {
+        _empty--;
+        if (colour >= 0) _lying[colour]++;
+        return slot;
     }
 
     private void FillSample(string c, int levelC, List<SceneObject> into)

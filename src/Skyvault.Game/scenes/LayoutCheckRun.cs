@@ -4,13 +4,13 @@ using Tolvane;
 
 namespace Skyvault.Game.Scenes;
 
-/// <summary>One screen of the check: how to put it up, and whether the flow can show the rectangle banner over it.</summary>
-public sealed record LayoutStage(string Name, bool Rectangle, Action Show);
+/// <summary>One screen laid out at one window size, for a rule of the check to look at.</summary>
+public readonly record struct LaidOutScreen(FoundScreen Screen, Vector2 Size, Engine Engine);
 
 /// <summary>
-/// Builds every panel and screen of the menu and level scenes, puts each up with the ads the
-/// flow can show over it, and checks its layout at a table of window sizes, portrait and
-/// landscape. Runs without a window: the layout is the engine's own.
+/// Finds every panel and state of the menu and level scenes (<see cref="ScreenFinder"/>), puts
+/// each up with the ads the flow can show over it, and checks its layout at a table of window
+/// sizes, portrait and landscape. Runs without a window: the layout is the engine's own.
 /// </summary>
 public static class LayoutCheckRun
 {
@@ -24,61 +24,70 @@ public static class LayoutCheckRun
     /// <summary>Windows at least this size on both sides (either way up) must meet the full minimum sizes.</summary>
     public static bool IsLarge(Vector2 size) => MathF.Min(size.X, size.Y) >= 720 && MathF.Max(size.X, size.Y) >= 1280;
 
-    /// <summary>Buttons and text sizes in window pixels: the full minimum at large windows, a smaller floor below.</summary>
+    /// <summary>Buttons and text sizes in window pixels: from 1280x720 up, buttons 56 px and text 20 px; a smaller floor below.</summary>
     public static LayoutCheck CheckFor(Vector2 size) => IsLarge(size)
-        ? new LayoutCheck { MinControlPixels = 44, MinTextPixels = 16 }
+        ? new LayoutCheck { MinControlPixels = 56, MinTextPixels = 20 }
         : new LayoutCheck { MinControlPixels = 30, MinTextPixels = 11 };
 
-    /// <summary>Runs the check; every problem goes to <paramref name="report"/> as one line. Returns the number of problems.</summary>
-    public static (int Screens, int Problems) Run(Action<string> report, IReadOnlyList<Vector2>? sizes = null)
+    /// <summary>Runs the check; every problem goes to <paramref name="report"/> as one line. Returns the screens checked and the problems found.</summary>
+    public static (int Screens, int Problems) Run(Action<string> report, IReadOnlyList<Vector2>? sizes = null, LayoutScenes? scenes = null)
     {
-        sizes ??= Sizes;
-        MenuScene? menu = null;
-        LevelScene? level = null;
-        var list = GameScenes.CreateBuildList(
-            buildMenu: e =>
-            {
-                menu = MenuSceneBuilder.Create(Art.Skins.Cards);
-                MenuSceneBuilder.AddTo(e, menu);
-            },
-            buildLevel: (e, layout) => level = LevelSceneBuilder.Build(e, layout));
-        var engine = new Engine(new EngineOptions { BuildList = list, Seed = 1 });
-        // Saved state of a player part way through: a name, some levels open, not enough cash.
-        engine.Store.SetInt(Meta.SavedKeys.PrivacyAccepted, 10);
-        engine.Store.SetInt(Meta.SavedKeys.LevelCompleted, 6);
-
-        int screens = 0, problems = 0;
+        int problems = 0;
+        var names = new HashSet<string>();
         var found = new List<LayoutProblem>();
-        void CheckStages(IEnumerable<LayoutStage> stages)
+        foreach (var shown in Walk(scenes ?? LayoutScenes.Game, sizes ?? Sizes))
         {
-            foreach (var stage in stages)
+            names.Add(shown.Screen.Name);
+            var size = shown.Size;
+            found.Clear();
+            CheckFor(size).Check(shown.Engine.Ui, size, AdSpots.Areas(size, shown.Screen.Rectangle), found);
+            foreach (var p in found.Distinct())
             {
-                screens++;
-                foreach (var size in sizes)
+                problems++;
+                report($"{shown.Screen.Name} at {size.X:0}x{size.Y:0}: {p.What} {p.Problem}");
+            }
+        }
+        return (names.Count, problems);
+    }
+
+    /// <summary>
+    /// Every screen of <paramref name="scenes"/> laid out at every size in turn, in an engine of
+    /// its own whose time stands still; a rule reads the laid-out interface before the next one.
+    /// </summary>
+    public static IEnumerable<LaidOutScreen> Walk(LayoutScenes scenes, IReadOnlyList<Vector2> sizes)
+    {
+        var screens = ScreenFinder.Find(scenes);
+        foreach (int index in LayoutScenes.BuildIndices)
+        {
+            var engine = scenes.NewEngine();
+            try
+            {
+                engine.LoadSceneNow(index);
+                engine.Tick(0);
+                var ui = ScreenFinder.InterfaceOf(engine);
+                foreach (var screen in screens)
                 {
-                    engine.Input.ScreenSize = size;
-                    stage.Show();
-                    engine.Tick(1f / 60f);
-                    engine.Ui.Layout(size);
-                    found.Clear();
-                    CheckFor(size).Check(engine.Ui, size, AdSpots.Areas(size, stage.Rectangle), found);
-                    foreach (var p in found.Distinct())
+                    if (screen.BuildIndex != index) continue;
+                    foreach (var size in sizes)
                     {
-                        problems++;
-                        report($"{stage.Name} at {size.X:0}x{size.Y:0}: {p.What} {p.Problem}");
+                        engine.Input.ScreenSize = size;
+                        screen.Show(ui);
+                        engine.Tick(0);
+                        // Start steps of what just came on may have switched things: the state wins.
+                        screen.Show(ui);
+                        engine.Ui.Layout(size);
+                        yield return new LaidOutScreen(screen, size, engine);
                     }
                 }
             }
+            finally
+            {
+                if (AdManager_Tolvane.instance is { } ads && ads.Owner.Engine == engine) ads.Owner.Destroy();
+            }
         }
-
-        engine.LoadSceneNow(GameScenes.MenuBuildIndex);
-        engine.Tick(1f / 60f);
-        CheckStages(MenuStages(menu!));
-        engine.LoadSceneNow(GameScenes.BuildIndexOfLevelValue(0));
-        engine.Tick(1f / 60f);
-        CheckStages(LevelStages(level!));
-        return (screens, problems);
     }
+
+    private static readonly Lazy<List<FoundScreen>> GameScreens = new(() => ScreenFinder.Find(LayoutScenes.Game));
 
     /// <summary>
     /// A build list whose first scene is the one holding the named screen, kept up on every frame
@@ -87,116 +96,36 @@ public static class LayoutCheckRun
     /// </summary>
     public static (BuildList List, int StartIndex)? ShowingScreen(string name)
     {
-        bool inMenu = MenuStageNames.Contains(name);
-        if (!inMenu && !LevelStageNames.Contains(name)) return null;
-        var list = GameScenes.CreateBuildList(
-            buildMenu: e =>
-            {
-                var menu = MenuSceneBuilder.Create(Art.Skins.Cards);
-                if (inMenu) menu.Root.Add(new ScreenHolder { Stage = MenuStages(menu).First(st => st.Name == name) });
-                MenuSceneBuilder.AddTo(e, menu);
-            },
-            buildLevel: (e, layout) =>
-            {
-                var level = LevelSceneBuilder.Build(e, layout);
-                if (!inMenu) level.Screens.Root.Add(new ScreenHolder { Stage = LevelStages(level).First(st => st.Name == name) });
-            });
-        return (list, inMenu ? GameScenes.MenuBuildIndex : GameScenes.BuildIndexOfLevelValue(0));
+        var screen = Named(name);
+        if (screen is null) return null;
+        var list = LayoutScenes.Game.List(built: e =>
+        {
+            if (e.ActiveSceneIndex == screen.BuildIndex && e.Roots.FirstOrDefault(r => !r.SurvivesLoads) is { } root)
+                root.Add(new ScreenHolder { Screen = screen });
+        });
+        return (list, screen.BuildIndex);
     }
 
     /// <summary>True for a screen of the level scenes (build index 1 shows it), false for the menu's.</summary>
-    public static bool IsLevelScreen(string name) => LevelStageNames.Contains(name);
+    public static bool IsLevelScreen(string name) => Named(name) is { } s && s.BuildIndex != GameScenes.MenuBuildIndex;
 
     /// <summary>Every screen name the check knows, for the command line's help and errors.</summary>
-    public static IEnumerable<string> ScreenNames => MenuStageNames.Concat(LevelStageNames);
+    public static IEnumerable<string> ScreenNames => GameScreens.Value.Select(s => s.Name);
 
-    private static readonly string[] MenuStageNames =
-        ["privacy", "main menu", "settings", "controls", "choose key", "key in use", "display", "mode", "level select", "shop", "low cash", "exit question", "name entry", "share sheet", "menu loading"];
-    private static readonly string[] LevelStageNames =
-        ["pre-race", "in-race", "pause", "level complete", "level failed", "rate prompt", "rate prompt, low rating", "rate prompt, high rating", "level loading"];
+    private static FoundScreen? Named(string name) => GameScreens.Value.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Keeps one screen up, and the rectangle banner over it once one has loaded.</summary>
     private sealed class ScreenHolder : Behaviour
     {
-        public required LayoutStage Stage;
+        public required FoundScreen Screen;
+        private List<SceneObject>? _ui;
 
         public override void OnFrame()
         {
             Engine.Clock.TimeScale = 1;
-            Stage.Show();
-            if (Stage.Rectangle && !AdManager_Tolvane.arrayOfRectangleBanners.Exists(b => b.isBannerShown))
+            Screen.Show(_ui ??= ScreenFinder.InterfaceOf(Engine));
+            if (Screen.Rectangle && !AdManager_Tolvane.arrayOfRectangleBanners.Exists(b => b.isBannerShown))
                 AdManager_Tolvane.ShowRectangleBanner_Tolvane(RectangleBannerAdPosition.TOP);
         }
-    }
-
-    /// <summary>The menu's panels, each alone (or over what the flow opens it on).</summary>
-    public static IEnumerable<LayoutStage> MenuStages(MenuScene scene)
-    {
-        var m = scene.Menu;
-        SceneObject?[] panels =
-        [
-            m.Privacy_Pan_Tolvane, m.Main_Menu_Pannel_Tolvane, m.Sett_panel_Tolvane, m.Mode_Pan_Tolvane, m.Lvl_Select_Pannel_Tolvane,
-            m.Shop_Pan_Tolvane, m.Exit_Pan_Tolvane, m.Loading_pnl_Tolvane, scene.NamePanel, scene.ShareSheet.Panel,
-            scene.ControlsPage, scene.DisplayPage,
-        ];
-        Action only(params SceneObject?[] shown) => () =>
-        {
-            foreach (var p in panels) p?.SetActive(false);
-            scene.Shop.NO_Money_Tolvane?.SetActive(false);
-            foreach (var p in shown) p?.SetActive(true);
-        };
-        yield return new LayoutStage("privacy", false, only(m.Privacy_Pan_Tolvane));
-        yield return new LayoutStage("main menu", false, only(m.Main_Menu_Pannel_Tolvane));
-        yield return new LayoutStage("settings", true, only(m.Sett_panel_Tolvane));
-        yield return new LayoutStage("controls", false, only(scene.ControlsPage));
-        // The longest lines the two questions can show.
-        yield return new LayoutStage("choose key", false, () =>
-        {
-            only(scene.ControlsPage)();
-            scene.Controls.Choose(Array.FindIndex(scene.Controls.Boxes, b => b.Action == InputAction.SteerRight));
-        });
-        yield return new LayoutStage("key in use", false, () =>
-        {
-            only(scene.ControlsPage)();
-            scene.Controls.Ask(Array.Find(scene.Controls.Boxes, b => b.Action == InputAction.SteerRight)!, InputKey.F11);
-        });
-        yield return new LayoutStage("display", false, only(scene.DisplayPage));
-        yield return new LayoutStage("mode", false, only(m.Mode_Pan_Tolvane));
-        yield return new LayoutStage("level select", false, only(m.Lvl_Select_Pannel_Tolvane));
-        yield return new LayoutStage("shop", false, only(m.Shop_Pan_Tolvane));
-        yield return new LayoutStage("low cash", false, only(m.Shop_Pan_Tolvane, scene.Shop.NO_Money_Tolvane));
-        yield return new LayoutStage("exit question", false, only(m.Exit_Pan_Tolvane));
-        yield return new LayoutStage("name entry", false, only(scene.NamePanel));
-        yield return new LayoutStage("share sheet", false, only(m.Main_Menu_Pannel_Tolvane, scene.ShareSheet.Panel));
-        yield return new LayoutStage("menu loading", true, only(m.Loading_pnl_Tolvane));
-    }
-
-    /// <summary>The level scene's screens, and the rate prompt in each of its states.</summary>
-    public static IEnumerable<LayoutStage> LevelStages(LevelScene scene)
-    {
-        var s = scene.Screens;
-        SceneObject[] screens = [s.PreRace, s.InRace, s.Complete, s.Fail, s.Pause, s.RatePrompt, s.Loading];
-        Action only(SceneObject shown, Action? then = null) => () =>
-        {
-            foreach (var p in screens) p.SetActive(false);
-            shown.SetActive(true);
-            then?.Invoke();
-        };
-        yield return new LayoutStage("pre-race", false, only(s.PreRace));
-        yield return new LayoutStage("in-race", false, only(s.InRace));
-        yield return new LayoutStage("pause", true, only(s.Pause));
-        yield return new LayoutStage("level complete", true, only(s.Complete));
-        yield return new LayoutStage("level failed", true, only(s.Fail));
-        yield return new LayoutStage("rate prompt", false, only(s.RatePrompt, () =>
-        {
-            foreach (var star in new[] { s.Stars.Star1_Tolvane, s.Stars.Star2_Tolvane, s.Stars.Star3_Tolvane, s.Stars.Star4_Tolvane, s.Stars.Star5_Tolvane })
-                star?.SetActive(false);
-            s.Stars.Thanks_Buttons_Tolvane?.SetActive(false);
-            s.Stars.Rate_Us_Buttons_Tolvane?.SetActive(false);
-            s.Stars.Later_Buttons_Tolvane?.SetActive(true);
-        }));
-        yield return new LayoutStage("rate prompt, low rating", false, only(s.RatePrompt, s.Stars.Star_Two_Tolvane));
-        yield return new LayoutStage("rate prompt, high rating", false, only(s.RatePrompt, s.Stars.Star_Five_Tolvane));
-        yield return new LayoutStage("level loading", true, only(s.Loading));
     }
 }

@@ -50,7 +50,7 @@ public static partial class LevelSceneBuilder
         // Whichever racer builds the stair, its steps are ready before the race.
         foreach (var t in stepTemplates) t.Reserve(stair.Steps);
         root.ReserveChildren(root.ChildCount + stair.Steps + 2);
-        var builder = root.Add(new StairBuilderController { stairObject = stepTemplates, stoper = stopper });
+        var builder = root.Add(new StairBuilderController { stairObject = stepTemplates, stoper = stopper, stairEtape = etapeIndex, stairTop = top });
 
         IndexerController? indexer = null;
         if (indexerLayout is not null)

@@ -113,9 +113,11 @@ public static class LevelScreens
                 new Vector2((i - 1) * 210, i == 1 ? 0 : -30), new Vector2(0.5f, 1));
             UiBuild.Panel(s, Gold, sprite: Star);
         }
-        var cashPaid = ValueRow(completeLayout.Block("Cash row", RowSize), "CASH", Gold, Disc, "+");
-        var coinsWon = ValueRow(completeLayout.Block("Coins row", RowSize), "COINS", Yellow, Star, "+");
-        var balanceComplete = ValueRow(completeLayout.Block("Balance row", RowSize), "BALANCE", Gold, Disc, "");
+        // What was won and what is now held read as one list, so they stay in one card.
+        var rewards = completeLayout.Block("Rewards", new Vector2(RowSize.X, 3 * RowSize.Y + 2 * RowGap));
+        var cashPaid = ValueRow(RowIn(rewards, "Cash row", 0), "CASH", Gold, Disc, "+");
+        var coinsWon = ValueRow(RowIn(rewards, "Coins row", 1), "COINS", Yellow, Star, "+");
+        var balanceComplete = ValueRow(RowIn(rewards, "Balance row", 2), "BALANCE", Gold, Disc, "");
         var next = ButtonBlock(completeLayout, "Next level button", "NEXT LEVEL", new Vector2(680, 170), Green, TypeScale.Heading);
         var retryComplete = ButtonBlock(completeLayout, "Retry button", "RETRY", new Vector2(560, 140), Orange, ButtonText);
 
@@ -281,6 +283,11 @@ public static class LevelScreens
     }
 
     private static readonly Vector2 RowSize = new(760, 110);
+    private const float RowGap = 20;
+
+    /// <summary>Row <paramref name="index"/> of a block that stacks rows of <see cref="RowSize"/> from its top.</summary>
+    private static SceneObject RowIn(SceneObject block, string name, int index) =>
+        UiBuild.Rect(block, name, new Vector2(0.5f, 1), RowSize, new Vector2(0, -index * (RowSize.Y + RowGap)), new Vector2(0.5f, 1));
 
     /// <summary>Paints a backdrop: a cream rounded card with an outline in the screen's colour.</summary>
     private static Action<SceneObject> CardBackdrop(Vector4 accent) => card =>

@@ -144,11 +144,14 @@ public static class MenuSceneBuilder
 
         // ------------------------------------------------------------ level select
         var (levelSelect, levelLayout) = Screen(canvas, "Level select");
-        // One column even in a wide window: the title, the grid and its back button read as one.
+        // One column even in a wide window: the title, the grid and its back button read as one;
+        // the grid takes the width instead.
         levelLayout.ColumnPreference = float.MaxValue;
         var levels = levelSelect.Add<LevelManager_Tolvane>();
         Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 150), shadow: true);
-        var levelButtons = LevelGrid(levelLayout.Block("Levels", new Vector2(1010, 1060)), levels, clickSource, out var lockOverlays);
+        var levelGrid = LevelGrid.Build(levelLayout, LevelCount, besideHeight: 150 + 162 + 2 * levelLayout.Gap, levels, clickSource);
+        var levelButtons = levelGrid.Buttons;
+        var lockOverlays = levelGrid.Locks;
         foreach (var b in levelButtons) Named(b);
         Named(CandyBlock(levelLayout, "Back to mode", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackLevel_Mode_Tolvane);
 
@@ -396,58 +399,6 @@ public static class MenuSceneBuilder
         coin.Add(new Panel { Color = Darker(Yellow, 0.8f), Sprite = Disc, BlocksPointer = false });
         Rect(face, "Price", new Vector2(0.5f), new Vector2(150, 70), new Vector2(22, 0))
             .Add(new TextLabel { Text = price.ToString(CultureInfo.InvariantCulture), FontSize = TypeScale.Body, Color = Ink });
-    }
-
-    private static void LockIcon(SceneObject parent, Vector2 above, float scale)
-    {
-        var icon = Rect(parent, "Lock icon", new Vector2(0.5f), new Vector2(120, 130) * scale, above);
-        Rect(icon, "Shackle", new Vector2(0.5f, 1), new Vector2(86, 86) * scale, new Vector2(0, -40 * scale))
-            .Add(new Panel { Color = White, Sprite = Ring, BlocksPointer = false });
-        Rect(icon, "Body", new Vector2(0.5f, 0), new Vector2(120, 84) * scale, new Vector2(0, 42 * scale))
-            .Add(new Panel { Color = White, CornerRadius = 18 * scale, BlocksPointer = false });
-        Rect(icon, "Hole", new Vector2(0.5f, 0), new Vector2(20, 30) * scale, new Vector2(0, 40 * scale))
-            .Add(new Panel { Color = new Vector4(0.16f, 0.18f, 0.34f, 1), CornerRadius = 8 * scale, BlocksPointer = false });
-    }
-
-    /// <summary>The level buttons, five to a row in a scroll area, each with its lock overlay above it.</summary>
-    private static Button[] LevelGrid(SceneObject block, LevelManager_Tolvane levels, AudioSource click, out SceneObject?[] overlays)
-    {
-        const int columns = 5;
-        const float cell = 172, gap = 24;
-        int rows = (LevelCount + columns - 1) / columns;
-        float contentHeight = rows * cell + (rows - 1) * gap + 60;
-
-        var frame = CardAt(block, "Level frame", block.Get<RectLayout>()!.SizeDelta - new Vector2(0, 14), new Vector2(0, 7));
-        frame.Get<Panel>()!.Color = new Vector4(1, 1, 1, 0.55f);
-        var view = Fill(frame, "View", 24, 24, 24, 24);
-        var area = view.Add(new ScrollArea { Vertical = true });
-        var content = view.CreateChild("Content");
-        var contentLayout = content.Add(new RectLayout { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, contentHeight) });
-        area.Content = contentLayout;
-
-        var buttons = new Button[LevelCount];
-        overlays = new SceneObject?[LevelCount];
-        float rowWidth = columns * cell + (columns - 1) * gap;
-        for (int i = 0; i < LevelCount; i++)
-        {
-            int col = i % columns, row = i / columns;
-            var at = new Vector2(-rowWidth / 2 + cell / 2 + col * (cell + gap), -30 - cell / 2 - row * (cell + gap));
-            var slot = Rect(content, "Slot " + (i + 1), new Vector2(0.5f, 1), new Vector2(cell, cell), at);
-            var colour = (i / columns % 4) switch { 0 => Yellow, 1 => Teal, 2 => Pink, _ => Purple };
-            var button = Candy(slot, "Level " + (i + 1), (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f), new Vector2(cell, cell), Vector2.Zero, colour, TypeScale.Heading);
-            // The button at position i carries level value i, whose scene sits at build index i + 1.
-            button.OnClick(levels.SelectLevels_Tolvane, i);
-            buttons[i] = button;
-
-            // The lock shows which level it keeps closed, and a press on it says how to open it.
-            var overlay = Fill(slot, "Lock", -2, -14, -2, -4);
-            overlay.Add(new Panel { Color = new Vector4(0.3f, 0.33f, 0.5f, 0.92f), CornerRadius = cell * 0.42f });
-            LockIcon(overlay, new Vector2(0, 26), 0.62f);
-            Text(overlay, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, White, new Vector2(0.5f, 0), new Vector2(150, 64), new Vector2(0, 44));
-            overlay.Add(new LockedLevel { LevelNumber = i + 1, Shaken = slot.Get<RectLayout>(), Click_sound_Source = click });
-            overlays[i] = overlay;
-        }
-        return buttons;
     }
 
     /// <summary>One setting: its name on the left and a two-look switch on the right that shows the saved state.</summary>

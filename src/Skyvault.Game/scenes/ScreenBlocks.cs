@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyvault.Platform;
 using Tolvane;
+using Skyvault.Game.Art;
 
 namespace Skyvault.Game.Scenes;
 
@@ -14,7 +15,7 @@ internal static class ScreenBlocks
     /// <summary>Puts a keep-out layout on a full-window screen, with up to two backdrops painted by <paramref name="backdrop"/>.</summary>
     public static KeepOutLayout Arrange(SceneObject screen, bool rectangle, Action<SceneObject>? backdrop = null)
     {
-        var layout = screen.Add(new KeepOutLayout { KeepOut = AdSpots.KeepOut(rectangle) });
+        var layout = screen.Add(new KeepOutLayout { KeepOut = AdSpots.KeepOut(rectangle), MaxScale = UnitPixels });
         if (backdrop is not null)
         {
             // Two at most: one floating ad splits the window into two parts.
@@ -27,6 +28,9 @@ internal static class ScreenBlocks
         }
         return layout;
     }
+
+    // Cached: a screen arranged in play must not allocate a delegate.
+    private static readonly Func<Vector2, float> UnitPixels = TypeScale.UnitPixels;
 
     /// <summary>A block of the screen, in reading order after the ones before it.</summary>
     public static SceneObject Block(this KeepOutLayout layout, string name, Vector2 size)

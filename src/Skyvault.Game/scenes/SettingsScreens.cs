@@ -111,10 +111,13 @@ internal static class SettingsScreens
         panel.Prompt = prompt;
         prompt.SetActive(false);
 
-        var (question, questionLayout) = Screen(screen, "Key in use", modal: true);
+        // Beside the page rather than in it, so it is seen (and checked) as a screen of its own.
+        var (question, questionLayout) = Screen(canvas, "Key in use", modal: true);
         var questionCard = CardBlock(questionLayout, "Card", new Vector2(880, 620));
         Text(questionCard, "Title", "Key in use", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(800, 120), new Vector2(0, -100));
-        panel.SwapText = Text(questionCard, "Body", "", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 200), new Vector2(0, 40));
+        // Built with the longest line it can show, which the layout check measures.
+        panel.SwapText = Text(questionCard, "Body", "Right Shift is already used for Pause / back. Swap the keys of Pause / back and Steer right?",
+            TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 200), new Vector2(0, 40));
         var swap = named(Candy(questionCard, "Swap keys", "SWAP", new Vector2(0.5f, 0), new Vector2(320, 130), new Vector2(-180, 100), Green, TypeScale.Heading));
         swap.OnClick(panel.Swap);
         swap.Owner.Add(new FocusStart());

@@ -8,7 +8,8 @@ namespace Skyvault.Platform;
 /// touching the top or bottom edge takes a band off that edge; one floating inside the window
 /// splits the rest into bands above and below it or columns beside it, whichever lets the blocks
 /// be larger. Without a floating keep-out the blocks may also go into two columns, which a wide
-/// window favours. Blocks grow with the window up to <see cref="HeightUnits"/> per window height.
+/// window favours. Blocks grow with the window up to <see cref="MaxScale"/>. Two backdrops side by
+/// side are given one size and one top, so the two cards of a screen read as a pair.
 /// </summary>
 /// <remarks>
 /// The screen object must fill its canvas; blocks are its children, anchored at its centre, and
@@ -40,8 +41,17 @@ public sealed class KeepOutLayout : Behaviour
     public float Margin { get; set; } = 16;
     /// <summary>Space between a backdrop's edge and its blocks, in block units.</summary>
     public float BackdropPadding { get; set; } = 40;
-    /// <summary>The largest scale: this many block units fill the window's height.</summary>
+    /// <summary>The largest scale when <see cref="MaxScale"/> is not set: this many block units fill the window's height.</summary>
     public float HeightUnits { get; set; } = 1300;
+
+    /// <summary>The largest scale, in window pixels per block unit, for a window of the given size.</summary>
+    public Func<Vector2, float>? MaxScale { get; set; }
+
+    /// <summary>
+    /// Runs at the start of every arrangement with the window size, before the blocks are measured:
+    /// a block whose shape follows the window (a grid that takes more columns) resizes itself here.
+    /// </summary>
+    public Action<Vector2>? BeforeArrange { get; set; }
     /// <summary>A split into columns must make the blocks this much larger than one column does.</summary>
     public float ColumnPreference { get; set; } = 1.12f;
 
@@ -67,6 +77,7 @@ public sealed class KeepOutLayout : Behaviour
         var screen = Engine.Input.ScreenSize;
         _arrangedFor = screen;
         if (screen.X <= 0 || screen.Y <= 0 || Blocks.Count == 0) return;
+        BeforeArrange?.Invoke(screen);
         var own = Owner.Get<RectLayout>();
         if (own is null || !own.TryGetFrame(out var frame, out var canvas)) return;
 
@@ -86,7 +97,7 @@ public sealed class KeepOutLayout : Behaviour
         var inner = new ScreenRect(margin, top + margin, screen.X - 2 * margin, bottom - top - 2 * margin);
         if (inner.Width <= 0 || inner.Height <= 0) return;
 
-        float cap = screen.Y / HeightUnits;
+        float cap = MaxScale?.Invoke(screen) ?? screen.Y / HeightUnits;
         float best = -1;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -201,18 +212,33 @@ public sealed class KeepOutLayout : Behaviour
     {
         var centre = frame.ToCanvas(frame.LocalCenter);
         float unitScale = s / (canvasScale * MathF.Abs(frame.Scale.X));
+        float pad = Backdrops.Count > 0 ? BackdropPadding : 0;
+        // Cards of one screen share their width; side by side they also share height and top.
+        float cardW = 0, cardH = 0;
+        bool sideBySide = true;
+        int usedRegions = 0;
+        for (int r = 0; r < _best.Count; r++)
+        {
+            var (from, to) = RegionBlocks(r);
+            if (to <= from) continue;
+            var (w, h) = StackSize(from, to);
+            cardW = MathF.Max(cardW, w);
+            cardH = MathF.Max(cardH, h);
+            if (usedRegions++ > 0 && MathF.Abs(_best[r].Y - _best[0].Y) > 0.5f) sideBySide = false;
+        }
+        bool matched = Backdrops.Count > 0 && usedRegions > 1;
         int used = 0;
         for (int r = 0; r < _best.Count; r++)
         {
-            int from = _bestSplit[r];
-            int to = r + 1 < _bestSplit.Count ? _bestSplit[r + 1] : Blocks.Count;
+            var (from, to) = RegionBlocks(r);
             if (to <= from) continue;
             var region = _best[r];
             var (w, h) = StackSize(from, to);
-            float pad = Backdrops.Count > 0 ? BackdropPadding : 0;
+            float outerW = matched ? cardW : w;
+            float outerH = matched && sideBySide && cardH * s <= region.Height + 0.5f ? cardH : h;
             float x = region.X + region.Width / 2f;
-            float top = region.Y + (region.Height - h * s) * Math.Clamp(Placement, 0f, 1f);
-            float y = top + pad * s;
+            float top = region.Y + (region.Height - outerH * s) * Math.Clamp(Placement, 0f, 1f);
+            float y = top + (pad + (outerH - h) / 2f) * s;
             for (int i = from; i < to; i++)
             {
                 var block = Blocks[i];
@@ -223,13 +249,17 @@ public sealed class KeepOutLayout : Behaviour
             if (used < Backdrops.Count)
             {
                 var backdrop = Backdrops[used++];
-                backdrop.SizeDelta = new Vector2(w, h);
+                backdrop.SizeDelta = new Vector2(MathF.Min(outerW, region.Width / s), outerH);
                 backdrop.Owner.SetActive(true);
-                Put(backdrop, new Vector2(x, top + h * s / 2f), centre, canvasScale, frame, screen, unitScale);
+                Put(backdrop, new Vector2(x, top + outerH * s / 2f), centre, canvasScale, frame, screen, unitScale);
             }
         }
         for (int i = used; i < Backdrops.Count; i++) Backdrops[i].Owner.SetActive(false);
     }
+
+    /// <summary>The blocks [from, to) the last arrangement put in region <paramref name="r"/>.</summary>
+    private (int From, int To) RegionBlocks(int r) =>
+        (_bestSplit[r], r + 1 < _bestSplit.Count ? _bestSplit[r + 1] : Blocks.Count);
 
     private static void Put(RectLayout block, Vector2 pixelCentre, Vector2 parentCentre, float canvasScale, UiFrame frame, Vector2 screen, float unitScale)
     {

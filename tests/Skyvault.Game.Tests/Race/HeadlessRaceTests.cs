@@ -87,6 +87,33 @@ public class HeadlessRaceTests(ITestOutputHelper output)
         Assert.Equal(0, f.Engine.ErrorCount);
     }
 
+    [Fact]
+    public void An_opponent_whose_etape_has_no_stair_left_to_build_climbs_one_the_player_finished()
+    {
+        // The only indexer stair of etape 0 is built to its top by the player before Red sets off.
+        var f = new RaceFixture(new RaceLayout
+        {
+            Stairs = [new(StairKind.Indexer, 0, -2f), new(StairKind.Placeholders, 1, 2f)],
+            Opponents = [new(RaceColors.Red, -2f)],
+            StepsPerStair = 3,
+        }, racersMove: true);
+        var stair = f.IndexerStair;
+        var indexer = stair.Indexer!;
+        for (int i = 0; i < 3; i++) indexer.build(RaceColors.Yellow);
+        indexer.OnCollisionEntered(RaceFixture.Hit(stair.Top));
+        Assert.False(indexer.Exists());
+        var red = f.Scene.Opponents[0];
+        f.Scene.Race.startPlay();
+
+        for (int frame = 0; frame < 3000 && red.Racer.currentEtape == 0; frame++) f.T.Step();
+
+        Assert.Equal(1, red.Racer.currentEtape);
+        Assert.True(red.Object.Position.Y > f.Scene.Layout.EtapeHeight(1) - 0.1f);
+        // On its way up it took the player's steps over, as on any stair.
+        Assert.Equal(["Step Red", "Step Red", "Step Red"], f.Steps(stair).Select(s => s.Name).Order());
+        Assert.Equal(0, f.Engine.ErrorCount);
+    }
+
     private sealed class Forward : IDirectionSource
     {
         public Vector2 Direction => new(0f, 1f);

@@ -220,19 +220,25 @@ public class OpponentTests
         Assert.Equal(start, indexer.Owner.LocalPosition);
     }
 
-    [Fact]
-    public void A_stair_top_before_any_indexer_contact_is_ignored()
+    [Theory]
+    [InlineData(0, 0, 1)] // no indexer touched: whoever built the stair, its top takes the opponent up
+    [InlineData(1, 0, 1)] // the top of a stair below moves it nowhere
+    [InlineData(1, 1, 2)]
+    [InlineData(2, 1, 2)]
+    public void A_stair_top_moves_an_opponent_up_from_that_stairs_etape_only(int etape, int stairEtape, int after)
     {
         var f = Playing();
         var red = f.Red;
-        var destination = red.destination;
+        red.currentEtape = etape;
+        var top = f.Scene.Stairs.First(s => s.Etape == stairEtape).Top;
 
-        red.OnCollisionEntered(RaceFixture.Hit(f.IndexerStair.Top));
+        red.OnCollisionEntered(RaceFixture.Hit(top));
 
-        Assert.Equal(0, red.getCurrentEtape());
-        Assert.Same(destination, red.destination);
-        Assert.Equal(0, f.Count("Yoooo Ennemy Passing new Staris"));
-        Assert.Empty(f.PiecesOn(1, RaceColors.Red));
+        Assert.Equal(after, red.getCurrentEtape());
+        bool moved = after != etape;
+        Assert.Equal(moved ? 1 : 0, f.Count("Yoooo Ennemy Passing new Staris"));
+        if (moved) Assert.InRange(f.PiecesOn(after, RaceColors.Red).Count, 1, 6);
+        else Assert.Empty(f.PiecesOn(Math.Min(etape + 1, 2), RaceColors.Red));
     }
 
     [Fact]

@@ -72,6 +72,37 @@ public class PieceFieldTests
         Assert.Equal(28, f.PiecesOn(1).Count);
     }
 
+    [Fact]
+    public void Bumping_a_stair_again_and_again_with_an_empty_stack_leaves_every_other_colour_room_for_a_batch()
+    {
+        var f = new RaceFixture(new RaceLayout { Stairs = [new(StairKind.Indexer, 0, 0f)] });
+        var indexer = f.IndexerStair.Indexer!.Owner;
+        // The opponents have collected what was laid out for them.
+        foreach (var p in f.PiecesOn(0).Where(p => p.color != RaceColors.Yellow)) p.Owner.Destroy();
+
+        for (int i = 0; i < 30; i++) f.Player.OnCollisionEntered(RaceFixture.Hit(indexer));
+        Assert.Equal(30, f.Count("Player Want More Stair"));
+        Assert.True(StairsManager.SpawnSlots - f.PiecesOn(0, RaceColors.Yellow).Count >= 2 * StairsManager.BatchSize);
+
+        // Each opponent's own empty bump still lays out pieces of its colour and sends it to one.
+        f.State = GameManager.GameState.play;
+        foreach (var o in f.Scene.Opponents)
+        {
+            o.Racer.OnCollisionEntered(RaceFixture.Hit(indexer));
+            Assert.Contains(o.Racer.destination!.Get<StairController>()!, f.PiecesOn(0, o.Racer.color));
+        }
+
+        // Kept up, with pickups in between that let the player's colour push pieces out again, the
+        // bumps leave the opponents' batches where they lie.
+        var theirs = f.PiecesOn(0).Where(p => p.color != RaceColors.Yellow).Select(p => p.Owner).ToList();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Player.OnTriggerEntered(f.PiecesOn(0, RaceColors.Yellow)[i % 4].Owner);
+            f.Player.OnCollisionEntered(RaceFixture.Hit(indexer));
+        }
+        Assert.All(theirs, p => Assert.False(p.IsDestroyed));
+    }
+
     [Theory]
     [InlineData(3, 3, 2)] // the etape after the last goes to the last
     [InlineData(3, 7, 2)]

@@ -109,26 +109,45 @@ public class PlayerTests
         Assert.Equal(lines, f.Lines.Count);
     }
 
-    [Theory]
-    [InlineData(3, 2)]
-    [InlineData(2, 1)] // a course of two etapes: the second batch goes to the last one
-    public void Each_stair_top_passed_moves_the_player_up_and_lays_out_a_batch_there(int etapes, int secondBatchOn)
+    [Fact]
+    public void A_stair_top_moves_the_player_up_from_its_stairs_etape_once_and_stays_for_the_racers_still_climbing()
     {
-        var f = new RaceFixture(NoOpponents(etapes) with { Stairs = [new(StairKind.Indexer, 0, 0f)] });
-        var first = f.IndexerStair.Top;
-        var second = f.Engine.CreateRoot("Another top", RaceTags.EndStaird);
+        // Two stairs from etape 0 arrive side by side on etape 1; a third leads on from etape 1.
+        var f = new RaceFixture(new RaceLayout
+        {
+            Stairs = [new(StairKind.Indexer, 0, -2.5f), new(StairKind.Indexer, 0, 2.5f), new(StairKind.Indexer, 1, 0f)],
+            Opponents = [new(RaceColors.Red, 2.5f)],
+        });
+        var climbed = f.Scene.Stairs[0].Top;
+        var beside = f.Scene.Stairs[1].Top;
+        var onwards = f.Scene.Stairs[2].Top;
 
-        f.Player.OnTriggerEntered(first);
-        Assert.True(first.IsDestroyed);
+        // In and out of the top of the stair climbed: one etape up, one batch there.
+        f.Player.OnTriggerEntered(climbed);
+        f.Player.OnTriggerExited(climbed);
         Assert.Equal(1, f.Player.currentEtape);
-        Assert.InRange(f.PiecesOn(1, RaceColors.Yellow).Count, 1, 6);
+        int laidOut = f.PiecesOn(1, RaceColors.Yellow).Count;
+        Assert.InRange(laidOut, 1, 6);
 
-        int before = f.PiecesOn(secondBatchOn, RaceColors.Yellow).Count;
-        f.Player.OnTriggerExited(second);
-        Assert.True(second.IsDestroyed);
+        // Collecting on etape 1, the player walks through the top of the stair beside it.
+        f.Player.OnTriggerEntered(beside);
+        f.Player.OnTriggerExited(beside);
+        Assert.Equal(1, f.Player.currentEtape);
+        Assert.Equal(laidOut, f.PiecesOn(1, RaceColors.Yellow).Count);
+        Assert.Empty(f.PiecesOn(2, RaceColors.Yellow));
+        Assert.Equal(1, f.Count("Stairs Checkout from Yellow Ennemie"));
+        Assert.False(climbed.IsDestroyed);
+        Assert.False(beside.IsDestroyed);
+
+        // Red, climbing that stair, still goes up at its top.
+        f.State = GameManager.GameState.play;
+        f.Red.OnCollisionEntered(RaceFixture.Hit(beside));
+        Assert.Equal(1, f.Red.getCurrentEtape());
+
+        // The stair of etape 1 takes the player on.
+        f.Player.OnTriggerEntered(onwards);
         Assert.Equal(2, f.Player.currentEtape);
-        Assert.True(f.PiecesOn(secondBatchOn, RaceColors.Yellow).Count > before);
-        Assert.Equal(2, f.Count("Stairs Checkout from Yellow Ennemie"));
+        Assert.InRange(f.PiecesOn(2, RaceColors.Yellow).Count, 1, 6);
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public class StairTests
     }
 
     [Fact]
-    public void An_indexer_that_reaches_its_stair_top_ends_and_an_opponent_heading_for_it_turns_elsewhere()
+    public void An_indexer_that_reaches_its_stair_top_ends_and_an_opponent_heading_for_it_makes_for_the_built_stairs_top()
     {
         var f = new RaceFixture(new RaceLayout { Stairs = [new StairLayout(StairKind.Indexer, 0, 0f)], Opponents = [new(RaceColors.Red, 0f)] });
         var indexer = f.IndexerStair.Indexer!;
@@ -131,7 +131,9 @@ public class StairTests
 
         int switches = f.Count("Ennemy Switch Platform");
         f.T.Step();
-        Assert.False(f.Red.destination.Exists());
+        // No other stair is left on its etape: the way up is the one just built.
+        Assert.Same(f.IndexerStair.Top, f.Red.destination);
+        Assert.Same(f.IndexerStair.Top, f.Red.stairToBuildTemp);
         Assert.Equal(switches + 1, f.Count("Ennemy Switch Platform"));
     }
 

@@ -65,9 +65,8 @@ public sealed class AdsOverScreensTests : IDisposable
         };
         // The one on top is the last one active in this order (loading covers everything).
         var top = shown.Last(x => x.Screen.ActiveInTree);
-        var stage = LayoutCheckRun.LevelStages(_level).First(st => st.Name == top.Stage);
         bool rectangleUp = _t.Engine.Ads.Banners.Any(b => b.IsVisible && b.Place == AdSpots.RectanglePlace);
-        Assert.True(!rectangleUp || stage.Rectangle, $"the rectangle banner is over '{top.Stage}', which the layout check leaves without one");
+        Assert.True(!rectangleUp || ScreenFinder.KeepsRectangleClear(top.Screen), $"the rectangle banner is over '{top.Stage}', which the layout check leaves without one");
         Assert.All(_t.Engine.Ads.Banners.Where(b => b.IsVisible),
             b => Assert.True(b.Place is AdSpots.RectanglePlace or AdSpots.BottomPlace, $"a banner at {b.Place} is not one the screens keep clear of"));
     }
@@ -124,9 +123,8 @@ public sealed class AdsOverScreensTests : IDisposable
         void Holds()
         {
             var top = panels.Last(p => w.Shown(p.Panel));
-            var stage = LayoutCheckRun.MenuStages(w.Scene).First(st => st.Name == top.Stage);
             bool rectangleUp = w.Engine.Ads.Banners.Any(b => b.IsVisible && b.Place == AdSpots.RectanglePlace);
-            Assert.True(!rectangleUp || stage.Rectangle, $"the rectangle banner is over '{top.Stage}', which the layout check leaves without one");
+            Assert.True(!rectangleUp || ScreenFinder.KeepsRectangleClear(top.Panel!), $"the rectangle banner is over '{top.Stage}', which the layout check leaves without one");
         }
 
         Play(w.Game, 2f);

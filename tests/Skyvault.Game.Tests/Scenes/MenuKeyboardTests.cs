@@ -1,3 +1,4 @@
+using Skyvault.Game.Scenes;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Tests.Scenes;
@@ -32,7 +33,7 @@ public class MenuKeyboardTests
     }
 
     [Fact]
-    public void From_a_fresh_save_enter_alone_reaches_the_first_level_passing_over_locked_ones()
+    public void From_a_fresh_save_enter_alone_reaches_the_first_level_and_a_locked_one_below_it_says_how_to_open_it()
     {
         var w = new MenuWorld();
         Enter(w); // the first key shows the focus on the screen's main action
@@ -47,8 +48,11 @@ public class MenuKeyboardTests
         w.Game.Step();
         Assert.Equal("Level 1", Focus(w));
 
-        Key(w, NavigationMove.Down); // levels 2 and on are under their locks
-        Assert.Equal("Back to mode", Focus(w));
+        Key(w, NavigationMove.Down); // a locked level takes the focus too
+        Assert.Equal("Lock 6", Focus(w));
+        Enter(w);
+        Assert.Equal("Finish level 5 first", w.Engine.Toasts().Current?.Text);
+        Assert.Equal(GameScenes.MenuBuildIndex, w.Engine.ActiveSceneIndex);
         Key(w, NavigationMove.Up);
         Enter(w);
         w.Game.StepSeconds(3.1f);

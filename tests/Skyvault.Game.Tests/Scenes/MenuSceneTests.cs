@@ -198,6 +198,28 @@ public class MenuSceneTests
         Assert.True(w.Shown(w.Scene.Menu.Loading_pnl_Tolvane));
     }
 
+    [Theory]
+    [InlineData(540, 960, 5)]
+    [InlineData(1280, 720, 10)]
+    [InlineData(1920, 1080, 10)]
+    public void Level_select_takes_as_many_columns_as_the_window_gives_room_for(float w, float h, int columns)
+    {
+        var store = SavedStore.InMemory();
+        store.SetInt("PP", 10);
+        var world = new MenuWorld(store);
+        world.Engine.Input.ScreenSize = new System.Numerics.Vector2(w, h);
+        world.Scene.Menu.Main_Menu_Pannel_Tolvane!.SetActive(false);
+        world.Scene.Menu.Lvl_Select_Pannel_Tolvane!.SetActive(true);
+        world.Game.Step();
+        world.Engine.Ui.Layout(world.Engine.Input.ScreenSize);
+
+        var rects = world.Scene.LevelButtons.Select(b => b.Owner.Get<RectLayout>()!.TryGetScreenRect(out var r) ? r : default).ToList();
+        Assert.Equal(columns, rects.Count(r => MathF.Abs(r.Y - rects[0].Y) < 1));
+        // The next row starts again under the first level.
+        Assert.Equal(rects[0].X, rects[columns].X, 1);
+        Assert.True(rects[columns].Y > rects[0].Bottom);
+    }
+
     [Fact]
     public void The_name_panel_opens_from_the_main_menu_and_its_name_shows_there()
     {

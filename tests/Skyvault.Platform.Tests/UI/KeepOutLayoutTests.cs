@@ -7,7 +7,7 @@ public sealed class KeepOutLayoutTests
     private static readonly Vector2[] BlockSizes = [new(800, 150), new(680, 170), new(600, 140), new(600, 140), new(860, 120)];
 
     /// <summary>A screen of five stacked blocks around a bottom strip and, when asked, a centre box, at a window size.</summary>
-    private static (UiFixture Ui, KeepOutLayout Layout) Build(Vector2 window, bool centreBox)
+    private static (UiFixture Ui, KeepOutLayout Layout) Build(Vector2 window, bool centreBox, bool cards = false)
     {
         var ui = new UiFixture(window.X, window.Y);
         var screen = UiBuild.Fill(ui.Canvas, "Screen");
@@ -19,6 +19,8 @@ public sealed class KeepOutLayoutTests
                 if (centreBox) into.Add(new ScreenRect(w.X / 2 - 150, w.Y / 2 - 125, 300, 250));
             },
         });
+        if (cards)
+            for (int i = 0; i < 2; i++) layout.Backdrops.Add(UiBuild.Rect(screen, "Card", new Vector2(0.5f), new Vector2(100, 100)).Get<RectLayout>()!);
         foreach (var size in BlockSizes) layout.Blocks.Add(UiBuild.Rect(screen, "Block", new Vector2(0.5f), size).Get<RectLayout>()!);
         ui.Go();
         return (ui, layout);
@@ -77,5 +79,38 @@ public sealed class KeepOutLayoutTests
 
         Assert.True(layout.Scale > before);
         Assert.All(Placed(layout), r => Assert.True(r.Right <= 1920 && r.Bottom <= 1080));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(540, 960, false)]
+    public void Two_cards_share_their_width_and_side_by_side_also_their_height_and_top(float w, float h, bool beside)
+    {
+        var (_, layout) = Build(new Vector2(w, h), centreBox: true, cards: true);
+        var cards = layout.Backdrops.Select(b => b.TryGetScreenRect(out var r) ? r : throw new InvalidOperationException()).ToList();
+        var placed = Placed(layout);
+
+        Assert.Equal(cards[0].Width, cards[1].Width, 1);
+        if (beside)
+        {
+            Assert.Equal(cards[0].Height, cards[1].Height, 1);
+            Assert.Equal(cards[0].Y, cards[1].Y, 1);
+        }
+        // Every block still lies inside one of the cards.
+        Assert.All(placed, r => Assert.Contains(cards, c => c.X <= r.X + 0.5f && c.Y <= r.Y + 0.5f && c.Right >= r.Right - 0.5f && c.Bottom >= r.Bottom - 0.5f));
+    }
+
+    [Fact]
+    public void A_block_resized_before_the_arrangement_is_laid_out_at_its_new_size()
+    {
+        var (ui, layout) = Build(new Vector2(540, 960), centreBox: false);
+        var first = layout.Blocks[0];
+        layout.BeforeArrange = window => first.SizeDelta = window.X > window.Y ? new Vector2(1600, 150) : BlockSizes[0];
+        ui.Input.ScreenSize = new Vector2(1920, 1080);
+        ui.T.Step();
+
+        Assert.True(first.TryGetScreenRect(out var wide));
+        Assert.Equal(1600f / 150f, wide.Width / wide.Height, 2);
     }
 }
