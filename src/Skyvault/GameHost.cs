@@ -216,7 +216,7 @@ public sealed class GameHost
     {
         var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
-        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report));
+        var reports = run.PlayEachLevel(count, report => _out.WriteLine(report), _options.StillLimit);
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
         if (stats is not null) _out.WriteLine(stats.Report());
         return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
@@ -355,8 +355,8 @@ public sealed class GameHost
                 if (frame == 1) DrawEntryPoints.Bind();
                 if (camera is not null)
                 {
-                    DrawSky(screen, bg);
-                    scene.Draw(Engine, camera, screen);
+                    if (_options.LeaveOutScene) scene.DrawSkyOnly(camera, screen);
+                    else scene.Draw(Engine, camera, screen);
                 }
                 long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
@@ -409,14 +409,6 @@ public sealed class GameHost
         }
         if (stats is not null) _out.WriteLine(stats.Report());
         return exitCode;
-    }
-
-    /// <summary>A gentle vertical gradient behind the scene, lighter towards the horizon.</summary>
-    private static void DrawSky(Vector2 screen, Vector4 bg)
-    {
-        var top = bg * new Vector4(0.78f, 0.85f, 0.95f, 1f);
-        var bottom = Vector4.Lerp(bg, Vector4.One, 0.35f) with { W = 1 };
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, Colors.ToColor(top), Colors.ToColor(bottom));
     }
 
     private bool SaveScreenshot(string path)

@@ -18,8 +18,13 @@ public sealed class HostOptions
     public Game.Autoplay.BotSkill Bot { get; private set; } = Game.Autoplay.BotSkill.Good;
     /// <summary>With a headless autoplay run: play each of levels 1 to N once and report each race.</summary>
     public int? EachLevel { get; private set; }
+    /// <summary>With --each-level: seconds of game time an opponent may stand still before the run fails.</summary>
+    public float StillLimit { get; private set; } = Game.Autoplay.RaceWatch.DefaultStillLimit;
+    private bool _stillLimitGiven;
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Draw the sky and the interface but not the scene, for comparing a picture with one that has it.</summary>
+    public bool LeaveOutScene { get; private set; }
     public bool Stats { get; private set; }
     /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
@@ -46,11 +51,13 @@ public sealed class HostOptions
           --headless          run without a window or sound, at a fixed 1/60 s per frame
           --autoplay          let the computer play
           --levels N          with --autoplay: how many levels to play
-          --bot SKILL         with --autoplay: good (default), average or idle
+          --bot SKILL         with --autoplay: good (default), average, idle or wander
           --each-level N      with --headless --autoplay: play levels 1 to N once each and
                               report every race; exit 1 if one got stuck or an opponent stood still
+          --still-limit SECS  with --each-level: seconds an opponent may stand still (default 10)
           --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
+          --leave-out-scene   draw the sky and the interface only, to compare pictures
           --stats             at exit, print frame times (vsync off) and bytes allocated per frame
           --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
@@ -101,6 +108,7 @@ public sealed class HostOptions
                 case "--stats": NoValue(); o.Stats = true; break;
                 case "--verbose": NoValue(); o.Verbose = true; break;
                 case "--start-time": NoValue(); o.StartTime = true; break;
+                case "--leave-out-scene": NoValue(); o.LeaveOutScene = true; break;
                 case "--check-layout": NoValue(); o.CheckLayout = true; break;
                 case "--show-screen":
                     o.ShowScreen = Value();
@@ -134,7 +142,8 @@ public sealed class HostOptions
                         "good" => Game.Autoplay.BotSkill.Good,
                         "average" => Game.Autoplay.BotSkill.Average,
                         "idle" => Game.Autoplay.BotSkill.Idle,
-                        _ => throw new UsageException($"--bot needs good, average or idle, got '{v}'"),
+                        "wander" => Game.Autoplay.BotSkill.Wander,
+                        _ => throw new UsageException($"--bot needs good, average, idle or wander, got '{v}'"),
                     };
                     break;
                 }
@@ -142,6 +151,15 @@ public sealed class HostOptions
                     o.EachLevel = ParseInt(name, Value(), 1);
                     if (o.EachLevel > Game.Levels.LevelLayouts.Count) throw new UsageException($"--each-level goes up to {Game.Levels.LevelLayouts.Count}, the number of levels, got {o.EachLevel}");
                     break;
+                case "--still-limit":
+                {
+                    string v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float limit) || !(limit > 0f && limit <= 3600f))
+                        throw new UsageException($"--still-limit needs a number of seconds above 0 and up to 3600, got '{v}'");
+                    o.StillLimit = limit;
+                    o._stillLimitGiven = true;
+                    break;
+                }
                 case "--frames": o.Frames = ParseInt(name, Value(), 1); break;
                 case "--screenshot":
                     o.Screenshot = Value();
@@ -165,6 +183,7 @@ public sealed class HostOptions
         }
         if (o.EachLevel is not null && !(o.Headless && o.Autoplay)) throw new UsageException("--each-level needs --headless and --autoplay");
         if (o.EachLevel is not null && o.Levels is not null) throw new UsageException("--each-level and --levels are two kinds of run; give one");
+        if (o._stillLimitGiven && o.EachLevel is null) throw new UsageException("--still-limit needs --each-level");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");
         return o;

@@ -97,8 +97,10 @@ public class AutoplayLevelsTests
         if (result == "lost") Assert.All(lines[..3], l => Assert.Contains("finished first", l));
     }
 
-    [Fact]
-    public void An_opponent_standing_still_is_reported_with_where_and_when_and_fails_the_run()
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData("3600", 0)] // a stop within the limit is still told, as the race's end cut it short, but passes
+    public void An_opponent_standing_still_is_reported_with_where_and_when_and_fails_the_run_past_the_limit(string? limit, int expected)
     {
         // Class-wide slots still held by another in-process run's scene would make this one's stand down.
         Skyvault.Game.Race.GameManager.instance = null;
@@ -114,14 +116,15 @@ public class AutoplayLevelsTests
             var scene = LevelSceneBuilder.Build(engine, layout, autoplay: true);
             scene.Opponents.First(o => o.Racer.color == "Red").Agent.Speed = 0f;
         });
-        var options = HostOptions.Parse(["--headless", "--autoplay", "--each-level", "1", "--save-dir", save.Path]);
+        string[] args = ["--headless", "--autoplay", "--each-level", "1", "--save-dir", save.Path];
+        var options = HostOptions.Parse(limit is null ? args : [.. args, "--still-limit", limit]);
 
         int status = new GameHost(options, output, scenes).Run();
 
-        Assert.Equal(1, status);
+        Assert.Equal(expected, status);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length == 3, output.ToString());
         Assert.Matches(@"^Level 1: won in \d+\.\d s; Red etape 0/3, Blue etape \d/3$", lines[0]);
-        Assert.Matches(@"^Level 1: Red stood still for \d+\.\d s from 0\.0 s at \(-2\.6, 0\.0, -4\.7\) on etape 0$", lines[1]);
+        Assert.Matches(@"^Level 1: Red stood still for \d+\.\d s from 0\.0 s at \(-2\.6, 0\.0, -4\.7\) on etape 0, until the race ended$", lines[1]);
     }
 }

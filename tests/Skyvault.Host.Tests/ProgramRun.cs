@@ -20,6 +20,15 @@ internal static class ProgramRun
     public static Result DotnetWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         Start(DotNet, [ProgramDll, .. args], environment);
 
+    /// <summary>
+    /// The program with no file it writes allowed past <paramref name="bytes"/>: the write that would
+    /// go past kills it (SIGXFSZ), part way through. The runtime is kept from double-mapping its code
+    /// through a file, which the limit would refuse.
+    /// </summary>
+    public static Result DotnetUnderFileLimit(long bytes, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start("prlimit", [$"--fsize={bytes}", "--", DotNet, ProgramDll, .. args],
+            new Dictionary<string, string?>(environment) { ["DOTNET_EnableWriteXorExecute"] = "0" });
+
     /// <summary>The program under a virtual X display.</summary>
     public static Result UnderVirtualDisplay(params string[] args) =>
         Start("xvfb-run", ["-a", "-s", VirtualScreen, DotNet, ProgramDll, .. args]);

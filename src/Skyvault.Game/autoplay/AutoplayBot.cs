@@ -33,6 +33,7 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     public BotSkill Skill = BotSkill.Good;
 
     private HumanSteering? _human;
+    private Wandering? _wander;
     /// <summary>Share of a stair's pieces the average player collects before heading for it, drawn per etape.</summary>
     private float _appetite = 1f;
     /// <summary>How far inside a platform's edge the average player's thumb may wander.</summary>
@@ -77,7 +78,8 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     public override void OnStarted()
     {
         if (Scene is not null) _lastPosition = Scene.Player.Object.Position;
-        if (Skill == BotSkill.Average) _human = new HumanSteering(Engine.Random.Range(0, int.MaxValue));
+        if (Skill is BotSkill.Average or BotSkill.Wander) _human = new HumanSteering(Engine.Random.Range(0, int.MaxValue));
+        if (Skill == BotSkill.Wander) _wander = new Wandering(new HumanSteering(Engine.Random.Range(0, int.MaxValue)));
         if (Scene is not null) SizeCounts(Scene);
     }
 
@@ -119,14 +121,18 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
             _appetite = _human is { } h && h.Chance() < 0.35 ? 0.5f + 0.3f * (float)h.Chance() : 1f;
         }
 
-        Vector2 wanted = _mode switch
+        // The wanderer's excursions take over from the race's own way now and then, while it collects.
+        var excursion = Vector2.Zero;
+        bool wandering = _wander is not null
+            && _wander.Steer(scene, etape, body.Position, scene.Player.Stack.getTotalCollectedStairPices(), _mode == Mode.Collect && !atFinish, Engine.Clock.DeltaTime, out excursion);
+        Vector2 wanted = wandering ? excursion : _mode switch
         {
             Mode.Finish => Finish(scene, body.Position),
             _ => Race(scene, etape, body.Position),
         };
         _steer = Unstick(wanted, body.Position);
-        if (!atFinish && _mode == Mode.Collect) _steer = KeepOffArrivals(scene.Layout.Etapes[etape], body.Position, _steer);
-        if (_human is not null) _steer = _human.Steer(_steer, Engine.Clock.DeltaTime, careful: _mode != Mode.Collect || !WellInside(scene.Layout, body.Position, EdgeMargin));
+        if (!wandering && !atFinish && _mode == Mode.Collect) _steer = KeepOffArrivals(scene.Layout.Etapes[etape], body.Position, _steer);
+        if (_human is not null) _steer = _human.Steer(_steer, Engine.Clock.DeltaTime, careful: wandering || _mode != Mode.Collect || !WellInside(scene.Layout, body.Position, EdgeMargin));
     }
 
     /// <summary>
@@ -261,14 +267,14 @@ public sealed class AutoplayBot : Behaviour, IDirectionSource
     }
 
     /// <summary>Up (+1) or down (−1) the stair's axis, steering back to its centre line.</summary>
-    private static Vector2 StairAxis(SceneObject root, Vector3 local, float way)
+    internal static Vector2 StairAxis(SceneObject root, Vector3 local, float way)
     {
         float correct = Math.Clamp((0.2f - local.X) * 2.5f, -0.8f, 0.8f);
         var world = root.TransformDirection(new Vector3(correct, 0f, way));
         return Normalize(new Vector2(world.X, world.Z));
     }
 
-    private static Vector2 Towards(Vector3 from, Vector3 to)
+    internal static Vector2 Towards(Vector3 from, Vector3 to)
     {
         var d = new Vector2(to.X - from.X, to.Z - from.Z);
         float length = d.Length();

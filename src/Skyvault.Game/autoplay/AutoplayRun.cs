@@ -212,15 +212,15 @@ public sealed class AutoplayRun(Engine engine)
     /// Plays levels 1 to <paramref name="count"/> once each, every one loaded as level select loads
     /// it (its level value saved, then its scene), and hands each race's report to
     /// <paramref name="report"/>. The reports tell whether any race got stuck or had an opponent
-    /// standing still.
+    /// standing still for longer than <paramref name="stillLimit"/> seconds.
     /// </summary>
-    public List<RaceReport> PlayEachLevel(int count, Action<RaceReport>? report = null)
+    public List<RaceReport> PlayEachLevel(int count, Action<RaceReport>? report = null, float stillLimit = RaceWatch.DefaultStillLimit)
     {
         var reports = new List<RaceReport>(count);
         for (int n = 1; n <= Math.Min(count, LevelLayouts.Count); n++)
         {
             engine.Store.SetInt(SavedKeys.LevelNumber, GameScenes.LevelValueOf(n));
-            var watch = new RaceWatch();
+            var watch = new RaceWatch(stillLimit);
             var outcome = PlayLevel(GameScenes.BuildIndexOfLevelValue(GameScenes.LevelValueOf(n)), watch);
             var r = watch.Report(outcome);
             reports.Add(r);

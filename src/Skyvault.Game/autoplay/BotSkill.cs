@@ -9,4 +9,6 @@ public enum BotSkill
     Average,
     /// <summary>Presses the buttons a player must press and never steers.</summary>
     Idle,
+    /// <summary>Plays as the average player, and now and then runs over the course at random: through the stair tops, into stairs with bricks and without, back down a stair.</summary>
+    Wander,
 }

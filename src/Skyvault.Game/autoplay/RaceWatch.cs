@@ -8,12 +8,25 @@ namespace Skyvault.Game.Autoplay;
 /// <summary>
 /// Watches one race frame by frame for what a player would call broken: an opponent that stands
 /// still (moves less than <see cref="StillDistance"/>) for more than <see cref="StillLimit"/> of
-/// game time while the race is in play. It also notes where each opponent got to.
+/// game time while the race is in play. A stop still under way when the race ends is cut short by
+/// the end, so it is told with how long it had lasted, over the limit or not. It also notes where
+/// each opponent got to.
 /// </summary>
-public sealed class RaceWatch
+/// <param name="stillLimit">Seconds of game time an opponent may stand still.</param>
+public sealed class RaceWatch(float stillLimit = RaceWatch.DefaultStillLimit)
 {
     public const float StillDistance = 0.5f;
-    public const float StillLimit = 10f;
+    public const float DefaultStillLimit = 10f;
+
+    /// <summary>
+    /// Shortest stop under way at the race's end that is told: an opponent on its way covers
+    /// <see cref="StillDistance"/> in a fifth of this.
+    /// </summary>
+    public const float NotedStop = 1f;
+
+    public float StillLimit { get; } = stillLimit > 0f && float.IsFinite(stillLimit)
+        ? stillLimit
+        : throw new ArgumentOutOfRangeException(nameof(stillLimit), stillLimit, "the stand-still limit is a time of more than 0 s");
 
     /// <summary>How far before the finish trigger's middle an opponent can be on the frame before it enters.</summary>
     private const float FinishReach = 2.5f;
@@ -22,18 +35,29 @@ public sealed class RaceWatch
     private float[] _since = [];
     private Standing?[] _standing = [];
     private readonly List<Standing> _stood = new();
+    private readonly List<Standing> _stoppedAtEnd = new();
     private string? _firstHome;
     private string[] _progress = [];
     private int _etapes;
+    private bool _wasPlaying, _ended;
+    private float _lastPlayed;
+    private BuiltRace? _race;
 
-    /// <summary>An opponent that stood still for longer than the limit: where, on which etape, from when and for how long.</summary>
-    public sealed record Standing(string Color, Vector3 Where, int Etape, float From, float Seconds)
+    /// <summary>
+    /// An opponent that stood still: where, on which etape, from when and for how long;
+    /// <paramref name="UntilEnd"/> when the race ended during the stop.
+    /// </summary>
+    public sealed record Standing(string Color, Vector3 Where, int Etape, float From, float Seconds, bool UntilEnd = false)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{Color} stood still for {Seconds:0.0} s from {From:0.0} s at ({Where.X:0.0}, {Where.Y:0.0}, {Where.Z:0.0}) on etape {Etape}");
+            $"{Color} stood still for {Seconds:0.0} s from {From:0.0} s at ({Where.X:0.0}, {Where.Y:0.0}, {Where.Z:0.0}) on etape {Etape}{(UntilEnd ? ", until the race ended" : "")}");
     }
 
+    /// <summary>Opponents that stood still for longer than the limit.</summary>
     public IReadOnlyList<Standing> Stood => _stood;
+
+    /// <summary>Shorter stops (of <see cref="NotedStop"/> or more) that were still under way when the race ended.</summary>
+    public IReadOnlyList<Standing> StoppedAtEnd => _stoppedAtEnd;
 
     /// <summary>Takes in the race as it stands <paramref name="elapsed"/> seconds of game time after its start.</summary>
     public void Observe(BuiltRace race, float elapsed)
@@ -48,6 +72,11 @@ public sealed class RaceWatch
             _etapes = race.Etapes.Count;
         }
         bool playing = race.Race.currentGameState == GameManager.GameState.play;
+        // The first frame after play: the stops under way end with the race.
+        if (_wasPlaying && !playing) EndStops(race);
+        _wasPlaying = playing;
+        _race = race;
+        if (playing) _lastPlayed = elapsed;
         for (int i = 0; i < opponents.Count; i++)
         {
             var o = opponents[i];
@@ -83,20 +112,45 @@ public sealed class RaceWatch
         }
     }
 
+    /// <summary>Closes the stops under way at the race's end, as of its last frame in play.</summary>
+    private void EndStops(BuiltRace race)
+    {
+        if (_ended) return;
+        _ended = true;
+        for (int i = 0; i < _standing.Length; i++)
+        {
+            if (_standing[i] is { } open)
+            {
+                _stood[_stood.IndexOf(open)] = open with { UntilEnd = true };
+                continue;
+            }
+            float still = _lastPlayed - _since[i];
+            if (still < MathF.Min(NotedStop, StillLimit)) continue;
+            var r = race.Opponents[i].Racer;
+            _stoppedAtEnd.Add(new Standing(r.color, _anchor[i], r.currentEtape, _since[i], still, UntilEnd: true));
+        }
+    }
+
     /// <summary>The race's report: its outcome, each opponent's progress, and any standing still.</summary>
     public RaceReport Report(LevelOutcome outcome)
     {
+        // A race cut off while still in play (stuck) ends here.
+        if (_wasPlaying && _race is not null) EndStops(_race);
         var progress = _progress.Select(p => p ?? "").ToArray();
         if (outcome.Result == LevelResult.Lost && _firstHome is { } home)
             for (int i = 0; i < progress.Length; i++)
                 if (progress[i].StartsWith(home + " ", StringComparison.Ordinal)) progress[i] = home + " finished first";
-        return new RaceReport(outcome, progress, _stood.ToArray());
+        return new RaceReport(outcome, progress, _stood.ToArray()) { StoppedAtEnd = _stoppedAtEnd.ToArray() };
     }
 }
 
 /// <summary>One watched race: the outcome, where the opponents got to, and the opponents that stood still.</summary>
+/// <param name="Stood">Opponents that stood still for longer than the watch's limit; they fail the race.</param>
 public sealed record RaceReport(LevelOutcome Outcome, IReadOnlyList<string> Progress, IReadOnlyList<RaceWatch.Standing> Stood)
 {
+    /// <summary>Shorter stops that were still under way when the race ended; told, they do not fail it.</summary>
+    public IReadOnlyList<RaceWatch.Standing> StoppedAtEnd { get; init; } = [];
+
     /// <summary>Stuck (nobody finished in time) or with an opponent standing still.</summary>
     public bool Failed => Outcome.Result is LevelResult.Stuck or LevelResult.GaveUp || Stood.Count > 0;
 
@@ -118,10 +172,13 @@ public sealed record RaceReport(LevelOutcome Outcome, IReadOnlyList<string> Prog
             $"{reports.Count} races: {won} won, {lost.Length} lost ({toOpponent} to an opponent, {lost.Length - toOpponent} by a fall), {stuck} stuck, {standing} with an opponent standing still; median {median:0.0} s, longest {longest:0.0} s");
     }
 
-    /// <summary>"Level 7: won in 39.4 s; Red etape 3/4, Blue finished first", then a line for each opponent that stood still.</summary>
+    /// <summary>
+    /// "Level 7: won in 39.4 s; Red etape 3/4, Blue finished first", then a line for each opponent
+    /// that stood still, and one for each shorter stop the race's end cut short.
+    /// </summary>
     public override string ToString()
     {
         string line = Progress.Count > 0 ? $"{Outcome}; {string.Join(", ", Progress)}" : Outcome.ToString();
-        return Stood.Count == 0 ? line : line + string.Concat(Stood.Select(s => $"\nLevel {Outcome.Scene}: {s}"));
+        return line + string.Concat(Stood.Concat(StoppedAtEnd).Select(s => $"\nLevel {Outcome.Scene}: {s}"));
     }
 }

@@ -43,7 +43,8 @@ public static partial class LevelSceneBuilder
     {
         var controller = NewCamera(layout);
         var camera = controller.Owner.Get<Camera>()!;
-        camera.Background = Vector4.Lerp(theme.SkyTop, theme.SkyBottom, 0.35f);
+        camera.Background = theme.SkyBottom;
+        camera.Lighting = theme.Light with { Zenith = theme.SkyTop };
         camera.FarClip = 400f;
         return controller;
     }

@@ -256,8 +256,8 @@ public static class MenuSceneBuilder
         var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = TypeScale.Button, Alignment = TextAlignment.Center });
         var warning = Text(nameCard, "Warning", "Please type a name first", TypeScale.Body, Red, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
         warning.SetActive(false);
-        var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Green, TypeScale.Heading));
-        var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Grey, TypeScale.Button));
+        var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Green, TypeScale.Heading));
+        var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Grey, TypeScale.Button));
         var names = namePanel.Add(new SceneManagment { InputText = input, WarningText = warning, MainMenu = main, User_Name = namePanel });
         confirm.OnClick(names.NameInfo);
         confirm.OnClick(names.mainmenu);
@@ -266,6 +266,14 @@ public static class MenuSceneBuilder
         cancelName.OnClick(() => main.SetActive(true));
         namePill.OnClick(menu.SetTrue_Tolvane, namePanel);
         namePill.OnClick(() => main.SetActive(false));
+        // Each opening starts afresh: an empty field that takes typing at once, no old warning.
+        field.Add(new FocusStart());
+        namePill.OnClick(() =>
+        {
+            input.Text = "";
+            warning.SetActive(false);
+            input.Focus();
+        });
 
         // ------------------------------------------------------------ loading
         // Play and a level choice show the rectangle banner while this panel is up.

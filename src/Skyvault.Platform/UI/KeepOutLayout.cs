@@ -257,6 +257,21 @@ public sealed class KeepOutLayout : Behaviour
         for (int i = used; i < Backdrops.Count; i++) Backdrops[i].Owner.SetActive(false);
     }
 
+    /// <summary>
+    /// The region, in reading order, the last arrangement put a block in: 0 for the first part of
+    /// the screen, 1 for the second; 0 for anything that is not one of the blocks.
+    /// </summary>
+    public int SectionOf(RectLayout? block)
+    {
+        if (block is null) return 0;
+        int index = Blocks.IndexOf(block);
+        if (index < 0) return 0;
+        int section = 0;
+        for (int r = 1; r < _bestSplit.Count; r++)
+            if (index >= _bestSplit[r]) section = r;
+        return section;
+    }
+
     /// <summary>The blocks [from, to) the last arrangement put in region <paramref name="r"/>.</summary>
     private (int From, int To) RegionBlocks(int r) =>
         (_bestSplit[r], r + 1 < _bestSplit.Count ? _bestSplit[r + 1] : Blocks.Count);

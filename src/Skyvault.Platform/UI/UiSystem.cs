@@ -180,6 +180,7 @@ public sealed class UiSystem
         _hits.Clear();
         _clips.Clear();
         Navigator.ClearCandidates();
+        _section = 0;
         SortCanvases();
         for (int i = 0; i < _sorted.Count; i++)
         {
@@ -210,11 +211,15 @@ public sealed class UiSystem
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Order < b.Order;
 
+    /// <summary>The part of its screen the object being walked is read in.</summary>
+    private int _section;
+
     private void Walk(SceneObject obj, UiFrame frame, Canvas canvas, Vector4 tint)
     {
         var components = obj.Components;
         Button? button = null;
         ScrollArea? scroll = null;
+        KeepOutLayout? keepOut = null;
         bool target = false;
         bool focusable = false;
         for (int i = 0; i < components.Count; i++)
@@ -224,6 +229,7 @@ public sealed class UiSystem
             if (c is Button b) button = b;
             if (c is TextInput) focusable = true;
             if (c is ScrollArea s && s.Content is not null) scroll = s;
+            if (c is KeepOutLayout k) keepOut = k;
             if (c is IPointerPressTarget or IPointerDragTarget or IPointerReleaseTarget) target = true;
         }
         if (button is not null)
@@ -241,7 +247,7 @@ public sealed class UiSystem
         var clip = clipped ? _clips[^1] : default;
         // Controls scrolled out of view stay candidates: the focus scrolls them back.
         if (onScreen && (focusable || button is { Interactable: true }))
-            Navigator.AddCandidate(obj, rect, PixelsPerUnit(frame, canvas, rect), clipped, clip);
+            Navigator.AddCandidate(obj, rect, PixelsPerUnit(frame, canvas, rect), clipped, clip, _section);
         if (clipped && onScreen)
         {
             var overlap = rect.Intersect(clip);
@@ -279,12 +285,16 @@ public sealed class UiSystem
             _clips.Add(clipped ? rect.Intersect(clip) : rect);
             pushed = true;
         }
+        int section = _section;
         for (int i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
             if (!child.ActiveSelf || child.IsDestroyed) continue;
-            Walk(child, frame.Child(child.Get<RectLayout>(), child.LocalScale), canvas, tint);
+            var childLayout = child.Get<RectLayout>();
+            if (keepOut is not null) _section = keepOut.SectionOf(childLayout);
+            Walk(child, frame.Child(childLayout, child.LocalScale), canvas, tint);
         }
+        _section = section;
         if (pushed) _clips.RemoveAt(_clips.Count - 1);
     }
 
