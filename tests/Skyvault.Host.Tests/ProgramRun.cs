@@ -115,6 +115,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a virtual display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!ProgramRun.HasVirtualDisplay && Environment.GetEnvironmentVariable("SKYVAULT_REQUIRE_DISPLAY_TESTS") != "1")
+            Skip = "xvfb-run is not installed";
+    }
+}
+
 /// <summary>A temporary folder removed at the end of the test.</summary>
 internal sealed class TempDir : IDisposable
 {

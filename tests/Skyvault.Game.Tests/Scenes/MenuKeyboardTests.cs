@@ -139,7 +139,9 @@ public class MenuKeyboardTests
         w.Click("Settings");
         Key(w, NavigationMove.Next); // shows the focus
 
-        Assert.Equal(["Sound on", "Music on", "Personalised ads on", "Remove ads off", "Back from settings"], TabRound(w));
+        // At full volume the more buttons cannot be pressed, so the focus passes them.
+        Assert.Equal(["Sound volume less", "Sound on", "Music volume less", "Music on", "Personalised ads on", "Remove ads off",
+            "Controls", "Display", "Back from settings"], TabRound(w));
     }
 
     [Fact]
