@@ -49,16 +49,34 @@ public sealed class GameHost
             throw new UsageException($"--save-dir: cannot use '{saveDir}': {e.Message}");
         }
         var folder = SaveFolderLock.TryTake(saveDir, out _folderLock, out string? lockProblem);
-        FolderInUse = folder == SaveFolderLock.Outcome.HeldByAnother;
-        if (folder == SaveFolderLock.Outcome.Unavailable) Log.Warn($"The save folder {saveDir} could not be locked ({lockProblem}); going on without the lock");
-        if (FolderInUse)
+        Refusal = folder switch
         {
-            // Nothing of the other copy's folder is read or written: the screen only says why and quits.
-            Engine = new Engine(new EngineOptions { Log = Log, BuildList = new BuildList().Add(Game.Scenes.NoticeScreen.RootName, Game.Scenes.NoticeScreen.BuildFolderInUse) });
+            SaveFolderLock.Outcome.HeldByAnother => StartRefusal.FolderInUse,
+            SaveFolderLock.Outcome.Unavailable => StartRefusal.FolderNotLockable(saveDir, lockProblem),
+            _ => null,
+        };
+        SavedStore? store = null;
+        if (Refusal is null)
+        {
+            Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
+            try
+            {
+                store = SavedStore.Open(saveDir, Log, writeBehind: true, ranges: Game.Meta.SavedRanges.All);
+            }
+            catch (SaveNotReadableException e)
+            {
+                Refusal = StartRefusal.SaveNotReadable(e);
+            }
+        }
+        if (Refusal is not null)
+        {
+            // Nothing of the folder is read or written: the screen only says why and quits.
+            Log.Warn(Refusal.Line);
+            var refusal = Refusal;
+            Engine = new Engine(new EngineOptions { Log = Log, BuildList = new BuildList().Add(Game.Scenes.NoticeScreen.RootName, e => refusal.Show(e)) });
             Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
             return;
         }
-        Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
         StartIndex = options.ShowScreen is { } shown && scenes is null
             ? (Game.Scenes.LayoutCheckRun.IsLevelScreen(shown) ? 1 : 0)
@@ -67,7 +85,7 @@ public sealed class GameHost
         {
             Log = Log,
             Seed = options.Seed,
-            Store = SavedStore.Open(saveDir, Log, writeBehind: true),
+            Store = store,
             BuildList = buildList,
             // Outside pages open in the desktop's browser only when someone is there to see them.
             Links = options.Headless || options.Autoplay ? null : new UrlOpener(Log),
@@ -91,8 +109,11 @@ public sealed class GameHost
 
     private readonly SaveFolderLock? _folderLock;
 
+    /// <summary>Why this run may not use the save folder (another copy owns it, say); it then only says so and exits 1.</summary>
+    internal StartRefusal? Refusal { get; }
+
     /// <summary>Another running copy owns the save folder: this run only says so and exits 1.</summary>
-    public bool FolderInUse { get; }
+    public bool FolderInUse => Refusal == StartRefusal.FolderInUse;
 
     /// <summary>The command line, for the game's pieces that read it (autoplay, levels, ads fill).</summary>
     public HostOptions Options => _options;
@@ -115,16 +136,20 @@ public sealed class GameHost
     {
         // A window run starts it once its first frame is up: type loading on a worker slows the start.
         if (_options.Headless) RuntimeWarmUp.Start();
+        QuitSignals.Current?.Attach(Engine);
         try
         {
-            if (FolderInUse && _options.Headless)
-            {
-                Console.Error.WriteLine(Game.Scenes.NoticeScreen.FolderInUseLine);
-                return 1;
-            }
+            // The reason is already on the terminal and in the log.
+            if (Refusal is not null && _options.Headless) return 1;
             if (_options.Headless) Engine.Store.WriteFailed += reason => Console.Error.WriteLine($"skyvault: Progress could not be saved: {reason}");
             int status = _options.Headless ? RunHeadless() : RunWindowed();
-            if (FolderInUse) return 1;
+            if (Refusal is not null) return 1;
+            if (!Engine.Store.Flush(final: true))
+            {
+                // A full disk, say: what was not saved is lost with the process, and the status says so.
+                Log.Warn($"Quitting with progress that could not be saved to {Engine.Store.FilePath}: {Engine.Store.WriteProblem}");
+                return 1;
+            }
             // Headless runs have no screen to show a failed save on: the status says it.
             return SaveIsSafe() || !_options.Headless ? status : 1;
         }
@@ -276,11 +301,16 @@ public sealed class GameHost
     {
         memory = new Windowing.WindowMemory(options.SaveDir ?? SavedStore.DefaultFolder(), DefaultWidth, DefaultHeight, options.WindowSize);
         // Read on a worker while the window library loads and the display is reached.
-        var startSize = Task.Run(memory.StartSize);
+        var read = Task.Run(memory.Read);
+        var remembered = memory;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Frame statistics measure the frame's own cost, not the wait for the display.
         var vsync = options.Stats ? 0 : ConfigFlags.VSyncHint;
-        if (!WindowStart.TryOpen(() => startSize.GetAwaiter().GetResult(), "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
+        if (!WindowStart.TryOpen(desktop =>
+            {
+                read.GetAwaiter().GetResult();
+                return remembered.StartSize(desktop);
+            }, "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
             return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -299,6 +329,7 @@ public sealed class GameHost
             Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
         }
+        if (Refusal is null) windowMemory!.Report(Log);
 
         RaylibAudioBackend? audio;
         FontSet fonts;
@@ -403,8 +434,8 @@ public sealed class GameHost
             sprites.Dispose();
             text.Dispose();
             audio?.Dispose();
-            // A copy that found the folder in use leaves the window of the one that owns it alone.
-            if (!FolderInUse) windowMemory!.Save(Log);
+            // A copy refused the folder leaves the window of the one that owns it alone.
+            if (Refusal is null) windowMemory!.Save(Log);
             Raylib.CloseWindow();
         }
         if (stats is not null) _out.WriteLine(stats.Report());

@@ -58,14 +58,20 @@ public static class Program
                 // Its race lines go to the console: the writer is set up off the main thread too.
                 _ = Task.Run(() => Console.Out);
             }
+            // From here a log-out, Ctrl+C or a closed terminal quits as the menu's EXIT does.
+            using var signals = QuitSignals.Listen();
+            int status = 1;
             try
             {
-                return GameHost.Start(options, output, logFile);
+                status = GameHost.Start(options, output, logFile);
+                return status;
             }
             finally
             {
                 var file = logFile.GetAwaiter().GetResult();
                 crashNote?.Dispose();
+                // The last line says the run ended here, and was not cut short.
+                file?.Add(Platform.LogLevel.Debug, $"Skyvault exits with status {status}{(signals.Received is { } signal ? $" after {signal}" : "")}");
                 file?.Dispose();
             }
         }
