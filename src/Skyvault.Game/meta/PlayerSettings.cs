@@ -64,10 +64,10 @@ public static class PlayerSettings
         ApplyVolumes(engine, log);
         engine.Controls.SteeringFollowSeconds = FollowSeconds(SteeringSensitivity(store, log));
         engine.Controls.Keys.CopyFrom(Keys(store, log));
-        // The rest are read where they are drawn; checked here once so a bad one is named at start.
+        // The look of the race is read where it is drawn; checked here once so a bad one is named at start.
         _ = Colours(store, log);
         _ = RacerSymbols(store, log);
-        _ = TextSize(store, log);
+        engine.Ui.TextScale = TextSize(store, log) / 100f;
     }
 
     /// <summary>Puts the saved effects and music volumes on the engine's mix.</summary>

@@ -97,7 +97,7 @@ public static class MenuSceneBuilder
         // ------------------------------------------------------------ privacy
         var (privacy, privacyLayout) = Screen(canvas, "Privacy");
         var privacyCard = CardBlock(privacyLayout, "Card", new Vector2(920, 1240));
-        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
+        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(860, 150), new Vector2(0, -110));
         Text(privacyCard, "Body",
             "Race up the sky, build your stairs and beat Red and Blue to the top.\n\n"
             + "Your progress is kept on this device only. Ads help keep Skyvault free.\n\n"

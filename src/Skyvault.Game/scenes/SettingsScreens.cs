@@ -155,7 +155,8 @@ internal static class SettingsScreens
 
         var text = Row(layout, "Text size", 150);
         Caption(text, "Text size", 220);
-        Choice(text, "Text size", SavedKeys.TextSize, PlayerSettings.TextSizes, [.. PlayerSettings.TextSizes.Select(p => p + "%")], 100, click, named, 255, 300, null);
+        Choice(text, "Text size", SavedKeys.TextSize, PlayerSettings.TextSizes, [.. PlayerSettings.TextSizes.Select(p => p + "%")], 100, click, named, 255, 300,
+            e => e.Ui.TextScale = PlayerSettings.TextSize(e.Store) / 100f);
 
         var back = named(CandyBlock(layout, "Back from display", "BACK", new Vector2(380, 150), Grey, TypeScale.Button));
         back.OnClick(flow.Back_To_Settings);
