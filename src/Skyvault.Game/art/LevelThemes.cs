@@ -16,7 +16,7 @@ public static class LevelThemes
 
     public static readonly IReadOnlyList<LevelTheme> Bands =
     [
-        new("Morning", Rgb(92, 158, 242), Rgb(204, 230, 250), Rgb(214, 220, 230), Rgb(142, 158, 188), Rgb(92, 194, 143))
+        new("Morning", Rgb(64, 134, 232), Rgb(150, 200, 246), Rgb(228, 226, 220), Rgb(142, 158, 188), Rgb(92, 194, 143))
         {
             Light = SceneLighting.Default with { SkyColor = new(0.56f, 0.62f, 0.72f), GroundColor = new(0.40f, 0.39f, 0.43f), SunStrength = 0.56f },
         },
@@ -40,7 +40,7 @@ public static class LevelThemes
                 SunStrength = 0.6f,
             },
         },
-        new("Frost", Rgb(132, 178, 236), Rgb(234, 244, 255), Rgb(214, 228, 242), Rgb(148, 178, 210), Rgb(140, 128, 220))
+        new("Frost", Rgb(96, 150, 226), Rgb(176, 212, 244), Rgb(226, 234, 242), Rgb(148, 178, 210), Rgb(140, 128, 220))
         {
             Cloud = Rgb(244, 248, 255),
             Earth = Rgb(178, 192, 214),

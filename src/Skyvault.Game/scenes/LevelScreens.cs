@@ -123,18 +123,18 @@ public static class LevelScreens
 
         var fail = Screen(root, "Level fail screen", dim: true);
         var failLayout = ScreenBlocks.Arrange(fail, rectangle: true, CardBackdrop(Red));
-        Ribbon(failLayout, Red, "LEVEL FAILED");
+        Ribbon(failLayout, DeepRed, "LEVEL FAILED");
         Text(failLayout.Block("Message", new Vector2(800, 150)), "So close! Give it another go.", TypeScale.Button, Ink);
         var balanceFail = ValueRow(failLayout.Block("Balance row", RowSize), "BALANCE", Gold, Disc, "");
         var retryFail = ButtonBlock(failLayout, "Retry button", "RETRY", new Vector2(680, 170), Orange, TypeScale.Heading);
-        var menuFail = ButtonBlock(failLayout, "Menu button", "MENU", new Vector2(560, 140), Blue, ButtonText);
+        var menuFail = ButtonBlock(failLayout, "Menu button", "MENU", new Vector2(560, 140), DeepSky, ButtonText);
 
         var pause = Screen(root, "Pause screen", dim: true);
         var pauseLayout = ScreenBlocks.Arrange(pause, rectangle: true, CardBackdrop(Blue));
-        Ribbon(pauseLayout, Blue, "PAUSED");
+        Ribbon(pauseLayout, DeepSky, "PAUSED");
         var resume = ButtonBlock(pauseLayout, "Resume button", "RESUME", new Vector2(680, 170), Green, TypeScale.Heading);
         var retryPause = ButtonBlock(pauseLayout, "Retry button", "RETRY", new Vector2(600, 140), Orange, ButtonText);
-        var menuPause = ButtonBlock(pauseLayout, "Menu button", "MENU", new Vector2(600, 140), Blue, ButtonText);
+        var menuPause = ButtonBlock(pauseLayout, "Menu button", "MENU", new Vector2(600, 140), DeepSky, ButtonText);
         var links = pauseLayout.Block("Links", new Vector2(860, 120));
         var privacy = LinkButton(links, "Privacy button", "PRIVACY", -290);
         var rateSimple = LinkButton(links, "Rate button", "RATE US", 0);
@@ -146,7 +146,7 @@ public static class LevelScreens
         // Rate prompt: five stars and three answer groups.
         var rate = Screen(root, "Rate prompt", dim: true);
         var rateLayout = ScreenBlocks.Arrange(rate, rectangle: false, CardBackdrop(Purple));
-        Ribbon(rateLayout, Purple, "RATE US");
+        Ribbon(rateLayout, DeepPurple, "RATE US");
         Text(rateLayout.Block("Question", new Vector2(820, 130)), "Enjoying Skyvault? Tap a star!", TypeScale.Button, Ink);
         var starsRow = rateLayout.Block("Stars", new Vector2(830, 150));
         var starButtons = new Button[5];
@@ -304,7 +304,7 @@ public static class LevelScreens
         var panel = UiBuild.Panel(ribbon, accent, 50);
         panel.OutlineColor = Darker(accent);
         panel.OutlineWidth = 8;
-        Text(UiBuild.Fill(ribbon, "Title", 16, 8, 16, 8), title, TitleSize, White);
+        Text(UiBuild.Fill(ribbon, "Title", 16, 8, 16, 8), title, TitleSize, TextOn(accent));
     }
 
     /// <summary>A block holding one chunky button and its lip.</summary>
@@ -355,7 +355,7 @@ public static class LevelScreens
         panel.OutlineColor = Darker(color, 0.85f);
         panel.OutlineWidth = 4;
         var button = obj.Add(new Button());
-        Text(UiBuild.Fill(obj, "Caption", 24, 10, 24, 14), caption, fontSize, White);
+        Text(UiBuild.Fill(obj, "Caption", 24, 10, 24, 14), caption, fontSize, TextOn(color));
         return button;
     }
 
@@ -381,10 +381,10 @@ public static class LevelScreens
     {
         var obj = UiBuild.Rect(row, name, new Vector2(0.5f), new Vector2(280, 120), new Vector2(x, 0));
         var panel = UiBuild.Panel(obj, White, 40);
-        panel.OutlineColor = Blue;
+        panel.OutlineColor = DeepSky;
         panel.OutlineWidth = 6;
         var button = obj.Add(new Button());
-        Text(UiBuild.Fill(obj, "Caption", 14, 8, 14, 8), caption, TypeScale.Body, Blue).ShadowColor = new Vector4(0, 0, 0, 0);
+        Text(UiBuild.Fill(obj, "Caption", 14, 8, 14, 8), caption, TypeScale.Body, DeepSky).ShadowColor = new Vector4(0, 0, 0, 0);
         return button;
     }
 }

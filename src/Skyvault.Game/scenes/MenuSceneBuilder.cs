@@ -103,7 +103,7 @@ public static class MenuSceneBuilder
             + "Your progress is kept on this device only. Ads help keep Skyvault free.\n\n"
             + "Please read our privacy policy and accept it to play.",
             TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 640), new Vector2(0, 90));
-        var policy = Named(Candy(privacyCard, "Privacy policy", "Privacy policy", new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 330), Blue, TypeScale.Button));
+        var policy = Named(Candy(privacyCard, "Privacy policy", "Privacy policy", new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 330), DeepSky, TypeScale.Button));
         var accept = Named(Candy(privacyCard, "Accept", "Accept & play", new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 140), Green, TypeScale.Heading));
 
         // ------------------------------------------------------------ main menu
@@ -113,8 +113,7 @@ public static class MenuSceneBuilder
         var nameCaption = namePill.Owner.FindInChildren<TextLabel>()!;
         nameCaption.Owner.Add(new PlayerNameLabel { Label = nameCaption });
         var cashPill = CashPill(topRow, "Cash", new Vector2(1, 0.5f), new Vector2(-170, 6));
-        var title = Text(mainLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), shadow: true);
-        title.ShadowColor = new Vector4(0.1f, 0.2f, 0.55f, 0.45f);
+        var title = Text(mainLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, Ink, new Vector2(0.5f), new Vector2(1000, 200), glow: true);
         Text(mainLayout.Block("Tagline block", new Vector2(1000, 80)), "Tagline", "Build the stairs. Reach the top.", TypeScale.Button, Ink, new Vector2(0.5f), new Vector2(1000, 80));
         var hero = mainLayout.Block("Your character", new Vector2(480, 480));
         Rect(hero, "Glow", new Vector2(0.5f), new Vector2(480, 480)).Add(new Panel { Color = new Vector4(1, 1, 1, 0.45f), Sprite = Disc, BlocksPointer = false });
@@ -127,16 +126,16 @@ public static class MenuSceneBuilder
         Named(Candy(shopRow, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, 6), Teal, TypeScale.Button)).OnClick(menu.Setting_Btn_Tolvane);
         Named(CandyBlock(mainLayout, "Exit", "EXIT", new Vector2(310, 120), Orange, TypeScale.Button)).OnClick(menu.ExitButton_Tolvane);
         var linkRow = mainLayout.Block("Links", new Vector2(1000, 230));
-        Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), Blue)).OnClick(menu.pp_Btn_Tolvane);
+        Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), DeepSky)).OnClick(menu.pp_Btn_Tolvane);
         Named(Round(linkRow, "Rate", "★", "Rate", new Vector2(-200, 30), Yellow)).OnClick(menu.RateUs_Btn_Tolvane);
-        Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 30), Purple)).OnClick(menu.MOreGames_Btn_Tolvane);
+        Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 30), DeepPurple)).OnClick(menu.MOreGames_Btn_Tolvane);
         Named(Round(linkRow, "Share", "→", "Share", new Vector2(200, 30), Teal)).OnClick(sharing.OnAndroid_TextSharing_Click);
         Named(Round(linkRow, "Follow", "❤", "Follow", new Vector2(400, 30), Pink)).OnClick(sharing.LIKE_US);
 
         // ------------------------------------------------------------ mode
         var (mode, modeLayout) = Screen(canvas, "Mode");
-        Text(modeLayout.Block("Title block", new Vector2(1000, 160)), "Title", "Choose a mode", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 160), shadow: true);
-        var levelsMode = Named(CandyBlock(modeLayout, "Levels mode", "LEVELS", new Vector2(760, 440), Purple, TypeScale.Display));
+        Text(modeLayout.Block("Title block", new Vector2(1000, 160)), "Title", "Choose a mode", TypeScale.Display, Ink, new Vector2(0.5f), new Vector2(1000, 160), glow: true);
+        var levelsMode = Named(CandyBlock(modeLayout, "Levels mode", "LEVELS", new Vector2(760, 440), DeepPurple, TypeScale.Display));
         Text(levelsMode.Owner.GetChild(1), "Subtitle",
             $"{LevelCount} climbs to the sky", TypeScale.Body, White, new Vector2(0.5f, 0), new Vector2(700, 80), new Vector2(0, 70), shadow: true);
         levelsMode.OnClick(menu.Mode_Levels_Tolvane);
@@ -148,7 +147,7 @@ public static class MenuSceneBuilder
         // the grid takes the width instead.
         levelLayout.ColumnPreference = float.MaxValue;
         var levels = levelSelect.Add<LevelManager_Tolvane>();
-        Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 150), shadow: true);
+        Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, Ink, new Vector2(0.5f), new Vector2(1000, 150), glow: true);
         var levelGrid = LevelGrid.Build(levelLayout, LevelCount, besideHeight: 150 + 162 + 2 * levelLayout.Gap, levels, clickSource);
         var levelButtons = levelGrid.Buttons;
         var lockOverlays = levelGrid.Locks;
@@ -159,7 +158,7 @@ public static class MenuSceneBuilder
         // Its own sky: it may open over the main menu and has to cover it.
         var (shopScreen, shopLayout) = Screen(canvas, "Characters", sky: true);
         var shopHeader = shopLayout.Block("Header", new Vector2(1000, 150));
-        Text(shopHeader, "Title", "Characters", TypeScale.Display, White, new Vector2(0, 0.5f), new Vector2(620, 150), new Vector2(310, 0), shadow: true);
+        Text(shopHeader, "Title", "Characters", TypeScale.Display, Ink, new Vector2(0, 0.5f), new Vector2(620, 150), new Vector2(310, 0), glow: true);
         var shopCash = CashPill(shopHeader, "Cash", new Vector2(1, 0.5f), new Vector2(-170, 0));
         var stage = CardBlock(shopLayout, "Stage", new Vector2(960, 480));
         var models = new SceneObject[SkinPictures.Count];
@@ -201,7 +200,7 @@ public static class MenuSceneBuilder
             marker.Add(new Panel { Color = new Vector4(0, 0, 0, 0), CornerRadius = 120, OutlineColor = Green, OutlineWidth = 12, BlocksPointer = false });
             var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(290, 60), new Vector2(0, -24));
             badge.Add(new Panel { Color = Green, CornerRadius = 30, BlocksPointer = false });
-            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(280, 54));
+            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, TextOn(Green), new Vector2(0.5f), new Vector2(280, 54));
             marker.SetActive(false);
             markers[k] = marker;
         }
@@ -244,7 +243,7 @@ public static class MenuSceneBuilder
         var exitCard = CardBlock(exitLayout, "Card", new Vector2(840, 600));
         Text(exitCard, "Title", "Leave Skyvault?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(780, 130), new Vector2(0, -120));
         Text(exitCard, "Body", "Your progress is saved.", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(720, 80), new Vector2(0, 30));
-        Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), Red, TypeScale.Heading)).OnClick(menu.ExitYes_Btn_Tolvane);
+        Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), DeepRed, TypeScale.Heading)).OnClick(menu.ExitYes_Btn_Tolvane);
         Named(Candy(exitCard, "Exit no", "NO", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(170, 110), Green, TypeScale.Heading)).OnClick(menu.ExitNO_Btn_Tolvane);
 
         // ------------------------------------------------------------ name entry
@@ -253,8 +252,8 @@ public static class MenuSceneBuilder
         Text(nameCard, "Title", "What's your name?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -110));
         var field = Rect(nameCard, "Field", new Vector2(0.5f), new Vector2(740, 140), new Vector2(0, 60));
         field.Add(new Panel { Color = new Vector4(0.95f, 0.97f, 1f, 1f), CornerRadius = 44, OutlineColor = Blue, OutlineWidth = 6 });
-        var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = TypeScale.Button, Alignment = TextAlignment.Center });
-        var warning = Text(nameCard, "Warning", "Please type a name first", TypeScale.Body, Red, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
+        var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = TypeScale.Button, Alignment = TextAlignment.Center, TextColor = Ink, PlaceholderColor = SoftInk });
+        var warning = Text(nameCard, "Warning", "Please type a name first", TypeScale.Body, DeepRed, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
         warning.SetActive(false);
         var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Green, TypeScale.Heading));
         var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Grey, TypeScale.Button));
@@ -278,7 +277,7 @@ public static class MenuSceneBuilder
         // ------------------------------------------------------------ loading
         // Play and a level choice show the rectangle banner while this panel is up.
         var (loading, loadingLayout) = Screen(canvas, "Loading", rectangle: true, sky: true);
-        Text(loadingLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), shadow: true);
+        Text(loadingLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, Ink, new Vector2(0.5f), new Vector2(1000, 200), glow: true);
         Text(loadingLayout.Block("Caption block", new Vector2(800, 100)), "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100));
         var dotRow = loadingLayout.Block("Dots", new Vector2(300, 100));
         var dots = new RectLayout[3];
@@ -296,7 +295,7 @@ public static class MenuSceneBuilder
         var sheetTitle = Text(sheetCard, "Title", "Share", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
         var sheetText = Text(sheetCard, "Link", "", TypeScale.Caption, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
         var copy = Named(Candy(sheetCard, "Copy link", ShareSheet.CopyLink, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(-225, -340), Teal, TypeScale.Button));
-        var mail = Named(Candy(sheetCard, "Email", ShareSheet.Email, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(225, -340), Purple, TypeScale.Button));
+        var mail = Named(Candy(sheetCard, "Email", ShareSheet.Email, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(225, -340), DeepPurple, TypeScale.Button));
         var cancelShare = Named(Candy(sheetCard, "Cancel share", "CANCEL", new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 100), Grey, TypeScale.Button));
         var sheetPanel = root.CreateChild("Share sheet logic").Add(new ShareSheetPanel { Panel = sheet, Title = sheetTitle, SharedText = sheetText, Click_sound_Source = clickSource });
         copy.OnClick(sheetPanel.Copy_Link);
