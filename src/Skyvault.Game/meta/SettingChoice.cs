@@ -18,8 +18,6 @@ public sealed class SettingChoice : Behaviour
     /// <summary>The value of a missing or unknown key.</summary>
     public int Default;
     public TextLabel? Label;
-    public Button? Less;
-    public Button? More;
     public AudioSource? Click_sound_Source;
     /// <summary>Runs after every change, with the engine (volumes take effect at once).</summary>
     public Action<Engine>? Changed;
@@ -60,8 +58,7 @@ public sealed class SettingChoice : Behaviour
         int at = Index;
         if (at == _shown) return;
         _shown = at;
+        // At either end the buttons stay pressable (and readable): a press there changes nothing.
         if (Label is not null) Label.Text = Labels[at];
-        if (Less is not null) Less.Interactable = at > 0;
-        if (More is not null) More.Interactable = at < Values.Length - 1;
     }
 }

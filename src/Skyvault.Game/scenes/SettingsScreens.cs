@@ -39,8 +39,8 @@ internal static class SettingsScreens
     public static void PageButtons(KeepOutLayout layout, Pages pages, Func<Button, Button> named)
     {
         var line = layout.Block("Pages", new Vector2(800, 150));
-        named(Candy(line, "Controls", "CONTROLS", new Vector2(0.5f), new Vector2(380, 130), new Vector2(-205, 6), Purple, TypeScale.Body)).OnClick(pages.Flow.Open_Controls);
-        named(Candy(line, "Display", "DISPLAY", new Vector2(0.5f), new Vector2(380, 130), new Vector2(205, 6), Blue, TypeScale.Body)).OnClick(pages.Flow.Open_Display);
+        named(Candy(line, "Controls", "CONTROLS", new Vector2(0.5f), new Vector2(380, 130), new Vector2(-205, 6), DeepPurple, TypeScale.Body)).OnClick(pages.Flow.Open_Controls);
+        named(Candy(line, "Display", "DISPLAY", new Vector2(0.5f), new Vector2(380, 130), new Vector2(205, 6), DeepSky, TypeScale.Body)).OnClick(pages.Flow.Open_Display);
     }
 
     public static Pages Build(SceneObject canvas, SceneObject settings, AudioSource click, Func<Button, Button> named, Action<SceneObject> backdrop)
@@ -192,13 +192,13 @@ internal static class SettingsScreens
         Func<Button, Button> named, float left, float labelWidth, Action<Engine>? changed, float fontSize = TypeScale.Body)
     {
         const float button = 116;
-        var less = named(Candy(line, name + " less", "−", new Vector2(0, 0.5f), new Vector2(button, button), new Vector2(left + button / 2, 0), Teal, TypeScale.Heading));
+        var less = named(Candy(line, name + " less", "−", new Vector2(0, 0.5f), new Vector2(button, button), new Vector2(left + button / 2, 0), White, TypeScale.Heading, Ink));
         var label = Rect(line, name + " value", new Vector2(0, 0.5f), new Vector2(labelWidth, 100), new Vector2(left + button + 2 + labelWidth / 2, 0))
             .Add(new TextLabel { FontSize = fontSize, Color = Ink });
-        var more = named(Candy(line, name + " more", "+", new Vector2(0, 0.5f), new Vector2(button, button), new Vector2(left + button + 4 + labelWidth + button / 2, 0), Teal, TypeScale.Heading));
+        var more = named(Candy(line, name + " more", "+", new Vector2(0, 0.5f), new Vector2(button, button), new Vector2(left + button + 4 + labelWidth + button / 2, 0), White, TypeScale.Heading, Ink));
         var choice = line.Add(new SettingChoice
         {
-            Key = key, Values = values, Labels = labels, Default = fallback, Label = label, Less = less, More = more,
+            Key = key, Values = values, Labels = labels, Default = fallback, Label = label,
             Click_sound_Source = click, Changed = changed,
         });
         less.OnClick(choice.Step_Less);

@@ -93,8 +93,9 @@ public class SettingsPagesTests
         Assert.Equal(0.8f, AudioMix.For(w.Engine).Gain(AudioChannel.Effects), 4);
         Assert.Equal(0.9f, AudioMix.For(w.Engine).Gain(AudioChannel.Music), 4);
         w.Click("Controls");
-        // At the top of its range the more button cannot be pressed.
-        Assert.False(w.Scene.Buttons["Steering more"].Interactable);
+        // At the top of its range more changes nothing.
+        w.Click("Steering more");
+        Assert.Equal(100, PlayerSettings.SteeringSensitivity(w.Store));
         w.Click("Steering less");
         Assert.Equal(90, w.Store.GetInt(SavedKeys.SteeringSensitivity));
         Assert.Equal(PlayerSettings.FollowSeconds(90), w.Engine.Controls.SteeringFollowSeconds);

@@ -139,8 +139,7 @@ public class MenuKeyboardTests
         w.Click("Settings");
         Key(w, NavigationMove.Next); // shows the focus
 
-        // At full volume the more buttons cannot be pressed, so the focus passes them.
-        Assert.Equal(["Sound volume less", "Sound on", "Music volume less", "Music on", "Personalised ads on", "Remove ads off",
+        Assert.Equal(["Sound volume less", "Sound volume more", "Sound on", "Music volume less", "Music volume more", "Music on", "Personalised ads on", "Remove ads off",
             "Controls", "Display", "Back from settings"], TabRound(w));
     }
 
