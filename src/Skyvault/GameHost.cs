@@ -374,7 +374,7 @@ public sealed class GameHost
                     SceneScreens.Prepare(text, sprites, Engine);
                     for (int i = 0; i < Overlays.Count; i++) Overlays[i].Prepare(overlay);
                 }
-                audio?.Update();
+                audio?.Update(silenced: Engine.Clock.Suspended);
                 Engine.Ui.Layout(screen);
                 long tUpdated = Stopwatch.GetTimestamp();
 
@@ -408,7 +408,11 @@ public sealed class GameHost
                     // Nobody sees the icon arrive a frame late, and drawing it would delay the first frame.
                     Windowing.WindowIcon.Apply();
                     // Made only now so that it never slows the start; the menu's music fades in once ready.
-                    if (audio is not null) SoundSynth.Prepare();
+                    if (audio is not null)
+                    {
+                        SoundSynth.Prepare();
+                        Game.Art.SoundBoard.Prepare();
+                    }
                     RuntimeWarmUp.Start();
                 }
                 if (stats is not null)

@@ -29,6 +29,7 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     private const double Audible = 150;
     private const double Silent = 20;
     private static readonly Regex Playing = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) Audio: playing '([^']+)' at volume ([\d.]+)$");
+    private static readonly Regex AdShown = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) Audio: (silent while a full-screen ad covers the game|heard again)$");
 
     private sealed record Played(DateTime Time, string Clip, double Volume);
 
@@ -60,7 +61,12 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
 
         var menuMusic = played.First(p => p.Clip == "Menu Music");
         var raceMusic = played.First(p => p.Clip == "Level Music");
-        var clickTimes = played.Where(p => p.Clip == "Click").Select(p => p.Time).ToList();
+        // A full-screen ad silences the game while it is up, the click that opened it included.
+        var adTimes = AdSpans(played);
+        bool UnderAnAd(DateTime t) => adTimes.Any(a => t >= a.Opened.AddSeconds(-0.02) && t <= a.Closed);
+        var clickTimes = played.Where(p => p.Clip == "Click" && !UnderAnAd(p.Time)).Select(p => p.Time).ToList();
+        // The race's own effects (the count-in, pickups) follow the same Sound switch as the clicks.
+        var effectTimes = played.Where(p => p.Clip is not ("Menu Music" or "Level Music" or "ad opened" or "ad closed")).Select(p => p.Time).ToList();
         var end = raceMusic.Time.AddSeconds(3);
         Assert.True(recorded.End >= end, $"the recording ended at {recorded.End:HH:mm:ss.fff}, before {end:HH:mm:ss.fff}");
 
@@ -76,10 +82,10 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         else
         {
-            // Away from any click, the whole run is silent.
+            // Away from any click or effect, the whole run is silent.
             var quiet = new List<double>();
             for (var t = menuMusic.Time; t < end; t = t.AddSeconds(SoundServer.Recorded.Block))
-                if (clickTimes.All(c => Math.Abs((t - c).TotalSeconds) > 1.0)) quiet.AddRange(recorded.Levels(t, t.AddSeconds(SoundServer.Recorded.Block)));
+                if (effectTimes.All(c => Math.Abs((t - c).TotalSeconds) > 1.0)) quiet.AddRange(recorded.Levels(t, t.AddSeconds(SoundServer.Recorded.Block)));
             Assert.True(quiet.Count > 50 && quiet.Max() < Silent, $"music switched off, yet: {Describe(quiet)}");
             output.WriteLine($"away from the clicks: {quiet.Count} blocks, loudest {quiet.Max():0}");
         }
@@ -93,13 +99,14 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
                 {
                     // ...heard just after it was played.
                     var levels = recorded.Levels(t.AddSeconds(-0.1), t.AddSeconds(0.6));
-                    Assert.True(levels.Max() > Audible, $"click at {t:HH:mm:ss.fff}: {Describe(levels)}");
+                    Assert.True(levels.Max() > Audible, $"click at {t:HH:mm:ss.fff}: {Describe(levels)}; around it: "
+                        + string.Join(", ", played.Where(p => Math.Abs((p.Time - t).TotalSeconds) < 1.5).Select(p => $"{p.Clip} {p.Time:HH:mm:ss.fff}")));
                     output.WriteLine($"click at {t:HH:mm:ss.fff}: loudest {levels.Max():0}");
                 }
         }
         else
         {
-            Assert.Empty(clickTimes);
+            Assert.Empty(effectTimes);
             if (!music)
             {
                 var levels = recorded.Levels(recorded.Start, end);
@@ -107,6 +114,20 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
                 output.WriteLine($"everything off: {levels.Count} blocks, loudest {levels.Max():0}");
             }
         }
+    }
+
+    /// <summary>When full-screen ads were up, from the ad lines read with the clips.</summary>
+    private static List<(DateTime Opened, DateTime Closed)> AdSpans(List<Played> played)
+    {
+        var spans = new List<(DateTime, DateTime)>();
+        DateTime? opened = null;
+        foreach (var p in played)
+        {
+            if (p.Clip == "ad opened") opened ??= p.Time;
+            else if (p.Clip == "ad closed" && opened is { } o) { spans.Add((o, p.Time)); opened = null; }
+        }
+        if (opened is { } still) spans.Add((still, DateTime.MaxValue));
+        return spans;
     }
 
     private static string Describe(List<double> levels) =>
@@ -160,6 +181,13 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         var list = new List<Played>();
         foreach (var line in lines)
         {
+            var ad = AdShown.Match(line);
+            if (ad.Success)
+            {
+                var at = today + TimeSpan.ParseExact(ad.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+                list.Add(new Played(at > DateTime.Now.AddHours(1) ? at.AddDays(-1) : at, ad.Groups[2].Value == "heard again" ? "ad closed" : "ad opened", 0));
+                continue;
+            }
             var m = Playing.Match(line);
             if (!m.Success) continue;
             var time = today + TimeSpan.ParseExact(m.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);

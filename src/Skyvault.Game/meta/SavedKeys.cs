@@ -17,6 +17,8 @@ public static class SavedKeys
     public const string SoundOn = "SoundOn";
     /// <summary>1 = music muted, 2 = unmuted, anything else = leave the scene's setting.</summary>
     public const string MusicOn = "MusicOn";
+    /// <summary>1: the "Reduce motion" setting is on (no particles, squashes, camera moves or fades); anything else: off.</summary>
+    public const string ReduceMotion = "ReduceMotion";
     /// <summary>0 = privacy not yet accepted.</summary>
     public const string PrivacyAccepted = "PP";
     public const string GarageOk = "GarageOk";

@@ -35,6 +35,7 @@ public static partial class LevelSceneBuilder
         var (course, race, screens, adsRoot) = BuildDetached(layout, skin, RaceLook.Saved(engine.Store));
         engine.AddRoot(adsRoot);
         race.AddTo(engine, course);
+        engine.AddRoot(BuildFeedback(race));
 
         var scene = new LevelScene
         {

@@ -74,8 +74,9 @@ public static class LevelScreens
             canvasRoot.Add(new Canvas { Scaling = CanvasScaling.FitEitherWay });
 
         var root = UiBuild.Fill(canvasRoot, "Level screens");
-        var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = 0.4f, PlayOnEnable = true });
+        var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
+        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = SoundBoard.LevelMusicVolume, PlayOnEnable = true });
+        Feedback.EffectSounds.AddTo(root);
 
         // Shared top bar: the level and the cash, seen before and during the race.
         var top = UiBuild.Fill(root, "Top bar");
@@ -115,9 +116,11 @@ public static class LevelScreens
         }
         // What was won and what is now held read as one list, so they stay in one card.
         var rewards = completeLayout.Block("Rewards", new Vector2(RowSize.X, 3 * RowSize.Y + 2 * RowGap));
-        var cashPaid = ValueRow(RowIn(rewards, "Cash row", 0), "CASH", Gold, Disc, "+");
+        var cashRow = RowIn(rewards, "Cash row", 0);
+        var cashPaid = ValueRow(cashRow, "CASH", Gold, Disc, "+");
         var coinsWon = ValueRow(RowIn(rewards, "Coins row", 1), "COINS", Yellow, Star, "+");
-        var balanceComplete = ValueRow(RowIn(rewards, "Balance row", 2), "BALANCE", Gold, Disc, "");
+        var balanceRow = RowIn(rewards, "Balance row", 2);
+        var balanceComplete = ValueRow(balanceRow, "BALANCE", Gold, Disc, "");
         var next = ButtonBlock(completeLayout, "Next level button", "NEXT LEVEL", new Vector2(680, 170), Green, TypeScale.Heading);
         var retryComplete = ButtonBlock(completeLayout, "Retry button", "RETRY", new Vector2(560, 140), Orange, ButtonText);
 
@@ -139,6 +142,10 @@ public static class LevelScreens
         var privacy = LinkButton(links, "Privacy button", "PRIVACY", -290);
         var rateSimple = LinkButton(links, "Rate button", "RATE US", 0);
         var moreGames = LinkButton(links, "More games button", "MORE GAMES", 290);
+
+        // The reward counts up and its coins fly into the balance, over the card.
+        Feedback.ResultCountUp.AddTo(UiBuild.Fill(complete, "Coin flight"), [cashPaid, coinsWon],
+            IconOf(cashRow), IconOf(balanceRow), coins: 8, Disc, Gold);
 
         // Each screen's main action: the keyboard and gamepad focus starts there.
         foreach (var main in new[] { play, next, retryFail, resume }) main.Owner.Add(new FocusStart());
@@ -327,6 +334,13 @@ public static class LevelScreens
     }
 
     /// <summary>A row of a result screen: a caption on the left, an icon and the value on the right.</summary>
+    private static RectLayout? IconOf(SceneObject row)
+    {
+        for (int i = 0; i < row.ChildCount; i++)
+            if (row.GetChild(i).Name == "Icon") return row.GetChild(i).Get<RectLayout>();
+        return null;
+    }
+
     private static TextLabel ValueRow(SceneObject row, string caption, Vector4 iconColor, Sprite icon, string prefix)
     {
         UiBuild.Panel(row, new Vector4(0.93f, 0.91f, 0.86f, 1), 40);

@@ -80,8 +80,9 @@ public static class MenuSceneBuilder
         AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
 
         var root = new SceneObject(SceneName);
-        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = 0.45f, PlayOnEnable = true });
+        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
+        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = SoundBoard.MenuMusicVolume, PlayOnEnable = true });
+        Feedback.EffectSounds.AddTo(root);
 
         var menu = root.Add<Menu_Script_Tolvane>();
         root.Add(new PicturesAhead { pictures = [.. cards.Select(c => c.Picture)] });
@@ -222,7 +223,14 @@ public static class MenuSceneBuilder
         var (settings, settingsLayout) = Screen(canvas, "Settings", rectangle: true, backdrop: PaintCard);
         Text(settingsLayout.Block("Title block", new Vector2(800, 130)), "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 130));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
-        var pages = SettingsScreens.Build(canvas, settings, clickSource, Named, PaintCard);
+        // Reduce motion is a setting of what is seen: it sits on the display page, beside colours and text size.
+        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
+        var pages = SettingsScreens.Build(canvas, settings, clickSource, Named, PaintCard, displayRows: display =>
+        {
+            var (stillOnLook, stillOffLook) = SwitchRow(display, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
+            stillOnLook.OnClick(motion.ReduceMotion_Off);
+            stillOffLook.OnClick(motion.ReduceMotion_On);
+        });
         var (soundOnLook, soundOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, SavedKeys.EffectsVolume, clickSource, Named);
         soundOnLook.OnClick(menu.Sound_On_Tolvane);
         soundOffLook.OnClick(menu.Sound_OFF_Tolvane);

@@ -43,11 +43,13 @@ internal static class SettingsScreens
         named(Candy(line, "Display", "DISPLAY", new Vector2(0.5f), new Vector2(380, 130), new Vector2(205, 6), DeepSky, TypeScale.Body)).OnClick(pages.Flow.Open_Display);
     }
 
-    public static Pages Build(SceneObject canvas, SceneObject settings, AudioSource click, Func<Button, Button> named, Action<SceneObject> backdrop)
+    /// <param name="displayRows">Adds rows of the caller's own to the display page, after its own and before its way back.</param>
+    public static Pages Build(SceneObject canvas, SceneObject settings, AudioSource click, Func<Button, Button> named, Action<SceneObject> backdrop,
+        Action<KeepOutLayout>? displayRows = null)
     {
         var flow = settings.Parent!.CreateChild("Settings pages").Add(new SettingsPages { Settings = settings, Click_sound_Source = click });
         var (controls, keys, controlsBack) = BuildControls(canvas, flow, click, named, backdrop);
-        var (display, displayBack) = BuildDisplay(canvas, flow, click, named, backdrop);
+        var (display, displayBack) = BuildDisplay(canvas, flow, click, named, backdrop, displayRows);
         flow.Controls = controls;
         flow.Display = display;
         controls.SetActive(false);
@@ -131,7 +133,7 @@ internal static class SettingsScreens
     // ---------------------------------------------------------------- display
 
     private static (SceneObject Screen, Button Back) BuildDisplay(SceneObject canvas, SettingsPages flow, AudioSource click, Func<Button, Button> named,
-        Action<SceneObject> backdrop)
+        Action<SceneObject> backdrop, Action<KeepOutLayout>? moreRows)
     {
         var (screen, layout) = Screen(canvas, "Display", backdrop: backdrop);
         Text(layout.Block("Title block", new Vector2(800, 120)), "Title", "Display", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 120));
@@ -158,6 +160,7 @@ internal static class SettingsScreens
         Choice(text, "Text size", SavedKeys.TextSize, PlayerSettings.TextSizes, [.. PlayerSettings.TextSizes.Select(p => p + "%")], 100, click, named, 255, 300,
             e => e.Ui.TextScale = PlayerSettings.TextSize(e.Store) / 100f);
 
+        moreRows?.Invoke(layout);
         var back = named(CandyBlock(layout, "Back from display", "BACK", new Vector2(380, 150), Grey, TypeScale.Button));
         back.OnClick(flow.Back_To_Settings);
         return (screen, back);

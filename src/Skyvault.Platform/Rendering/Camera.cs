@@ -18,6 +18,12 @@ public sealed class Camera : Component
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// Narrows the picture by this factor, framed or not, without touching <see cref="FieldOfView"/>:
+    /// for a look that closes in for a moment (the finish's slow zoom). 1 leaves the view as it is.
+    /// </summary>
+    public float Zoom { get; set; } = 1f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 500f;
 
@@ -31,7 +37,14 @@ public sealed class Camera : Component
     public override void OnDisabled() => Owner.Engine?.Ui.RemoveCamera(this);
 
     /// <summary>Where the picture is taken from: the framed view when one is set, else the object's place and turn with <see cref="FieldOfView"/>.</summary>
-    public CameraView View => _framed ?? new CameraView(Owner.Position, Owner.Rotation, FieldOfView);
+    public CameraView View
+    {
+        get
+        {
+            var view = _framed ?? new CameraView(Owner.Position, Owner.Rotation, FieldOfView);
+            return Zoom == 1f || !(Zoom > 0f) || !float.IsFinite(Zoom) ? view : view with { FieldOfView = view.FieldOfView / Zoom };
+        }
+    }
 
     /// <summary>Takes the picture from this view until <see cref="ClearView"/>; the object does not move.</summary>
     public void SetView(in CameraView view) => _framed = view;
