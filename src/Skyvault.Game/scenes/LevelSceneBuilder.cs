@@ -107,6 +107,7 @@ public static partial class LevelSceneBuilder
         finish.ennemyC = opponents.Select(o => o.Racer).ToArray();
         var fall = BuildFall(layout.Fall);
         var camera = BuildCamera(layout.Camera, layout.Theme);
+        FrameCamera(camera, layout, player.Object, opponents, stairs);
         var (hudRoot, steering, stick) = BuildHud();
         player.Mover.Source = stick;
         return new RaceParts(race, fieldRoot, field, etapes, stairs, player, opponents, finish, done, fall, camera, hudRoot, steering, stick);
