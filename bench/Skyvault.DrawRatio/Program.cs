@@ -10,8 +10,10 @@ namespace Skyvault.DrawRatio;
 /// weighs on both alike. Level 30 is autoplayed through its race; the menu is left standing. Each
 /// runs in a program of its own (the game keeps settings in static state that a second run in one
 /// process would inherit). Run under a display, e.g.
-/// <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" dotnet run -c Release --project bench/Skyvault.DrawRatio</c>;
-/// an optional argument sets the number of level frames (default 2400, 40 s of play).
+/// <c>xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" dotnet run -c Release --project bench/Skyvault.DrawRatio -- --size 1920x1080</c>;
+/// <c>--size WxH</c> sets the window (default the game's own first size, 540x960) and an optional
+/// number the level frames (default 2400, 40 s of play). Each line also gives the game's 99th
+/// percentile frame, which a 60 Hz display must keep under 16.7 ms.
 /// </summary>
 public static partial class Program
 {
@@ -21,13 +23,15 @@ public static partial class Program
     {
         try
         {
-            if (args.Length >= 1 && args[0] is "level" or "menu") return MeasureOne(args[0], Frames(args, 1));
-            int frames = Frames(args, 0);
-            double level = Child("level", frames);
-            double menu = Child("menu", Math.Max(300, frames / 4));
+            var rest = new List<string>(args);
+            string size = TakeSize(rest);
+            if (rest.Count >= 1 && rest[0] is "level" or "menu") return MeasureOne(rest[0], Frames(rest, 1), size);
+            int frames = Frames(rest, 0);
+            double level = Child("level", frames, size);
+            double menu = Child("menu", Math.Max(300, frames / 4), size);
             Console.WriteLine(string.Format(Inv,
-                "ratio to the bare loop ({0} boxes, {1} spheres, {2} cylinders, one call each): level 30 in play {3:0.00}x, menu {4:0.00}x",
-                BareLoop.Boxes, BareLoop.Spheres, BareLoop.Cylinders, level, menu));
+                "ratio to the bare loop ({0} boxes, {1} spheres, {2} cylinders, one call each) at {3}: level 30 in play {4:0.00}x, menu {5:0.00}x",
+                BareLoop.Boxes, BareLoop.Spheres, BareLoop.Cylinders, size, level, menu));
             return 0;
         }
         catch (InvalidOperationException e)
@@ -37,16 +41,29 @@ public static partial class Program
         }
     }
 
-    private static int Frames(string[] args, int at) =>
-        args.Length > at && int.TryParse(args[at], NumberStyles.None, Inv, out int n) && n > 0 ? n : 2400;
+    /// <summary>Takes "--size WxH" out of the arguments; the game's own first window size when it is not there.</summary>
+    private static string TakeSize(List<string> args)
+    {
+        int at = args.IndexOf("--size");
+        if (at < 0) return $"{GameHost.DefaultWidth}x{GameHost.DefaultHeight}";
+        if (at + 1 >= args.Count || !SizeValue().IsMatch(args[at + 1])) throw new InvalidOperationException("--size needs WIDTHxHEIGHT, such as 1920x1080");
+        string size = args[at + 1];
+        args.RemoveRange(at, 2);
+        return size;
+    }
+
+    private static int Frames(List<string> args, int at) =>
+        args.Count > at && int.TryParse(args[at], NumberStyles.None, Inv, out int n) && n > 0 ? n : 2400;
 
     /// <summary>Runs this program again for one measurement, echoes its line and returns its ratio.</summary>
-    private static double Child(string what, int frames)
+    private static double Child(string what, int frames, string size)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
         start.ArgumentList.Add(what);
         start.ArgumentList.Add(frames.ToString(Inv));
+        start.ArgumentList.Add("--size");
+        start.ArgumentList.Add(size);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start a measurement");
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
@@ -56,13 +73,13 @@ public static partial class Program
         return double.Parse(match.Groups[1].Value, Inv);
     }
 
-    private static int MeasureOne(string what, int frames)
+    private static int MeasureOne(string what, int frames, string size)
     {
         string save = Path.Combine(Path.GetTempPath(), $"skyvault-ratio-{Environment.ProcessId}");
         try
         {
             string[] scene = what == "level" ? ["--scene", "30", "--autoplay"] : [];
-            var options = HostOptions.Parse([.. scene, "--seed", "7", "--frames", frames.ToString(Inv), "--stats", "--save-dir", save]);
+            var options = HostOptions.Parse([.. scene, "--seed", "7", "--frames", frames.ToString(Inv), "--stats", "--window-size", size, "--save-dir", save]);
             var output = new StringWriter();
             var bare = new BareLoop();
             var host = new GameHost(options, output) { BetweenFrames = bare.Frame };
@@ -70,10 +87,11 @@ public static partial class Program
             var match = WholeFrame().Match(output.ToString());
             if (code != 0 || !match.Success) throw new InvalidOperationException($"the game's {what} run failed (exit {code})");
             double game = double.Parse(match.Groups[1].Value, Inv);
+            double gameP99 = double.Parse(match.Groups[2].Value, Inv);
             double bareMs = bare.MedianMillis();
             Console.WriteLine(string.Format(Inv,
-                "{0} ({1} frames, taking turns with as many bare frames): game median {2:0.000} ms, bare loop median {3:0.000} ms, ratio {4:0.00}x",
-                what == "level" ? "level 30 in play" : "menu", frames, game, bareMs, game / bareMs));
+                "{0} at {1} ({2} frames, taking turns with as many bare frames): game median {3:0.000} ms, p99 {4:0.000} ms, bare loop median {5:0.000} ms, ratio {6:0.00}x",
+                what == "level" ? "level 30 in play" : "menu", size, frames, game, gameP99, bareMs, game / bareMs));
             return 0;
         }
         finally
@@ -82,9 +100,12 @@ public static partial class Program
         }
     }
 
-    [GeneratedRegex(@"whole frame median (\d+\.\d+) ms")]
+    [GeneratedRegex(@"whole frame median (\d+\.\d+) ms, p99 (\d+\.\d+) ms")]
     private static partial Regex WholeFrame();
 
     [GeneratedRegex(@"ratio (\d+\.\d+)x")]
     private static partial Regex RatioLine();
+
+    [GeneratedRegex(@"^\d{3,5}x\d{3,5}$")]
+    private static partial Regex SizeValue();
 }

@@ -49,16 +49,34 @@ public sealed class GameHost
             throw new UsageException($"--save-dir: cannot use '{saveDir}': {e.Message}");
         }
         var folder = SaveFolderLock.TryTake(saveDir, out _folderLock, out string? lockProblem);
-        FolderInUse = folder == SaveFolderLock.Outcome.HeldByAnother;
-        if (folder == SaveFolderLock.Outcome.Unavailable) Log.Warn($"The save folder {saveDir} could not be locked ({lockProblem}); going on without the lock");
-        if (FolderInUse)
+        Refusal = folder switch
         {
-            // Nothing of the other copy's folder is read or written: the screen only says why and quits.
-            Engine = new Engine(new EngineOptions { Log = Log, BuildList = new BuildList().Add(Game.Scenes.NoticeScreen.RootName, Game.Scenes.NoticeScreen.BuildFolderInUse) });
+            SaveFolderLock.Outcome.HeldByAnother => StartRefusal.FolderInUse,
+            SaveFolderLock.Outcome.Unavailable => StartRefusal.FolderNotLockable(saveDir, lockProblem),
+            _ => null,
+        };
+        SavedStore? store = null;
+        if (Refusal is null)
+        {
+            Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
+            try
+            {
+                store = SavedStore.Open(saveDir, Log, writeBehind: true, ranges: Game.Meta.SavedRanges.All);
+            }
+            catch (SaveNotReadableException e)
+            {
+                Refusal = StartRefusal.SaveNotReadable(e);
+            }
+        }
+        if (Refusal is not null)
+        {
+            // Nothing of the folder is read or written: the screen only says why and quits.
+            Log.Warn(Refusal.Line);
+            var refusal = Refusal;
+            Engine = new Engine(new EngineOptions { Log = Log, BuildList = new BuildList().Add(Game.Scenes.NoticeScreen.RootName, e => refusal.Show(e)) });
             Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
             return;
         }
-        Game.SettingsFile.Apply(Path.Combine(saveDir, Game.SettingsFile.FileName), Log);
         var buildList = scenes ?? GameSetup.CreateScenes(options);
         StartIndex = options.ShowScreen is { } shown && scenes is null
             ? (Game.Scenes.LayoutCheckRun.IsLevelScreen(shown) ? 1 : 0)
@@ -67,7 +85,7 @@ public sealed class GameHost
         {
             Log = Log,
             Seed = options.Seed,
-            Store = SavedStore.Open(saveDir, Log, writeBehind: true),
+            Store = store,
             BuildList = buildList,
             // Outside pages open in the desktop's browser only when someone is there to see them.
             Links = options.Headless || options.Autoplay ? null : new UrlOpener(Log),
@@ -80,6 +98,8 @@ public sealed class GameHost
             },
         });
         Game.Scenes.NoticeScreen.ShowOnBuildFailure(Engine);
+        // The player's volumes, keys and steering, as saved; a bad value is named and left at its default.
+        Game.Meta.PlayerSettings.ApplyAtStart(Engine);
         // Every outside page the game opens is announced, and a failure offers to copy the link.
         Engine.Links = new LinkFeedback(Engine, Engine.Links);
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
@@ -89,8 +109,11 @@ public sealed class GameHost
 
     private readonly SaveFolderLock? _folderLock;
 
+    /// <summary>Why this run may not use the save folder (another copy owns it, say); it then only says so and exits 1.</summary>
+    internal StartRefusal? Refusal { get; }
+
     /// <summary>Another running copy owns the save folder: this run only says so and exits 1.</summary>
-    public bool FolderInUse { get; }
+    public bool FolderInUse => Refusal == StartRefusal.FolderInUse;
 
     /// <summary>The command line, for the game's pieces that read it (autoplay, levels, ads fill).</summary>
     public HostOptions Options => _options;
@@ -113,16 +136,20 @@ public sealed class GameHost
     {
         // A window run starts it once its first frame is up: type loading on a worker slows the start.
         if (_options.Headless) RuntimeWarmUp.Start();
+        QuitSignals.Current?.Attach(Engine);
         try
         {
-            if (FolderInUse && _options.Headless)
-            {
-                Console.Error.WriteLine(Game.Scenes.NoticeScreen.FolderInUseLine);
-                return 1;
-            }
+            // The reason is already on the terminal and in the log.
+            if (Refusal is not null && _options.Headless) return 1;
             if (_options.Headless) Engine.Store.WriteFailed += reason => Console.Error.WriteLine($"skyvault: Progress could not be saved: {reason}");
             int status = _options.Headless ? RunHeadless() : RunWindowed();
-            if (FolderInUse) return 1;
+            if (Refusal is not null) return 1;
+            if (!Engine.Store.Flush(final: true))
+            {
+                // A full disk, say: what was not saved is lost with the process, and the status says so.
+                Log.Warn($"Quitting with progress that could not be saved to {Engine.Store.FilePath}: {Engine.Store.WriteProblem}");
+                return 1;
+            }
             // Headless runs have no screen to show a failed save on: the status says it.
             return SaveIsSafe() || !_options.Headless ? status : 1;
         }
@@ -186,8 +213,7 @@ public sealed class GameHost
             stats?.Record(new FrameSample(ms, ms, 0, 0, a1 - a0, TakeLoadedScene()));
             if (Engine.QuitRequested) break;
         }
-        if (stats is not null) _out.WriteLine(stats.Report());
-        return 0;
+        return ReportStats(stats) ? 0 : 1;
     }
 
     /// <summary>
@@ -200,9 +226,9 @@ public sealed class GameHost
         var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
-        if (stats is not null) _out.WriteLine(stats.Report());
+        bool held = ReportStats(stats);
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
-        return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
+        return stuck || !held || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
 
     /// <summary>
@@ -216,8 +242,18 @@ public sealed class GameHost
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var reports = run.PlayEachLevel(count, report => _out.WriteLine(report), _options.StillLimit);
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
-        if (stats is not null) _out.WriteLine(stats.Report());
-        return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
+        bool held = ReportStats(stats);
+        return reports.Exists(r => r.Failed) || !held || Engine.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>Prints the frame figures when asked for; false when a frame of play allocated more than --max-alloc lets it.</summary>
+    private bool ReportStats(FrameStats? stats)
+    {
+        if (stats is null) return true;
+        _out.WriteLine(stats.Report());
+        if (_options.MaxAlloc is not int limit || stats.MostBytes <= limit) return true;
+        Console.Error.WriteLine($"skyvault: a frame of play allocated {stats.MostBytes} bytes, more than --max-alloc {limit}");
+        return false;
     }
 
     /// <summary>With --stats, times the frames of a run that ticks the engine itself.</summary>
@@ -274,11 +310,16 @@ public sealed class GameHost
     {
         memory = new Windowing.WindowMemory(options.SaveDir ?? SavedStore.DefaultFolder(), DefaultWidth, DefaultHeight, options.WindowSize);
         // Read on a worker while the window library loads and the display is reached.
-        var startSize = Task.Run(memory.StartSize);
+        var read = Task.Run(memory.Read);
+        var remembered = memory;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Frame statistics measure the frame's own cost, not the wait for the display.
         var vsync = options.Stats ? 0 : ConfigFlags.VSyncHint;
-        if (!WindowStart.TryOpen(() => startSize.GetAwaiter().GetResult(), "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
+        if (!WindowStart.TryOpen(desktop =>
+            {
+                read.GetAwaiter().GetResult();
+                return remembered.StartSize(desktop);
+            }, "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
             return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -297,6 +338,7 @@ public sealed class GameHost
             Console.Error.WriteLine($"skyvault: {problem}");
             return 1;
         }
+        if (Refusal is null) windowMemory!.Report(Log);
 
         RaylibAudioBackend? audio;
         FontSet fonts;
@@ -327,8 +369,8 @@ public sealed class GameHost
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowMemory!.ToggleFullScreen();
-                RaylibInput.Fill(Engine.Input);
+                if (RaylibInput.FullScreenPressed(Engine.Controls)) windowMemory!.ToggleFullScreen();
+                RaylibInput.Fill(Engine.Input, Engine.Controls, typing: Engine.Ui.Focused is { IsActive: true });
                 GiveOverlaysInput(Engine.Input);
                 var screen = Engine.Input.ScreenSize;
                 // A run of a set number of frames steps the game evenly, so its last picture and its
@@ -341,7 +383,7 @@ public sealed class GameHost
                     SceneScreens.Prepare(text, sprites, Engine);
                     for (int i = 0; i < Overlays.Count; i++) Overlays[i].Prepare(overlay);
                 }
-                audio?.Update();
+                audio?.Update(silenced: Engine.Clock.Suspended);
                 Engine.Ui.Layout(screen);
                 long tUpdated = Stopwatch.GetTimestamp();
 
@@ -353,8 +395,8 @@ public sealed class GameHost
                 if (frame == 1) DrawEntryPoints.Bind();
                 if (camera is not null)
                 {
-                    DrawSky(screen, bg);
-                    if (!_options.LeaveOutScene) scene.Draw(Engine, camera, screen);
+                    if (_options.LeaveOutScene) scene.DrawSkyOnly(camera, screen);
+                    else scene.Draw(Engine, camera, screen);
                 }
                 long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
@@ -375,7 +417,11 @@ public sealed class GameHost
                     // Nobody sees the icon arrive a frame late, and drawing it would delay the first frame.
                     Windowing.WindowIcon.Apply();
                     // Made only now so that it never slows the start; the menu's music fades in once ready.
-                    if (audio is not null) SoundSynth.Prepare();
+                    if (audio is not null)
+                    {
+                        SoundSynth.Prepare();
+                        Game.Art.SoundBoard.Prepare();
+                    }
                     RuntimeWarmUp.Start();
                 }
                 if (stats is not null)
@@ -401,20 +447,12 @@ public sealed class GameHost
             sprites.Dispose();
             text.Dispose();
             audio?.Dispose();
-            // A copy that found the folder in use leaves the window of the one that owns it alone.
-            if (!FolderInUse) windowMemory!.Save(Log);
+            // A copy refused the folder leaves the window of the one that owns it alone.
+            if (Refusal is null) windowMemory!.Save(Log);
             Raylib.CloseWindow();
         }
-        if (stats is not null) _out.WriteLine(stats.Report());
+        if (!ReportStats(stats)) exitCode = 1;
         return exitCode;
-    }
-
-    /// <summary>A gentle vertical gradient behind the scene, lighter towards the horizon.</summary>
-    private static void DrawSky(Vector2 screen, Vector4 bg)
-    {
-        var top = bg * new Vector4(0.78f, 0.85f, 0.95f, 1f);
-        var bottom = Vector4.Lerp(bg, Vector4.One, 0.35f) with { W = 1 };
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)screen.Y, Colors.ToColor(top), Colors.ToColor(bottom));
     }
 
     private bool SaveScreenshot(string path)

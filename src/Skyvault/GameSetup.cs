@@ -27,6 +27,8 @@ internal static class GameSetup
     /// <summary>Adds the layers drawn over the user interface (house ads, for one) once the engine exists.</summary>
     public static void AddOverlays(GameHost host)
     {
+        // Under the ads and toasts, which stay as they are while a scene comes up.
+        host.Overlays.Add(new Feedback.SceneFade(host.Engine));
         host.Overlays.Add(new AdsLayer(host.Engine));
         // Over the ads: a toast sits on the bottom banner's strip and takes its presses first.
         host.Overlays.Add(new ToastLayer(host.Engine));

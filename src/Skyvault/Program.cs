@@ -17,7 +17,7 @@ public static class Program
     private static int CheckLayout(TextWriter output)
     {
         var (screens, problems) = Game.Scenes.LayoutCheckRun.Run(output.WriteLine);
-        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes, {problems} problems");
+        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes x {Game.Meta.PlayerSettings.TextSizes.Length} text sizes, {problems} problems");
         return problems == 0 ? 0 : 1;
     }
 
@@ -28,7 +28,8 @@ public static class Program
             var options = HostOptions.Parse(args);
             if (options.Help)
             {
-                output.WriteLine(HostOptions.Usage);
+                // The system's own line ends: a Windows console or editor shows bare line feeds badly.
+                output.WriteLine(HostOptions.Usage.ReplaceLineEndings());
                 return 0;
             }
             if (options.CheckLayout) return CheckLayout(output);
@@ -58,14 +59,20 @@ public static class Program
                 // Its race lines go to the console: the writer is set up off the main thread too.
                 _ = Task.Run(() => Console.Out);
             }
+            // From here a log-out, Ctrl+C or a closed terminal quits as the menu's EXIT does.
+            using var signals = QuitSignals.Listen();
+            int status = 1;
             try
             {
-                return GameHost.Start(options, output, logFile);
+                status = GameHost.Start(options, output, logFile);
+                return status;
             }
             finally
             {
                 var file = logFile.GetAwaiter().GetResult();
                 crashNote?.Dispose();
+                // The last line says the run ended here, and was not cut short.
+                file?.Add(Platform.LogLevel.Debug, $"Skyvault exits with status {status}{(signals.Received is { } signal ? $" after {signal}" : "")}");
                 file?.Dispose();
             }
         }

@@ -21,15 +21,16 @@ namespace Skyvault;
 internal static class WindowStart
 {
     /// <summary>Opens the window; on failure returns false with a message for the player and nothing was started.</summary>
-    /// <param name="size">Asked for once the display has answered, so that finding the size can overlap reaching it.</param>
-    public static bool TryOpen(Func<(int Width, int Height)> size, string title, ConfigFlags flags, out string? problem)
+    /// <param name="size">Asked for once the display has answered, so that finding the size can overlap reaching it;
+    /// it is given the whole desktop's size when the system tells it.</param>
+    public static bool TryOpen(Func<(int Width, int Height)?, (int Width, int Height)> size, string title, ConfigFlags flags, out string? problem)
     {
         problem = null;
         nint display = 0;
         if (OperatingSystem.IsLinux() && !ConnectX11(out display, out problem)) return false;
         try
         {
-            var (width, height) = size();
+            var (width, height) = size(DesktopSize(display));
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
             if (Raylib.IsWindowReady()) return true;
@@ -41,6 +42,29 @@ internal static class WindowStart
         {
             if (display != 0) X11.XCloseDisplay(display);
         }
+    }
+
+    /// <summary>The size of the whole desktop, every monitor together; null when the system does not say.</summary>
+    private static (int Width, int Height)? DesktopSize(nint display)
+    {
+        try
+        {
+            if (display != 0)
+            {
+                int screen = X11.XDefaultScreen(display);
+                return (X11.XDisplayWidth(display, screen), X11.XDisplayHeight(display, screen));
+            }
+            if (OperatingSystem.IsWindows())
+            {
+                const int VirtualScreenWidth = 78, VirtualScreenHeight = 79;
+                int w = User32.GetSystemMetrics(VirtualScreenWidth), h = User32.GetSystemMetrics(VirtualScreenHeight);
+                if (w > 0 && h > 0) return (w, h);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return null;
     }
 
     /// <summary>Connects to the X display and checks that it speaks OpenGL (GLX); the caller closes <paramref name="display"/>.</summary>
@@ -120,6 +144,18 @@ internal static class WindowStart
 
         [DllImport("libX11.so.6")]
         public static extern int XFree(nint data);
+
+        [DllImport("libX11.so.6")]
+        public static extern int XDisplayWidth(nint display, int screen);
+
+        [DllImport("libX11.so.6")]
+        public static extern int XDisplayHeight(nint display, int screen);
+    }
+
+    private static class User32
+    {
+        [DllImport("user32.dll")]
+        public static extern int GetSystemMetrics(int index);
     }
 
     private static class Glx

@@ -21,6 +21,22 @@ internal static class ProgramRun
         Start(DotNet, [ProgramDll, .. args], environment);
 
     /// <summary>
+    /// Runs the program as a user whom file permissions bind. Under root that is root without its
+    /// power to read and write past them (so a file of mode 0444 cannot be written, nor one of 0000
+    /// read); any other user is bound already.
+    /// </summary>
+    public static Result AsPlainUser(params string[] args)
+    {
+        var (file, launch) = Launcher(plainUser: true);
+        return Start(file, [.. launch, ProgramDll, .. args]);
+    }
+
+    public static bool IsRoot => Environment.UserName == "root";
+
+    private static (string File, string[] Args) Launcher(bool plainUser) =>
+        plainUser && IsRoot ? ("setpriv", ["--bounding-set=-dac_override,-dac_read_search", DotNet]) : (DotNet, []);
+
+    /// <summary>
     /// The program with no file it writes allowed past <paramref name="bytes"/>: the write that would
     /// go past kills it (SIGXFSZ), part way through. The runtime is kept from double-mapping its code
     /// through a file, which the limit would refuse.
@@ -43,10 +59,19 @@ internal static class ProgramRun
     public static bool HasVirtualDisplay => FindOnPath("xvfb-run") is not null;
 
     /// <summary>Starts the program and returns at once; the caller ends it.</summary>
-    public static Process StartInBackground(params string[] args)
+    public static Process StartInBackground(params string[] args) => StartInBackground(null, plainUser: false, args);
+
+    /// <summary>Starts the program with the given environment (a null value removes a variable), perhaps as a plain user (<see cref="AsPlainUser"/>).</summary>
+    public static Process StartInBackground(IReadOnlyDictionary<string, string?>? environment, bool plainUser, params string[] args)
     {
-        var psi = new ProcessStartInfo(DotNet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])[ProgramDll, .. args]) psi.ArgumentList.Add(a);
+        var (file, launch) = Launcher(plainUser);
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])[.. launch, ProgramDll, .. args]) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
         // Drained so a chatty run never blocks on a full pipe.
         process.OutputDataReceived += (_, _) => { };
@@ -112,6 +137,36 @@ public sealed class DisplayFactAttribute : FactAttribute
     {
         if (!ProgramRun.HasVirtualDisplay && Environment.GetEnvironmentVariable("SKYVAULT_REQUIRE_DISPLAY_TESTS") != "1")
             Skip = "xvfb-run is not installed";
+    }
+}
+
+/// <summary>A table of cases that needs a virtual display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!ProgramRun.HasVirtualDisplay && Environment.GetEnvironmentVariable("SKYVAULT_REQUIRE_DISPLAY_TESTS") != "1")
+            Skip = "xvfb-run is not installed";
+    }
+}
+
+/// <summary>Tests that run the game in this process: the game's class-wide slots allow one such run at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessRuns
+{
+    public const string Name = "in-process game runs";
+}
+
+/// <summary>
+/// A test that needs root (to mount a small file system, say). Run as another user it is skipped,
+/// unless SKYVAULT_REQUIRE_DISPLAY_TESTS is 1 (as in CI), where it runs and fails.
+/// </summary>
+public sealed class RootFactAttribute : FactAttribute
+{
+    public RootFactAttribute()
+    {
+        if (!ProgramRun.IsRoot && Environment.GetEnvironmentVariable("SKYVAULT_REQUIRE_DISPLAY_TESTS") != "1")
+            Skip = "needs root";
     }
 }
 

@@ -57,24 +57,45 @@ public class WindowStateTests
     [InlineData("")]
     [InlineData("not json")]
     [InlineData("[1,2]")]
-    [InlineData("""{"width":0,"height":800}""")]
-    [InlineData("""{"width":"600","height":800}""")]
-    [InlineData("""{"width":99999999999,"height":800}""")]
-    [InlineData("""{"width":600.5,"height":800}""")]
     [InlineData("""{"width":01,"height":800}""")]
     [InlineData("""{"width":600,"height":800""")]
     [InlineData("""{"width":600,"height":800} {}""")]
     [InlineData("""{"width":600,"height":800,}""")]
     [InlineData("""{"width":600,"height":800,"x":[1,}""")]
     [InlineData("""{"width":600,"height":800,"name":"unclosed}""")]
-    public void A_damaged_file_is_no_saved_window(string json)
+    public void A_file_that_is_no_json_object_is_no_saved_window_and_says_so(string json)
     {
         using var dir = new TempDir();
         string path = Path.Combine(dir.Path, WindowState.FileName);
         File.WriteAllText(path, json);
+        var problems = new List<string>();
 
-        Assert.Null(WindowState.Read(path));
-        Assert.Null(WindowState.Read(Path.Combine(dir.Path, "missing.json")));
+        Assert.Null(WindowState.Read(path, problems));
+        Assert.Equal("is not one JSON object; opening as on a first start", Assert.Single(problems));
+        Assert.Null(WindowState.Read(Path.Combine(dir.Path, "missing.json"), problems));
+        Assert.Single(problems);
+    }
+
+    [Theory]
+    [InlineData("""{"width":0,"height":800,"x":5,"y":6}""", 540, 800, 5, 6, false, "\"width\" 0 is not a size in pixels; using 540")]
+    [InlineData("""{"width":600,"height":"800"}""", 600, 960, null, null, false, "\"height\" (text) is not a size in pixels; using 960")]
+    [InlineData("""{"width":99999999999,"height":800}""", 540, 800, null, null, false, "\"width\" 99999999999 is not a size in pixels")]
+    [InlineData("""{"width":600.5,"height":800,"fullScreen":true}""", 540, 800, null, null, true, "\"width\" 600.5 is not a size")]
+    [InlineData("""{"height":800}""", 540, 800, null, null, false, "\"width\" is missing; using 540")]
+    [InlineData("""{"width":600,"height":800,"x":5}""", 600, 800, null, null, false, "\"x\" is given without \"y\"; centring the window")]
+    [InlineData("""{"width":600,"height":800,"x":{},"y":6}""", 600, 800, null, null, false, "\"x\" (a list or an object) is not a place on the desktop")]
+    [InlineData("""{"width":600,"height":800,"x":5,"y":999999999}""", 600, 800, null, null, false, "\"y\" 999999999 is not a place on the desktop")]
+    [InlineData("""{"width":600,"height":800,"fullScreen":1}""", 600, 800, null, null, false, "\"fullScreen\" 1 is not true or false; opening windowed")]
+    [InlineData("""{"width":600,"height":800,"zoom":2}""", 600, 800, null, null, false, "\"zoom\" is not a setting of the window; ignored")]
+    public void A_bad_value_is_named_and_replaced_while_the_good_ones_are_kept(string json, int width, int height, int? x, int? y, bool full, string problem)
+    {
+        using var dir = new TempDir();
+        string path = Path.Combine(dir.Path, WindowState.FileName);
+        File.WriteAllText(path, json);
+        var problems = new List<string>();
+
+        Assert.Equal(new WindowState(width, height, x, y, full), WindowState.Read(path, problems));
+        Assert.StartsWith(problem, Assert.Single(problems));
     }
 
     private static WindowState RunWindowed(TempDir dir, string? savedJson, string? screenshot = null)

@@ -83,15 +83,19 @@ internal static class MenuLook
         return card;
     }
 
-    public static TextLabel Text(SceneObject parent, string name, string text, float size, Vector4 colour, Vector2 anchor, Vector2 box, Vector2 position = default, bool shadow = false)
+    /// <param name="shadow">A dark drop shadow, for white text on a coloured face.</param>
+    /// <param name="glow">A soft light edge, for dark titles straight on the sky and its clouds.</param>
+    public static TextLabel Text(SceneObject parent, string name, string text, float size, Vector4 colour, Vector2 anchor, Vector2 box, Vector2 position = default,
+        bool shadow = false, bool glow = false)
     {
         var obj = Rect(parent, name, anchor, box, position);
         var label = obj.Add(new TextLabel { Text = text, FontSize = size, Color = colour });
         if (shadow) label.ShadowColor = TextShadow;
+        if (glow) label.ShadowColor = TitleGlow;
         return label;
     }
 
-    /// <summary>A candy button: a coloured rounded face over a darker lip, with a white caption.</summary>
+    /// <summary>A candy button: a coloured rounded face over a darker lip, with a caption in ink or white, whichever reads on the face.</summary>
     public static Button Candy(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 size, Vector2 position, Vector4 colour, float fontSize = TypeScale.Heading, Vector4? textColour = null)
     {
         var obj = Rect(parent, name, anchor, size, position);
@@ -101,10 +105,12 @@ internal static class MenuLook
         lip.Add(new Panel { Color = Darker(colour, 0.72f), CornerRadius = radius });
         var face = Fill(obj, "Face");
         face.Add(new Panel { Color = colour, CornerRadius = radius });
-        var shine = Fill(face, "Shine", radius * 0.5f, size.Y * 0.55f, radius * 0.5f, size.Y * 0.1f);
+        // A band along the top, clear of the caption so it never pales the text.
+        var shine = Fill(face, "Shine", radius * 0.5f, size.Y * 0.7f, radius * 0.5f, size.Y * 0.08f);
         shine.Add(new Panel { Color = new Vector4(1, 1, 1, 0.22f), CornerRadius = radius * 0.5f, BlocksPointer = false });
         var text = Fill(face, "Caption", 20, 6, 20, 6);
-        text.Add(new TextLabel { Text = caption, FontSize = fontSize, Color = textColour ?? White, ShadowColor = textColour is null ? TextShadow : default });
+        var ink = textColour ?? TextOn(colour);
+        text.Add(new TextLabel { Text = caption, FontSize = fontSize, Color = ink, ShadowColor = ink == White ? TextShadow : default });
         return button;
     }
 

@@ -1,5 +1,6 @@
 // art/: what the scene builders draw with: one palette and type scale for every screen family, control kits, racer figures, piece looks and the nine characters.
 using System.Numerics;
+using Skyvault.Platform;
 
 namespace Skyvault.Game.Art;
 
@@ -35,6 +36,13 @@ public static class Palette
     public static readonly Vector4 Purple = new(0.58f, 0.42f, 0.94f, 1f);
     public static readonly Vector4 Pink = new(1f, 0.42f, 0.62f, 1f);
     public static readonly Vector4 Teal = new(0.16f, 0.78f, 0.74f, 1f);
+    // The race's particles: a pickup's sparkle, a step's dust, a new platform's flash.
+    public static readonly Vector4 Sparkle = new(1f, 1f, 0.85f, 1f);
+    public static readonly Vector4 Dust = new(0.86f, 0.82f, 0.74f, 0.7f);
+    public static readonly Vector4 Flash = new(1f, 0.95f, 0.6f, 0.75f);
+    // Deeper shades of the mid-tone accents, for faces that carry white text.
+    public static readonly Vector4 DeepRed = new(0.78f, 0.2f, 0.22f, 1f);
+    public static readonly Vector4 DeepPurple = new(0.45f, 0.3f, 0.82f, 1f);
     public static readonly Vector4 UnlitStar = new(0.8f, 0.82f, 0.88f, 1f);
 
     // Locks: the veil over a locked level or character, and the keyhole of the padlock on it.
@@ -45,6 +53,18 @@ public static class Palette
     public static readonly Vector4 Pill = new(0.1f, 0.12f, 0.22f, 0.62f);
     public static readonly Vector4 Dim = new(0.06f, 0.08f, 0.18f, 0.62f);
     public static readonly Vector4 TextShadow = new(0f, 0f, 0f, 0.3f);
+    public static readonly Vector4 TitleGlow = new(1f, 1f, 1f, 0.6f);
+
+    /// <summary>
+    /// The text colour for a ground: <see cref="Ink"/> or <see cref="White"/>, whichever stands out
+    /// more. A ground that neither reads well on (a mid-tone) wants a deeper shade instead; the
+    /// layout check's contrast rule says which.
+    /// </summary>
+    public static Vector4 TextOn(Vector4 ground)
+    {
+        var g = new Vector3(ground.X, ground.Y, ground.Z);
+        return TextContrast.Ratio(g, new Vector3(Ink.X, Ink.Y, Ink.Z)) >= TextContrast.Ratio(g, Vector3.One) ? Ink : White;
+    }
 
     /// <summary>A darker shade of a colour, for the lip under a button.</summary>
     public static Vector4 Darker(Vector4 c, float by = 0.72f) => new(c.X * by, c.Y * by, c.Z * by, c.W);

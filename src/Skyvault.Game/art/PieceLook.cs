@@ -26,6 +26,9 @@ public sealed class PieceLook : Behaviour
     private SceneObject? _lyingIn;
     private float _seed;
     private bool _carried;
+    // The stack the piece flies onto while the stack's wait runs, and how many pieces go before it.
+    private BoxContainerController? _flyTo;
+    private int _flyQueue;
 
     public const float PopSeconds = 0.3f;
 
@@ -39,6 +42,35 @@ public sealed class PieceLook : Behaviour
         _popTime = -1f;
         _carried = false;
         _lyingIn = null;
+        _flyTo = null;
+        _still = false;
+    }
+
+    private bool _still;
+
+    /// <summary>Leaves out the pop's hop and squash (for "Reduce motion"): the piece waits where it lies.</summary>
+    public void Still() => _still = true;
+
+    /// <summary>
+    /// Makes the pop a flight onto <paramref name="stack"/>, ending where the piece will sit
+    /// (<paramref name="queue"/> pieces still on their way before it). Only the shapes fly.
+    /// </summary>
+    public void FlyTo(BoxContainerController stack, int queue)
+    {
+        _flyTo = stack;
+        _flyQueue = queue;
+    }
+
+    /// <summary>
+    /// Squashes a carried piece, the <paramref name="index"/>-th from the bottom of its stack, by
+    /// <paramref name="amount"/> (0 is its plain look): flatter and wider, and lower by the
+    /// squash of the pieces beneath it, so the whole stack gives as one.
+    /// </summary>
+    public void Squash(float amount, int index)
+    {
+        if (!_carried || _baseSizes.Length != Shapes.Length) return;
+        // Pieces stack 0.8 of their own height apart (see the brick's shape below).
+        Place(new Vector3(0f, -index * 0.8f * amount, 0f), new Vector3(1f + amount, 1f - amount, 1f + amount));
     }
 
     private void SizeBases()
@@ -81,7 +113,7 @@ public sealed class PieceLook : Behaviour
 
         // The shapes are only seen: they are placed when the scene is drawn, at the time noted here.
         _shownAt = (float)Engine.Clock.Time;
-        if (_popTime < 0f && Anim is not null && Anim.GetBool("PopUp")) _popTime = _shownAt;
+        if (_popTime < 0f && !_still && Anim is not null && Anim.GetBool("PopUp")) _popTime = _shownAt;
         PoseBeforeDrawing();
     }
 
@@ -89,7 +121,8 @@ public sealed class PieceLook : Behaviour
     {
         if (_carried)
         {
-            Place(Vector3.Zero, Vector3.One);
+            // A stack giving under a join is shaped by the race's feedback, whichever pose comes first.
+            if (!Feedback.RaceFeedback.Squashes(Owner.Parent)) Place(Vector3.Zero, Vector3.One);
             return;
         }
         float t = _shownAt;
@@ -100,12 +133,26 @@ public sealed class PieceLook : Behaviour
             float k = Math.Clamp((t - _popTime) / PopSeconds, 0f, 1f);
             float hop = MathF.Sin(k * MathF.PI) * 2.2f;
             float stretch = 1f + MathF.Sin(k * MathF.PI * 2f) * 0.25f;
-            Place(new Vector3(0f, hop, 0f), new Vector3(1f / MathF.Sqrt(stretch), stretch, 1f / MathF.Sqrt(stretch)));
+            var lift = new Vector3(0f, hop, 0f);
+            if (_flyTo.Exists()) lift += FlightTowardsStack(k);
+            Place(lift, new Vector3(1f / MathF.Sqrt(stretch), stretch, 1f / MathF.Sqrt(stretch)));
             return;
         }
         // Each lying piece breathes on its own beat.
         float bob = (MathF.Sin(t * 2.4f + _seed) * 0.5f + 0.5f) * 0.35f;
         Place(new Vector3(0f, bob, 0f), Vector3.One);
+    }
+
+    /// <summary>How far along the way to its place on the stack the piece is drawn, in its own space.</summary>
+    private Vector3 FlightTowardsStack(float k)
+    {
+        var stack = _flyTo!;
+        var top = stack.Owner.TransformPoint(stack.currentChildPos + BoxContainerController.Spacing * _flyQueue);
+        var scale = Owner.WorldScale;
+        var delta = top - Owner.Position;
+        var local = new Vector3(delta.X / scale.X, delta.Y / scale.Y, delta.Z / scale.Z);
+        float ease = k * k * (3f - 2f * k);
+        return local * ease;
     }
 
     private void Place(Vector3 lift, Vector3 scale)

@@ -183,6 +183,8 @@ public sealed class AutoplayRun(Engine engine)
         while (scene.Race.currentGameState == GameManager.GameState.wait)
         {
             engine.Tick(FrameTime);
+            // A quit (a signal, say) ends the race unplayed; the caller drops its outcome.
+            if (engine.QuitRequested) return new LevelOutcome(name, LevelResult.Stuck, 0f);
             if (engine.Clock.UnscaledTime - waitedSince > TimeLimit) return new LevelOutcome(name, LevelResult.Stuck, 0f);
         }
         double start = engine.Clock.Time;
@@ -192,6 +194,7 @@ public sealed class AutoplayRun(Engine engine)
         {
             engine.Tick(FrameTime);
             float elapsed = (float)(engine.Clock.Time - start);
+            if (engine.QuitRequested) return new LevelOutcome(name, LevelResult.Stuck, elapsed);
             watch?.Observe(scene, elapsed);
             if (scene.Player.Body.IsKinematic) return new LevelOutcome(name, LevelResult.Won, raceTime ?? elapsed);
             if (scene.Race.currentGameState == GameManager.GameState.end)
@@ -222,6 +225,7 @@ public sealed class AutoplayRun(Engine engine)
             engine.Store.SetInt(SavedKeys.LevelNumber, GameScenes.LevelValueOf(n));
             var watch = new RaceWatch(stillLimit);
             var outcome = PlayLevel(GameScenes.BuildIndexOfLevelValue(GameScenes.LevelValueOf(n)), watch);
+            if (engine.QuitRequested) break;
             var r = watch.Report(outcome);
             reports.Add(r);
             report?.Invoke(r);

@@ -1,6 +1,8 @@
 // flow/: what surrounds a race in a level scene: the HUD and outcome, result screens and rewards, race start, pause, rate prompt and links.
 using System.Globalization;
 using Skyvault.Game.Meta;
+using Skyvault.Game.Art;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 using Tolvane;
 
@@ -213,6 +215,7 @@ public sealed class Game_Manager_Tolvane : Behaviour
         {
             completed = SavedCounters.Add(store, SavedKeys.LevelCompleted, 1);
             LogLine(_completedLines.Of(completed));
+            EffectSounds.Play(Cue.Unlock);
         }
     }
 
@@ -270,6 +273,7 @@ public sealed class Game_Manager_Tolvane : Behaviour
     public void Tap_Play_Tolvane()
     {
         Click();
+        EffectSounds.Play(Cue.CountIn);
         var hud = UiManager.instance;
         if (hud.Exists()) hud!.startPlay();
         else LogLine("No HUD in this scene; the race cannot start");

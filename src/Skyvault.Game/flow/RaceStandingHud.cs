@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyvault.Game.Race;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Flow;
@@ -57,6 +58,7 @@ public sealed class RaceStandingHud : Behaviour
         int place = PlayerPlace();
         if (place != _shownPlace && Place is not null)
         {
+            if (_shownPlace > 0) RaceFeedback.PlaceChanged(Place.Owner, _shownPlace, place);
             _shownPlace = place;
             Place.Text = Places[Math.Min(place, Places.Length) - 1];
         }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Skyvault.Game.Meta;
 using Skyvault.Game.Race;
+using Skyvault.Game.Art;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Flow;
@@ -53,6 +55,7 @@ public sealed class UiManager : Behaviour
     /// <summary>The player reached the finish. Not guarded: a second call pays and completes again.</summary>
     public void playerWin()
     {
+        EffectSounds.Play(Cue.Win);
         setCurrentCoinText();
         setTotalCoinValue(currentCollectedCoin);
         disableJoystickControllerUi();
@@ -63,6 +66,7 @@ public sealed class UiManager : Behaviour
 
     public void playerLoose()
     {
+        EffectSounds.Play(Cue.Loss);
         disableJoystickControllerUi();
         var flow = Game_Manager_Tolvane.instance;
         if (flow.Exists()) flow!.Level_Failed_Tolvane();

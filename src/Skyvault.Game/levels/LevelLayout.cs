@@ -130,5 +130,17 @@ public sealed record FallLayout(Vector3 Center, Vector3 Size);
 /// <summary>The camera's place, turn (Euler degrees, x pitch down) and vertical field of view.</summary>
 public sealed record CameraLayout(Vector3 Position, Vector3 EulerAngles, float FieldOfView);
 
-/// <summary>Colours of a level's surroundings, linear RGBA.</summary>
-public sealed record LevelTheme(string Name, Vector4 SkyTop, Vector4 SkyBottom, Vector4 Platform, Vector4 PlatformSide, Vector4 Accent);
+/// <summary>
+/// Colours of a level's surroundings, linear RGBA, and the light it is drawn in. The table of
+/// themes, one per band of ten levels, is <see cref="Art.LevelThemes"/>.
+/// </summary>
+public sealed record LevelTheme(string Name, Vector4 SkyTop, Vector4 SkyBottom, Vector4 Platform, Vector4 PlatformSide, Vector4 Accent)
+{
+    /// <summary>The clouds and drifting islands around the course.</summary>
+    public Vector4 Cloud { get; init; } = new(1f, 1f, 1f, 1f);
+    /// <summary>The earth and greenery of the drifting islands.</summary>
+    public Vector4 Earth { get; init; } = new(0.62f, 0.52f, 0.44f, 1f);
+    public Vector4 Green { get; init; } = new(0.45f, 0.72f, 0.45f, 1f);
+    /// <summary>The sun, sky light and haze.</summary>
+    public global::Skyvault.Platform.SceneLighting Light { get; init; } = global::Skyvault.Platform.SceneLighting.Default;
+}

@@ -5,14 +5,8 @@ namespace Skyvault.Game.Levels;
 
 public static partial class LevelLayouts
 {
-    internal static readonly LevelTheme[] Themes =
-    [
-        new("Morning", new(0.42f, 0.70f, 0.98f, 1), new(0.86f, 0.94f, 1.00f, 1), new(0.94f, 0.95f, 0.97f, 1), new(0.62f, 0.68f, 0.80f, 1), new(0.40f, 0.80f, 0.55f, 1)),
-        new("Mint", new(0.45f, 0.82f, 0.78f, 1), new(0.88f, 0.98f, 0.94f, 1), new(0.96f, 0.97f, 0.94f, 1), new(0.55f, 0.70f, 0.66f, 1), new(0.95f, 0.55f, 0.75f, 1)),
-        new("Dusk", new(0.48f, 0.42f, 0.78f, 1), new(0.98f, 0.78f, 0.70f, 1), new(0.96f, 0.94f, 0.96f, 1), new(0.62f, 0.56f, 0.74f, 1), new(0.98f, 0.66f, 0.30f, 1)),
-        new("Cloud", new(0.62f, 0.74f, 0.90f, 1), new(0.97f, 0.97f, 1.00f, 1), new(0.90f, 0.92f, 0.96f, 1), new(0.50f, 0.56f, 0.68f, 1), new(0.30f, 0.78f, 0.85f, 1)),
-        new("Meadow", new(0.50f, 0.76f, 0.95f, 1), new(0.92f, 0.97f, 0.85f, 1), new(0.93f, 0.96f, 0.90f, 1), new(0.48f, 0.66f, 0.42f, 1), new(0.98f, 0.84f, 0.40f, 1)),
-    ];
+    /// <summary>The themes by band of ten levels; <see cref="Art.LevelThemes"/> holds the table.</summary>
+    internal static IReadOnlyList<LevelTheme> Themes => Art.LevelThemes.Bands;
 
     private const float LastEtapeExtraDepth = 6f;
     /// <summary>
@@ -109,7 +103,7 @@ public static partial class LevelLayouts
             Finish = finish,
             Fall = new FallLayout(new Vector3(0f, -9f, (courseEnd - 6f) / 2f), new Vector3(400f, 2f, courseEnd + 200f)),
             Camera = new CameraLayout(player.Start + CameraOffset, new Vector3(CameraPitch, 0f, 0f), 60f),
-            Theme = Themes[(number - 1) % Themes.Length],
+            Theme = Art.LevelThemes.ForLevel(number),
         };
     }
 

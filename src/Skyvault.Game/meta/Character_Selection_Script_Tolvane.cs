@@ -83,6 +83,7 @@ public sealed class Character_Selection_Script_Tolvane : Behaviour
 
         Store.SetInt(SavedKeys.TotalCash, SavedCounters.Plus(SavedCounters.Cash(Store), -Required_cash));
         RefreshCash(allLabels: false);
+        Feedback.EffectSounds.Play(Art.Cue.Purchase);
     }
 
     public void Select_Char(string Char_Select)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Race;
@@ -11,7 +12,9 @@ namespace Skyvault.Game.Race;
 public sealed class BoxContainerController : Behaviour
 {
     private readonly Vector3 stdLocalScale = new(0.015f, 0.005f, 0.01f);
-    private readonly Vector3 stdOffset = new(0f, 0.004f, 0f);
+    private readonly Vector3 stdOffset = Spacing;
+    /// <summary>How far apart carried pieces sit, in the stack's space.</summary>
+    public static readonly Vector3 Spacing = new(0f, 0.004f, 0f);
     public Vector3 currentChildPos;
     public float waitTime = 0.3f;
 
@@ -40,6 +43,7 @@ public sealed class BoxContainerController : Behaviour
         newChild.LocalScale = stdLocalScale;
         newChild.LocalEulerAngles = Vector3.Zero;
         currentChildPos += stdOffset;
+        RaceFeedback.Joined(this);
     }
 
     public int getTotalCollectedStairPices() => Owner.ChildCount;

@@ -1,4 +1,5 @@
 using Skyvault.Game.Flow;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Race;
@@ -35,6 +36,7 @@ public sealed class CharacterManager : Behaviour
             LogLine("Yooo Collectable");
             other.Get<StairController>()?.popUP();
             var stack = boxContainerController;
+            RaceFeedback.Picked(other, stack);
             if (stack is not null) stack.addNewStair(other);
         }
         if (other.Tag == RaceTags.EnnemieBuildStairs)
@@ -51,6 +53,7 @@ public sealed class CharacterManager : Behaviour
             }
             else
             {
+                RaceFeedback.Bumped();
                 LayOutPieces(currentEtape);
                 stair?.stopPlayerMoving(Owner.Position);
             }
@@ -73,6 +76,7 @@ public sealed class CharacterManager : Behaviour
         else
         {
             LogLine("Player Want More Stair");
+            RaceFeedback.Bumped();
             LayOutPieces(currentEtape);
         }
     }
@@ -87,6 +91,7 @@ public sealed class CharacterManager : Behaviour
             var hud = UiManager.instance;
             if (hud.Exists()) hud!.playerWin();
             WinAnimator()?.Play("win");
+            RaceFeedback.Finished(Owner.Position);
         }
         // The same pass as on entry, which has already moved the player on.
         if (other.Tag == RaceTags.EndStaird) PassStairTop(other);
@@ -105,6 +110,7 @@ public sealed class CharacterManager : Behaviour
         if (next == currentEtape) return;
         LogLine(CheckoutLine(color));
         currentEtape = next;
+        RaceFeedback.PlatformReached();
         LayOutPieces(currentEtape);
     }
 

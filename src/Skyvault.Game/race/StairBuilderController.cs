@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Race;
@@ -30,12 +31,14 @@ public sealed class StairBuilderController : Behaviour
         var step = CreateStep(Color);
         step.LocalPosition = currentStairPos;
         currentStairPos += offset;
+        RaceFeedback.StepBuilt(step, Color);
     }
 
     public void addNewStairByPos(Vector3 position, string color)
     {
         var step = CreateStep(color);
         step.LocalPosition = position;
+        RaceFeedback.StepBuilt(step, color);
     }
 
     public void stopPlayerMoving(Vector3 playerPos)

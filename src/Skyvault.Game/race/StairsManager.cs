@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Race;
@@ -48,6 +49,7 @@ public sealed class StairsManager : Behaviour
             var piece = Engine.Instantiate(template, slot);
             piece.LocalPosition = Vector3.Zero;
         }
+        RaceFeedback.BatchLaid(color);
     }
 
     public SceneObject? getNextTarget(string color, int levelCollecting)

@@ -1,4 +1,5 @@
 using Skyvault.Game.Flow;
+using Skyvault.Game.Feedback;
 using Skyvault.Platform;
 
 namespace Skyvault.Game.Race;
@@ -12,6 +13,7 @@ public sealed class fail : Behaviour
     {
         if (other.Tag != RaceTags.Player) return;
         GameManager.Set(GameManager.GameState.end);
+        EffectSounds.Play(Art.Cue.Fall);
         // Straight to the level-failed sequence: a fall leaves the steering control shown.
         var flow = Game_Manager_Tolvane.instance;
         if (flow.Exists()) flow!.Level_Failed_Tolvane();

@@ -90,7 +90,7 @@ internal sealed class LevelGrid
     }
 
     /// <summary>The tiles' colours, by band of ten levels: one band a row in a wide window, two rows in an upright one.</summary>
-    private static Vector4 TileColour(int level) => (level / MostColumns % 4) switch { 0 => Yellow, 1 => Teal, 2 => Pink, _ => Purple };
+    private static Vector4 TileColour(int level) => (level / MostColumns % 4) switch { 0 => Yellow, 1 => Teal, 2 => Pink, _ => DeepPurple };
 
     /// <summary>Picks the columns for a window and lays the tiles out in them.</summary>
     public void FitTo(Vector2 window)

@@ -31,19 +31,13 @@ public static partial class LevelSceneBuilder
         var platform = course.CreateChild(name);
         platform.LocalPosition = top;
         var slab = LevelArt.Solid(platform, "Slab", new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y), theme.PlatformSide);
-        LevelArt.Shape(slab, ShapeKind.Box, theme.Platform, new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), new Vector3(0f, 0.5f, 0f));
-        // Soft tiles, every other one a shade darker, so the floor reads as a surface and speed shows.
-        const float tile = 2f;
-        int across = (int)(size.X / tile), along = (int)(size.Y / tile);
-        var shade = LevelArt.Shade(theme.Platform, 0.93f);
-        for (int i = 0; i < across; i++)
-            for (int j = 0; j < along; j++)
-                if ((i + j) % 2 == 1)
-                    LevelArt.Shape(slab, ShapeKind.Box, shade, new Vector3(tile, 0.02f, tile),
-                        new Vector3(-across * tile / 2f + tile * (i + 0.5f), 0.53f, -along * tile / 2f + tile * (j + 0.5f)));
+        slab.Get<ShapeRenderer>()!.Surface = SurfaceKind.Masonry;
+        // The tiled floor is a skin just above the slab's top, drawn first, so the slab's top is
+        // hidden before it is shaded; the tiles themselves are painted by the surface, not built.
+        LevelArt.Shape(slab, ShapeKind.Box, theme.Platform, new Vector3(size.X - 0.3f, 0.04f, size.Y - 0.3f), new Vector3(0f, 0.5f, 0f)).Surface = SurfaceKind.Tiles;
         // The island's underside narrows in two tiers.
-        LevelArt.Prop(platform, "Underside", new Vector3(0f, -1.6f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.85f), new Vector3(size.X - 1.4f, 1.2f, size.Y - 1.4f));
-        LevelArt.Prop(platform, "Keel", new Vector3(0f, -2.8f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.7f), new Vector3(size.X - 3.6f, 1.2f, size.Y - 3.6f));
+        LevelArt.Prop(platform, "Underside", new Vector3(0f, -1.6f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.85f), new Vector3(size.X - 1.4f, 1.2f, size.Y - 1.4f)).Get<ShapeRenderer>()!.Surface = SurfaceKind.Masonry;
+        LevelArt.Prop(platform, "Keel", new Vector3(0f, -2.8f, 0f), ShapeKind.Box, LevelArt.Shade(theme.PlatformSide, 0.7f), new Vector3(size.X - 3.6f, 1.2f, size.Y - 3.6f)).Get<ShapeRenderer>()!.Surface = SurfaceKind.Masonry;
 
         const float railHeight = RailHeight, railWidth = 0.3f;
         float hx = size.X / 2f, hz = size.Y / 2f;
@@ -146,7 +140,7 @@ public static partial class LevelSceneBuilder
             LevelArt.Shape(block, ShapeKind.Box, ink, new Vector3(0.14f, MathF.Min(0.5f, height * 0.6f), 0.02f), new Vector3((i - (place - 1) / 2f) * 0.28f, 0f, z));
     }
 
-    /// <summary>Clouds drifting around the course, placed from the level number so every run looks the same.</summary>
+    /// <summary>Clouds and small drifting islands around the course, placed from the level number so every run looks the same.</summary>
     private static void BuildScenery(SceneObject course, LevelLayout layout)
     {
         var sky = course.CreateChild("Sky");
@@ -160,7 +154,9 @@ public static partial class LevelSceneBuilder
             state ^= state << 5;
             return state / (float)uint.MaxValue;
         }
-        var cloud = LevelArt.WithAlpha(LevelArt.White, 0.92f);
+        var theme = layout.Theme;
+        // Opaque: a see-through cloud would be blended over every pixel behind it.
+        var cloud = LevelArt.WithAlpha(theme.Cloud, 1f);
         int count = 14;
         for (int i = 0; i < count; i++)
         {
@@ -172,6 +168,21 @@ public static partial class LevelSceneBuilder
             LevelArt.Shape(puff, ShapeKind.Sphere, cloud, new Vector3(s * 2.2f, s * 0.9f, s * 1.4f));
             LevelArt.Shape(puff, ShapeKind.Sphere, cloud, new Vector3(s * 1.3f, s * 1.0f, s * 1.1f), new Vector3(-s * 0.8f, s * 0.25f, 0f));
             LevelArt.Shape(puff, ShapeKind.Sphere, cloud, new Vector3(s * 1.5f, s * 1.2f, s * 1.2f), new Vector3(s * 0.6f, s * 0.35f, 0f));
+        }
+        // Islands of the theme's earth and greenery drift beside the course, below its edges,
+        // so the view down the course has something besides sky at its sides.
+        int islands = 8;
+        for (int i = 0; i < islands; i++)
+        {
+            float side = i % 2 == 0 ? 1f : -1f;
+            var at = new Vector3(side * (13f + Next() * 12f), -5f + Next() * (height + 2f), (length - 10f) * (i + Next()) / islands);
+            var island = sky.CreateChild($"Island {i}");
+            island.LocalPosition = at;
+            float w = 2.2f + Next() * 2.4f;
+            LevelArt.Shape(island, ShapeKind.Box, theme.Earth, new Vector3(w, 0.9f, w * 0.8f)).Surface = SurfaceKind.Masonry;
+            LevelArt.Shape(island, ShapeKind.Box, LevelArt.Shade(theme.Earth, 0.82f), new Vector3(w * 0.6f, 0.8f, w * 0.5f), new Vector3(0f, -0.8f, 0f));
+            LevelArt.Shape(island, ShapeKind.Box, theme.Green, new Vector3(w + 0.1f, 0.25f, w * 0.8f + 0.1f), new Vector3(0f, 0.55f, 0f));
+            LevelArt.Shape(island, ShapeKind.Sphere, LevelArt.Shade(theme.Green, 0.9f), new Vector3(w * 0.45f, w * 0.5f, w * 0.45f), new Vector3(w * 0.15f, 0.55f + w * 0.22f, 0f));
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Skyvault.Game.Scenes;
 public static partial class LevelSceneBuilder
 {
     /// <summary>A stair with its templates, stopper, top, and its indexer (when given) or placeholders.</summary>
-    private static LevelStairParts BuildStair(LevelStairLayout stair, IndexerLayout? indexerLayout, int etapeIndex, LevelTheme theme)
+    private static LevelStairParts BuildStair(LevelStairLayout stair, IndexerLayout? indexerLayout, int etapeIndex, LevelTheme theme, RaceLook look)
     {
         var root = new SceneObject(stair.Name);
         root.LocalPosition = stair.Root;
@@ -46,7 +46,7 @@ public static partial class LevelSceneBuilder
             LevelArt.Shape(top, ShapeKind.Box, chevron, new Vector3(0.42f, 0.03f, 0.1f), new Vector3(i * 0.8f + 0.14f, 0.06f, 0f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f);
         }
 
-        var stepTemplates = StepTemplates(stair);
+        var stepTemplates = StepTemplates(stair, look);
         // Whichever racer builds the stair, its steps are ready before the race.
         foreach (var t in stepTemplates) t.Reserve(stair.Steps);
         root.ReserveChildren(root.ChildCount + stair.Steps + 2);
@@ -94,9 +94,9 @@ public static partial class LevelSceneBuilder
         LevelArt.Shape(marker, ShapeKind.Box, theme.Accent, new Vector3(0.16f, size.Y, 0.24f), new Vector3(half - 0.08f, 0f, 0f), shadow: true);
         LevelArt.Shape(marker, ShapeKind.Box, LevelArt.Tint(theme.Accent, 0.3f), new Vector3(size.X, 0.14f, 0.24f), new Vector3(0f, size.Y / 2f, 0f));
         // An arrow up the stair, so the way on reads at a glance.
-        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.85f), new Vector3(0.12f, 0.6f, 0.04f), new Vector3(0f, -0.1f, -0.06f));
-        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.85f), new Vector3(0.12f, 0.36f, 0.04f), new Vector3(-0.12f, 0.1f, -0.06f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f);
-        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.WithAlpha(LevelArt.White, 0.85f), new Vector3(0.12f, 0.36f, 0.04f), new Vector3(0.12f, 0.1f, -0.06f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.White, new Vector3(0.12f, 0.6f, 0.04f), new Vector3(0f, -0.1f, -0.06f));
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.White, new Vector3(0.12f, 0.36f, 0.04f), new Vector3(-0.12f, 0.1f, -0.06f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f);
+        LevelArt.Shape(marker, ShapeKind.Box, LevelArt.White, new Vector3(0.12f, 0.36f, 0.04f), new Vector3(0.12f, 0.1f, -0.06f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
     }
 
     /// <summary>Faint ghost steps along an indexer stair's path, so the way up shows before it is built. Art only.</summary>

@@ -74,15 +74,16 @@ public static class LevelScreens
             canvasRoot.Add(new Canvas { Scaling = CanvasScaling.FitEitherWay });
 
         var root = UiBuild.Fill(canvasRoot, "Level screens");
-        var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = 0.4f, PlayOnEnable = true });
+        var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
+        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = SoundBoard.LevelMusicVolume, PlayOnEnable = true });
+        Feedback.EffectSounds.AddTo(root);
 
         // Shared top bar: the level and the cash, seen before and during the race.
         var top = UiBuild.Fill(root, "Top bar");
         var levelPill = UiBuild.Rect(top, "Level pill", new Vector2(0.5f, 1), new Vector2(380, 104), new Vector2(0, -36), new Vector2(0.5f, 1));
         UiBuild.Panel(levelPill, Pill, 52);
         var levelLabel = Text(UiBuild.Fill(levelPill, "Level", 24, 6, 24, 6), "Level - 1", TypeScale.Button, White);
-        var cashLabel = CounterPill(top, "Cash pill", new Vector2(-30, -36), Gold, Disc, "0");
+        var cashLabel = CounterPill(top, "Cash pill", new Vector2(-30, -36), White, Note, "0");
 
         // Pre-race: the play button.
         var preRace = Screen(root, "Pre-race screen");
@@ -99,7 +100,7 @@ public static class LevelScreens
         // In race: pause and the coin total.
         var inRace = Screen(root, "In-race screen");
         var pauseButton = IconButton(inRace, "Pause button", new Vector2(30, -30), Blue);
-        var coinsLabel = CounterPill(inRace, "Coin pill", new Vector2(-30, -156), Yellow, Star, "0");
+        var coinsLabel = CounterPill(inRace, "Coin pill", new Vector2(-30, -156), Gold, Disc, "0");
 
         // Level complete, failed and pause share the rectangle banner with the flow: their
         // blocks go above and below it (beside it in a wide window).
@@ -115,30 +116,36 @@ public static class LevelScreens
         }
         // What was won and what is now held read as one list, so they stay in one card.
         var rewards = completeLayout.Block("Rewards", new Vector2(RowSize.X, 3 * RowSize.Y + 2 * RowGap));
-        var cashPaid = ValueRow(RowIn(rewards, "Cash row", 0), "CASH", Gold, Disc, "+");
-        var coinsWon = ValueRow(RowIn(rewards, "Coins row", 1), "COINS", Yellow, Star, "+");
-        var balanceComplete = ValueRow(RowIn(rewards, "Balance row", 2), "BALANCE", Gold, Disc, "");
+        var cashRow = RowIn(rewards, "Cash row", 0);
+        var cashPaid = ValueRow(cashRow, "CASH", White, Note, "+");
+        var coinsWon = ValueRow(RowIn(rewards, "Coins row", 1), "COINS", Gold, Disc, "+");
+        var balanceRow = RowIn(rewards, "Balance row", 2);
+        var balanceComplete = ValueRow(balanceRow, "BALANCE", White, Note, "");
         var next = ButtonBlock(completeLayout, "Next level button", "NEXT LEVEL", new Vector2(680, 170), Green, TypeScale.Heading);
         var retryComplete = ButtonBlock(completeLayout, "Retry button", "RETRY", new Vector2(560, 140), Orange, ButtonText);
 
         var fail = Screen(root, "Level fail screen", dim: true);
         var failLayout = ScreenBlocks.Arrange(fail, rectangle: true, CardBackdrop(Red));
-        Ribbon(failLayout, Red, "LEVEL FAILED");
+        Ribbon(failLayout, DeepRed, "LEVEL FAILED");
         Text(failLayout.Block("Message", new Vector2(800, 150)), "So close! Give it another go.", TypeScale.Button, Ink);
-        var balanceFail = ValueRow(failLayout.Block("Balance row", RowSize), "BALANCE", Gold, Disc, "");
+        var balanceFail = ValueRow(failLayout.Block("Balance row", RowSize), "BALANCE", White, Note, "");
         var retryFail = ButtonBlock(failLayout, "Retry button", "RETRY", new Vector2(680, 170), Orange, TypeScale.Heading);
-        var menuFail = ButtonBlock(failLayout, "Menu button", "MENU", new Vector2(560, 140), Blue, ButtonText);
+        var menuFail = ButtonBlock(failLayout, "Menu button", "MENU", new Vector2(560, 140), DeepSky, ButtonText);
 
         var pause = Screen(root, "Pause screen", dim: true);
         var pauseLayout = ScreenBlocks.Arrange(pause, rectangle: true, CardBackdrop(Blue));
-        Ribbon(pauseLayout, Blue, "PAUSED");
+        Ribbon(pauseLayout, DeepSky, "PAUSED");
         var resume = ButtonBlock(pauseLayout, "Resume button", "RESUME", new Vector2(680, 170), Green, TypeScale.Heading);
         var retryPause = ButtonBlock(pauseLayout, "Retry button", "RETRY", new Vector2(600, 140), Orange, ButtonText);
-        var menuPause = ButtonBlock(pauseLayout, "Menu button", "MENU", new Vector2(600, 140), Blue, ButtonText);
+        var menuPause = ButtonBlock(pauseLayout, "Menu button", "MENU", new Vector2(600, 140), DeepSky, ButtonText);
         var links = pauseLayout.Block("Links", new Vector2(860, 120));
         var privacy = LinkButton(links, "Privacy button", "PRIVACY", -290);
         var rateSimple = LinkButton(links, "Rate button", "RATE US", 0);
         var moreGames = LinkButton(links, "More games button", "MORE GAMES", 290);
+
+        // The reward counts up and its notes fly into the cash balance, over the card.
+        Feedback.ResultCountUp.AddTo(UiBuild.Fill(complete, "Coin flight"), [cashPaid, coinsWon],
+            IconOf(cashRow), IconOf(balanceRow), coins: 8, Note, White);
 
         // Each screen's main action: the keyboard and gamepad focus starts there.
         foreach (var main in new[] { play, next, retryFail, resume }) main.Owner.Add(new FocusStart());
@@ -146,7 +153,7 @@ public static class LevelScreens
         // Rate prompt: five stars and three answer groups.
         var rate = Screen(root, "Rate prompt", dim: true);
         var rateLayout = ScreenBlocks.Arrange(rate, rectangle: false, CardBackdrop(Purple));
-        Ribbon(rateLayout, Purple, "RATE US");
+        Ribbon(rateLayout, DeepPurple, "RATE US");
         Text(rateLayout.Block("Question", new Vector2(820, 130)), "Enjoying Skyvault? Tap a star!", TypeScale.Button, Ink);
         var starsRow = rateLayout.Block("Stars", new Vector2(830, 150));
         var starButtons = new Button[5];
@@ -304,7 +311,7 @@ public static class LevelScreens
         var panel = UiBuild.Panel(ribbon, accent, 50);
         panel.OutlineColor = Darker(accent);
         panel.OutlineWidth = 8;
-        Text(UiBuild.Fill(ribbon, "Title", 30, 10, 30, 10), title, TitleSize, White);
+        Text(UiBuild.Fill(ribbon, "Title", 16, 8, 16, 8), title, TitleSize, TextOn(accent));
     }
 
     /// <summary>A block holding one chunky button and its lip.</summary>
@@ -327,6 +334,13 @@ public static class LevelScreens
     }
 
     /// <summary>A row of a result screen: a caption on the left, an icon and the value on the right.</summary>
+    private static RectLayout? IconOf(SceneObject row)
+    {
+        for (int i = 0; i < row.ChildCount; i++)
+            if (row.GetChild(i).Name == "Icon") return row.GetChild(i).Get<RectLayout>();
+        return null;
+    }
+
     private static TextLabel ValueRow(SceneObject row, string caption, Vector4 iconColor, Sprite icon, string prefix)
     {
         UiBuild.Panel(row, new Vector4(0.93f, 0.91f, 0.86f, 1), 40);
@@ -355,7 +369,7 @@ public static class LevelScreens
         panel.OutlineColor = Darker(color, 0.85f);
         panel.OutlineWidth = 4;
         var button = obj.Add(new Button());
-        Text(UiBuild.Fill(obj, "Caption", 24, 10, 24, 14), caption, fontSize, White);
+        Text(UiBuild.Fill(obj, "Caption", 24, 10, 24, 14), caption, fontSize, TextOn(color));
         return button;
     }
 
@@ -381,10 +395,10 @@ public static class LevelScreens
     {
         var obj = UiBuild.Rect(row, name, new Vector2(0.5f), new Vector2(280, 120), new Vector2(x, 0));
         var panel = UiBuild.Panel(obj, White, 40);
-        panel.OutlineColor = Blue;
+        panel.OutlineColor = DeepSky;
         panel.OutlineWidth = 6;
         var button = obj.Add(new Button());
-        Text(UiBuild.Fill(obj, "Caption", 14, 8, 14, 8), caption, TypeScale.Body, Blue).ShadowColor = new Vector4(0, 0, 0, 0);
+        Text(UiBuild.Fill(obj, "Caption", 14, 8, 14, 8), caption, TypeScale.Body, DeepSky).ShadowColor = new Vector4(0, 0, 0, 0);
         return button;
     }
 }

@@ -27,6 +27,10 @@ public sealed class MenuScene
     public required IReadOnlyDictionary<string, Button> Buttons { get; init; }
     /// <summary>The level buttons in order of their level value.</summary>
     public required Button[] LevelButtons { get; init; }
+    /// <summary>The settings panel's pages: the key bindings and the display settings.</summary>
+    public required SceneObject ControlsPage { get; init; }
+    public required ControlsPanel Controls { get; init; }
+    public required SceneObject DisplayPage { get; init; }
 }
 
 /// <summary>
@@ -76,8 +80,9 @@ public static class MenuSceneBuilder
         AdSettings.Current.ApplyTo(adsRoot.Add<AdManager_Tolvane>());
 
         var root = new SceneObject(SceneName);
-        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = 0.45f, PlayOnEnable = true });
+        var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
+        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = SoundBoard.MenuMusicVolume, PlayOnEnable = true });
+        Feedback.EffectSounds.AddTo(root);
 
         var menu = root.Add<Menu_Script_Tolvane>();
         root.Add(new PicturesAhead { pictures = [.. cards.Select(c => c.Picture)] });
@@ -93,13 +98,13 @@ public static class MenuSceneBuilder
         // ------------------------------------------------------------ privacy
         var (privacy, privacyLayout) = Screen(canvas, "Privacy");
         var privacyCard = CardBlock(privacyLayout, "Card", new Vector2(920, 1240));
-        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
+        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(860, 150), new Vector2(0, -110));
         Text(privacyCard, "Body",
             "Race up the sky, build your stairs and beat Red and Blue to the top.\n\n"
             + "Your progress is kept on this device only. Ads help keep Skyvault free.\n\n"
             + "Please read our privacy policy and accept it to play.",
             TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(780, 640), new Vector2(0, 90));
-        var policy = Named(Candy(privacyCard, "Privacy policy", "Privacy policy", new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 330), Blue, TypeScale.Button));
+        var policy = Named(Candy(privacyCard, "Privacy policy", "Privacy policy", new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 330), DeepSky, TypeScale.Button));
         var accept = Named(Candy(privacyCard, "Accept", "Accept & play", new Vector2(0.5f, 0), new Vector2(640, 170), new Vector2(0, 140), Green, TypeScale.Heading));
 
         // ------------------------------------------------------------ main menu
@@ -109,8 +114,7 @@ public static class MenuSceneBuilder
         var nameCaption = namePill.Owner.FindInChildren<TextLabel>()!;
         nameCaption.Owner.Add(new PlayerNameLabel { Label = nameCaption });
         var cashPill = CashPill(topRow, "Cash", new Vector2(1, 0.5f), new Vector2(-170, 6));
-        var title = Text(mainLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), shadow: true);
-        title.ShadowColor = new Vector4(0.1f, 0.2f, 0.55f, 0.45f);
+        var title = Text(mainLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, Ink, new Vector2(0.5f), new Vector2(1000, 200), glow: true);
         Text(mainLayout.Block("Tagline block", new Vector2(1000, 80)), "Tagline", "Build the stairs. Reach the top.", TypeScale.Button, Ink, new Vector2(0.5f), new Vector2(1000, 80));
         var hero = mainLayout.Block("Your character", new Vector2(480, 480));
         Rect(hero, "Glow", new Vector2(0.5f), new Vector2(480, 480)).Add(new Panel { Color = new Vector4(1, 1, 1, 0.45f), Sprite = Disc, BlocksPointer = false });
@@ -123,16 +127,16 @@ public static class MenuSceneBuilder
         Named(Candy(shopRow, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, 6), Teal, TypeScale.Button)).OnClick(menu.Setting_Btn_Tolvane);
         Named(CandyBlock(mainLayout, "Exit", "EXIT", new Vector2(310, 120), Orange, TypeScale.Button)).OnClick(menu.ExitButton_Tolvane);
         var linkRow = mainLayout.Block("Links", new Vector2(1000, 230));
-        Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), Blue)).OnClick(menu.pp_Btn_Tolvane);
+        Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), DeepSky)).OnClick(menu.pp_Btn_Tolvane);
         Named(Round(linkRow, "Rate", "★", "Rate", new Vector2(-200, 30), Yellow)).OnClick(menu.RateUs_Btn_Tolvane);
-        Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 30), Purple)).OnClick(menu.MOreGames_Btn_Tolvane);
+        Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 30), DeepPurple)).OnClick(menu.MOreGames_Btn_Tolvane);
         Named(Round(linkRow, "Share", "→", "Share", new Vector2(200, 30), Teal)).OnClick(sharing.OnAndroid_TextSharing_Click);
         Named(Round(linkRow, "Follow", "❤", "Follow", new Vector2(400, 30), Pink)).OnClick(sharing.LIKE_US);
 
         // ------------------------------------------------------------ mode
         var (mode, modeLayout) = Screen(canvas, "Mode");
-        Text(modeLayout.Block("Title block", new Vector2(1000, 160)), "Title", "Choose a mode", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 160), shadow: true);
-        var levelsMode = Named(CandyBlock(modeLayout, "Levels mode", "LEVELS", new Vector2(760, 440), Purple, TypeScale.Display));
+        Text(modeLayout.Block("Title block", new Vector2(1000, 160)), "Title", "Choose a mode", TypeScale.Display, Ink, new Vector2(0.5f), new Vector2(1000, 160), glow: true);
+        var levelsMode = Named(CandyBlock(modeLayout, "Levels mode", "LEVELS", new Vector2(760, 440), DeepPurple, TypeScale.Display));
         Text(levelsMode.Owner.GetChild(1), "Subtitle",
             $"{LevelCount} climbs to the sky", TypeScale.Body, White, new Vector2(0.5f, 0), new Vector2(700, 80), new Vector2(0, 70), shadow: true);
         levelsMode.OnClick(menu.Mode_Levels_Tolvane);
@@ -144,7 +148,7 @@ public static class MenuSceneBuilder
         // the grid takes the width instead.
         levelLayout.ColumnPreference = float.MaxValue;
         var levels = levelSelect.Add<LevelManager_Tolvane>();
-        Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, White, new Vector2(0.5f), new Vector2(1000, 150), shadow: true);
+        Text(levelLayout.Block("Title block", new Vector2(1000, 150)), "Title", "Levels", TypeScale.Display, Ink, new Vector2(0.5f), new Vector2(1000, 150), glow: true);
         var levelGrid = LevelGrid.Build(levelLayout, LevelCount, besideHeight: 150 + 162 + 2 * levelLayout.Gap, levels, clickSource);
         var levelButtons = levelGrid.Buttons;
         var lockOverlays = levelGrid.Locks;
@@ -155,7 +159,7 @@ public static class MenuSceneBuilder
         // Its own sky: it may open over the main menu and has to cover it.
         var (shopScreen, shopLayout) = Screen(canvas, "Characters", sky: true);
         var shopHeader = shopLayout.Block("Header", new Vector2(1000, 150));
-        Text(shopHeader, "Title", "Characters", TypeScale.Display, White, new Vector2(0, 0.5f), new Vector2(620, 150), new Vector2(310, 0), shadow: true);
+        Text(shopHeader, "Title", "Characters", TypeScale.Display, Ink, new Vector2(0, 0.5f), new Vector2(620, 150), new Vector2(310, 0), glow: true);
         var shopCash = CashPill(shopHeader, "Cash", new Vector2(1, 0.5f), new Vector2(-170, 0));
         var stage = CardBlock(shopLayout, "Stage", new Vector2(960, 480));
         var models = new SceneObject[SkinPictures.Count];
@@ -197,7 +201,7 @@ public static class MenuSceneBuilder
             marker.Add(new Panel { Color = new Vector4(0, 0, 0, 0), CornerRadius = 120, OutlineColor = Green, OutlineWidth = 12, BlocksPointer = false });
             var badge = Rect(marker, "Badge", new Vector2(0.5f, 1), new Vector2(290, 60), new Vector2(0, -24));
             badge.Add(new Panel { Color = Green, CornerRadius = 30, BlocksPointer = false });
-            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, White, new Vector2(0.5f), new Vector2(280, 54));
+            Text(badge, "Caption", "✓ Selected", TypeScale.Caption, TextOn(Green), new Vector2(0.5f), new Vector2(280, 54));
             marker.SetActive(false);
             markers[k] = marker;
         }
@@ -219,10 +223,18 @@ public static class MenuSceneBuilder
         var (settings, settingsLayout) = Screen(canvas, "Settings", rectangle: true, backdrop: PaintCard);
         Text(settingsLayout.Block("Title block", new Vector2(800, 130)), "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 130));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
-        var (soundOnLook, soundOffLook) = SwitchRow(settingsLayout, "Sound", "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
+        // Reduce motion is a setting of what is seen: it sits on the display page, beside colours and text size.
+        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
+        var pages = SettingsScreens.Build(canvas, settings, clickSource, Named, PaintCard, displayRows: display =>
+        {
+            var (stillOnLook, stillOffLook) = SwitchRow(display, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
+            stillOnLook.OnClick(motion.ReduceMotion_Off);
+            stillOffLook.OnClick(motion.ReduceMotion_On);
+        });
+        var (soundOnLook, soundOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, SavedKeys.EffectsVolume, clickSource, Named);
         soundOnLook.OnClick(menu.Sound_On_Tolvane);
         soundOffLook.OnClick(menu.Sound_OFF_Tolvane);
-        var (musicOnLook, musicOffLook) = SwitchRow(settingsLayout, "Music", "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, Named);
+        var (musicOnLook, musicOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, SavedKeys.MusicVolume, clickSource, Named);
         musicOnLook.OnClick(menu.Music_OFF_Tolvane);
         musicOffLook.OnClick(menu.Music_On_Tolvane);
         var (gdprOnLook, gdprOffLook) = SwitchRow(settingsLayout, "Personalised ads", "Personalised ads", SavedKeys.Gdpr, 1, valueMeansOn: false, Named);
@@ -231,6 +243,7 @@ public static class MenuSceneBuilder
         var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsLayout, "Remove ads", "Remove ads", SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
+        SettingsScreens.PageButtons(settingsLayout, pages, Named);
         Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit
@@ -238,7 +251,7 @@ public static class MenuSceneBuilder
         var exitCard = CardBlock(exitLayout, "Card", new Vector2(840, 600));
         Text(exitCard, "Title", "Leave Skyvault?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(780, 130), new Vector2(0, -120));
         Text(exitCard, "Body", "Your progress is saved.", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(720, 80), new Vector2(0, 30));
-        Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), Red, TypeScale.Heading)).OnClick(menu.ExitYes_Btn_Tolvane);
+        Named(Candy(exitCard, "Exit yes", "YES", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(-170, 110), DeepRed, TypeScale.Heading)).OnClick(menu.ExitYes_Btn_Tolvane);
         Named(Candy(exitCard, "Exit no", "NO", new Vector2(0.5f, 0), new Vector2(300, 140), new Vector2(170, 110), Green, TypeScale.Heading)).OnClick(menu.ExitNO_Btn_Tolvane);
 
         // ------------------------------------------------------------ name entry
@@ -247,11 +260,11 @@ public static class MenuSceneBuilder
         Text(nameCard, "Title", "What's your name?", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -110));
         var field = Rect(nameCard, "Field", new Vector2(0.5f), new Vector2(740, 140), new Vector2(0, 60));
         field.Add(new Panel { Color = new Vector4(0.95f, 0.97f, 1f, 1f), CornerRadius = 44, OutlineColor = Blue, OutlineWidth = 6 });
-        var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = TypeScale.Button, Alignment = TextAlignment.Center });
-        var warning = Text(nameCard, "Warning", "Please type a name first", TypeScale.Body, Red, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
+        var input = field.Add(new TextInput { Placeholder = "Type your name", MaxLength = 16, FontSize = TypeScale.Button, Alignment = TextAlignment.Center, TextColor = Ink, PlaceholderColor = SoftInk });
+        var warning = Text(nameCard, "Warning", "Please type a name first", TypeScale.Body, DeepRed, new Vector2(0.5f), new Vector2(740, 70), new Vector2(0, -60)).Owner;
         warning.SetActive(false);
-        var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Green, TypeScale.Heading));
-        var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Grey, TypeScale.Button));
+        var confirm = Named(Candy(nameCard, "Confirm name", "OK", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(-170, 110), Green, TypeScale.Heading));
+        var cancelName = Named(Candy(nameCard, "Cancel name", "CANCEL", new Vector2(0.5f, 0), new Vector2(320, 140), new Vector2(170, 110), Grey, TypeScale.Button));
         var names = namePanel.Add(new SceneManagment { InputText = input, WarningText = warning, MainMenu = main, User_Name = namePanel });
         confirm.OnClick(names.NameInfo);
         confirm.OnClick(names.mainmenu);
@@ -260,11 +273,19 @@ public static class MenuSceneBuilder
         cancelName.OnClick(() => main.SetActive(true));
         namePill.OnClick(menu.SetTrue_Tolvane, namePanel);
         namePill.OnClick(() => main.SetActive(false));
+        // Each opening starts afresh: an empty field that takes typing at once, no old warning.
+        field.Add(new FocusStart());
+        namePill.OnClick(() =>
+        {
+            input.Text = "";
+            warning.SetActive(false);
+            input.Focus();
+        });
 
         // ------------------------------------------------------------ loading
         // Play and a level choice show the rectangle banner while this panel is up.
         var (loading, loadingLayout) = Screen(canvas, "Loading", rectangle: true, sky: true);
-        Text(loadingLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, White, new Vector2(0.5f), new Vector2(1000, 200), shadow: true);
+        Text(loadingLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, Ink, new Vector2(0.5f), new Vector2(1000, 200), glow: true);
         Text(loadingLayout.Block("Caption block", new Vector2(800, 100)), "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100));
         var dotRow = loadingLayout.Block("Dots", new Vector2(300, 100));
         var dots = new RectLayout[3];
@@ -282,7 +303,7 @@ public static class MenuSceneBuilder
         var sheetTitle = Text(sheetCard, "Title", "Share", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
         var sheetText = Text(sheetCard, "Link", "", TypeScale.Caption, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
         var copy = Named(Candy(sheetCard, "Copy link", ShareSheet.CopyLink, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(-225, -340), Teal, TypeScale.Button));
-        var mail = Named(Candy(sheetCard, "Email", ShareSheet.Email, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(225, -340), Purple, TypeScale.Button));
+        var mail = Named(Candy(sheetCard, "Email", ShareSheet.Email, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(225, -340), DeepPurple, TypeScale.Button));
         var cancelShare = Named(Candy(sheetCard, "Cancel share", "CANCEL", new Vector2(0.5f, 0), new Vector2(380, 130), new Vector2(0, 100), Grey, TypeScale.Button));
         var sheetPanel = root.CreateChild("Share sheet logic").Add(new ShareSheetPanel { Panel = sheet, Title = sheetTitle, SharedText = sheetText, Click_sound_Source = clickSource });
         copy.OnClick(sheetPanel.Copy_Link);
@@ -330,7 +351,7 @@ public static class MenuSceneBuilder
         {
             BackButtons =
             [
-                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], buttons["Back from settings"],
+                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], .. pages.BackButtons, buttons["Back from settings"],
                 buttons["Back from shop"], buttons["Back to mode"], buttons["Back to menu"], buttons["Exit"],
             ],
         });
@@ -355,6 +376,9 @@ public static class MenuSceneBuilder
             NamePanel = namePanel,
             Buttons = buttons,
             LevelButtons = levelButtons,
+            ControlsPage = pages.Controls,
+            Controls = pages.Keys,
+            DisplayPage = pages.Display,
         };
     }
 
@@ -372,22 +396,19 @@ public static class MenuSceneBuilder
     private static void PaintCard(SceneObject card) =>
         card.Add(new Panel { Color = Card, CornerRadius = 64, OutlineColor = CardEdge, OutlineWidth = 6 });
 
-    /// <summary>A rounded white pill with a coin and the cash label; returns the label.</summary>
+    /// <summary>A rounded white pill with a banknote and the cash label; returns the label.</summary>
     private static TextLabel CashPill(SceneObject parent, string name, Vector2 anchor, Vector2 position)
     {
         var pill = Rect(parent, name, anchor, new Vector2(340, 110), position);
         pill.Add(new Panel { Color = Card, CornerRadius = 55, OutlineColor = Darker(Yellow, 0.9f), OutlineWidth = 6, BlocksPointer = false });
-        var coin = Rect(pill, "Coin", new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(60, 0));
-        coin.Add(new Panel { Color = Yellow, Sprite = Disc, BlocksPointer = false });
-        Rect(coin, "Inner", new Vector2(0.5f), new Vector2(46, 46)).Add(new Panel { Color = Darker(Yellow, 0.88f), Sprite = Disc, BlocksPointer = false });
+        Rect(pill, "Note", new Vector2(0, 0.5f), new Vector2(96, 60), new Vector2(66, 0)).Add(new Panel { Color = White, Sprite = FlowArt.Note, BlocksPointer = false });
         var label = Rect(pill, "Amount", new Vector2(0.5f), new Vector2(220, 90), new Vector2(40, 0)).Add(new TextLabel { Text = "0", FontSize = TypeScale.Button, Color = Ink });
         return label;
     }
 
     private static void PriceTag(SceneObject face, int price)
     {
-        var coin = Rect(face, "Coin", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(46, 0));
-        coin.Add(new Panel { Color = Darker(Yellow, 0.8f), Sprite = Disc, BlocksPointer = false });
+        Rect(face, "Note", new Vector2(0, 0.5f), new Vector2(64, 40), new Vector2(46, 0)).Add(new Panel { Color = White, Sprite = FlowArt.Note, BlocksPointer = false });
         Rect(face, "Price", new Vector2(0.5f), new Vector2(150, 70), new Vector2(22, 0))
             .Add(new TextLabel { Text = price.ToString(CultureInfo.InvariantCulture), FontSize = TypeScale.Body, Color = Ink });
     }

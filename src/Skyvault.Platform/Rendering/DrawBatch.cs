@@ -76,6 +76,13 @@ public sealed class DrawBatch
         ShapeCount++;
     }
 
+    /// <summary>
+    /// The colour bytes of an opaque shape with its surface pattern: the alpha byte, which an opaque
+    /// shape does not need, carries 255 minus the <see cref="SurfaceKind"/>, so that a plain opaque
+    /// shape packs as it always did.
+    /// </summary>
+    public static uint PackOpaque(Vector4 c, SurfaceKind surface) => (Pack(c) & 0x00FFFFFFu) | ((uint)(255 - (int)surface) << 24);
+
     /// <summary>Bytes of a linear RGBA colour, 0..1 a channel, rounded as the rest of the drawing rounds them.</summary>
     public static uint Pack(Vector4 c)
     {

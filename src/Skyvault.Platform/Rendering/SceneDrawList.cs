@@ -137,7 +137,7 @@ public sealed class SceneDrawList
             ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_static)[index];
             if (!e.Evicted)
             {
-                if (e.Matrix == m && e.Color == DrawBatch.Pack(color) && opaque && s.Shape == ShapeKind.Box)
+                if (e.Matrix == m && e.Color == DrawBatch.PackOpaque(color, s.Surface) && opaque && s.Shape == ShapeKind.Box)
                 {
                     _seen[index] = _frame;
                     return;
@@ -172,14 +172,15 @@ public sealed class SceneDrawList
     /// <summary>Adds a shape to a batch unless it is out of view, choosing the detail of curved shapes by their size on screen.</summary>
     private void Append(DrawBatch batch, ShapeRenderer s, in Matrix4x4 m)
     {
-        uint color = DrawBatch.Pack(s.Color);
+        uint color = s.Color.W >= 0.999f ? DrawBatch.PackOpaque(s.Color, s.Surface) : DrawBatch.Pack(s.Color);
         switch (s.Shape)
         {
             case ShapeKind.Box:
+            case ShapeKind.Prism:
             {
                 var (centre, radius) = Bounds(s, m);
                 if (batch == Opaque && !_view.Sees(centre, radius)) { CulledShapes++; return; }
-                AddMesh(batch, _detail.Box, m, color);
+                AddMesh(batch, s.Shape == ShapeKind.Box ? _detail.Box : _detail.Prism, m, color);
                 break;
             }
             case ShapeKind.Sphere:
@@ -265,7 +266,7 @@ public sealed class SceneDrawList
     {
         var (min, max) = BoxExtent(m);
         int index = _static.Count;
-        _static.Add(new StaticEntry { Shape = s, Matrix = m, Color = DrawBatch.Pack(color), Chunk = -1, Min = min, Max = max });
+        _static.Add(new StaticEntry { Shape = s, Matrix = m, Color = DrawBatch.PackOpaque(color, s.Surface), Chunk = -1, Min = min, Max = max });
         _staticIndex.Add(s, index);
         if (_seen.Length <= index) Array.Resize(ref _seen, _seen.Length * 2);
         _seen[index] = _frame;
@@ -349,6 +350,7 @@ public sealed class SceneDrawList
     private void CullChunks()
     {
         if (_chunkOrder.Length < _chunks.Count) _chunkOrder = new int[_chunks.Count];
+        if (_chunkNear.Length < _chunks.Count) _chunkNear = new float[_chunks.Count];
         _chunksInView = 0;
         for (int c = 0; c < _chunks.Count; c++)
         {
@@ -356,16 +358,23 @@ public sealed class SceneDrawList
             if (chunk.Batch.VertexCount == 0) { chunk.InView = false; continue; }
             var centre = (chunk.Min + chunk.Max) * 0.5f;
             chunk.InView = _view.Sees(centre, Vector3.Distance(chunk.Max, centre));
-            if (chunk.InView) _chunkOrder[_chunksInView++] = c;
+            if (!chunk.InView) continue;
+            // Distance from the eye to the chunk's box (0 inside it), the index breaking ties.
+            var nearest = Vector3.Clamp(_view.Eye, chunk.Min, chunk.Max);
+            _chunkNear[_chunksInView] = Vector3.DistanceSquared(nearest, _view.Eye) + c * 1e-3f;
+            _chunkOrder[_chunksInView++] = c;
         }
+        if (_chunksInView > 1) Array.Sort(_chunkNear, _chunkOrder, 0, _chunksInView);
     }
 
     private int[] _chunkOrder = [];
+    private float[] _chunkNear = [];
     private int _chunksInView;
 
     /// <summary>
-    /// The indices of the chunks in view, in the order their first shapes come in the scene. That
-    /// order is kept for surfaces that lie in one plane, where the one drawn later shows.
+    /// The indices of the chunks in view, nearest first: what is drawn first hides what lies
+    /// behind it from the shading, so a view across the whole course shades each pixel about once.
+    /// Surfaces of two chunks never share a plane (within a chunk the scene's order still holds).
     /// </summary>
     public ReadOnlySpan<int> ChunksInView => _chunkOrder.AsSpan(0, _chunksInView);
 
@@ -404,6 +413,9 @@ public sealed class SceneDrawList
         _ground[_groundCount++] = box;
     }
 
+    /// <summary>Height above the ground at which a box's contact shadow has faded out.</summary>
+    public const float BoxShadowHeight = 0.6f;
+
     /// <summary>A blob under each shadow caster that is over ground, fading out as the caster rises above it.</summary>
     private void BuildShadows()
     {
@@ -421,10 +433,23 @@ public sealed class SceneDrawList
             if (!_view.Sees(centre with { Y = bottom - 2f }, radius * 1.6f + 2.5f)) continue;
             if (!TryGround(centre, bottom, s, out float ground)) continue;
             float height = MathF.Max(0, bottom - ground);
-            float fade = Math.Clamp(1f - height / 4f, 0f, 1f);
+            bool box = s.Shape == ShapeKind.Box;
+            // A box's shadow is a contact shadow: it shows only while the box all but touches the
+            // ground, so a carried stack does not darken the floor under its racer.
+            float fade = Math.Clamp(1f - height / (box ? BoxShadowHeight : 4f), 0f, 1f);
             if (fade <= 0) continue;
             if (_shadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
-            _shadows[_shadowCount++] = new ShadowBlob(new Vector3(centre.X, ground + 0.02f, centre.Z), radius * (1f + height * 0.15f), (int)(175f * fade) / 255f);
+            float spread = 1f + height * 0.15f;
+            var blob = new ShadowBlob(new Vector3(centre.X, ground + 0.02f, centre.Z), radius * spread, (int)((box ? 120f : 175f) * fade) / 255f);
+            if (box)
+            {
+                // A box's footprint along world x and z, a little wider so its soft edge shows round it.
+                var half = new Vector2(
+                    MathF.Abs(halfX.X) + MathF.Abs(halfY.X) + MathF.Abs(halfZ.X),
+                    MathF.Abs(halfX.Z) + MathF.Abs(halfY.Z) + MathF.Abs(halfZ.Z));
+                blob = blob with { HalfSize = (half + new Vector2(0.12f)) * spread, Square = true };
+            }
+            _shadows[_shadowCount++] = blob;
         }
     }
 

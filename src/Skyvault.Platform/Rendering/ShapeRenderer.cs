@@ -13,6 +13,22 @@ public enum ShapeKind
     Sphere = 2,
     /// <summary>An upright capsule: diameter Size.X (and Size.Z), total height Size.Y including the caps.</summary>
     Capsule = 3,
+    /// <summary>An upright prism on a triangle: its tip at the middle of the +z edge, its base along the −z edge; height Size.Y.</summary>
+    Prism = 4,
+}
+
+/// <summary>
+/// The pattern the host paints into an opaque shape's colour, laid out in world space so that
+/// neighbouring boxes line up. See-through shapes are always plain.
+/// </summary>
+public enum SurfaceKind : byte
+{
+    /// <summary>The colour as it is: racers, bricks, steps, props.</summary>
+    Plain = 0,
+    /// <summary>Square tiles on up-facing faces, soft grout and a little variation from tile to tile; sides plain.</summary>
+    Tiles = 1,
+    /// <summary>Courses of long blocks on the side faces, plain on top and bottom.</summary>
+    Masonry = 2,
 }
 
 /// <summary>
@@ -38,17 +54,20 @@ public sealed class ShapeRenderer : Component
     /// <summary>Hidden shapes stay on the object but are not drawn.</summary>
     public bool Visible { get; set; } = true;
 
-    /// <summary>Whether a soft blob shadow is drawn on the ground below the shape.</summary>
+    /// <summary>Whether a soft contact shadow is drawn on the ground below the shape, its footprint's shape for a box.</summary>
     public bool CastsShadow { get; set; }
 
+    /// <summary>The pattern painted into an opaque shape's colour.</summary>
+    public SurfaceKind Surface { get; set; }
+
     /// <summary>The model matrix of the unit solid: size, then offset and rotation, then the object's world transform.</summary>
-    private (ShapeKind Shape, Vector4 Color, Vector3 Offset, Quaternion Rotation, Vector3 Size, bool Visible, bool CastsShadow) _built;
+    private (ShapeKind Shape, Vector4 Color, Vector3 Offset, Quaternion Rotation, Vector3 Size, bool Visible, bool CastsShadow, SurfaceKind Surface) _built;
 
     protected internal override bool CanServeAgain => true;
 
-    protected internal override void OnBuiltForReuse() => _built = (Shape, Color, Offset, Rotation, Size, Visible, CastsShadow);
+    protected internal override void OnBuiltForReuse() => _built = (Shape, Color, Offset, Rotation, Size, Visible, CastsShadow, Surface);
 
-    protected internal override void OnReused() => (Shape, Color, Offset, Rotation, Size, Visible, CastsShadow) = _built;
+    protected internal override void OnReused() => (Shape, Color, Offset, Rotation, Size, Visible, CastsShadow, Surface) = _built;
 
     public Matrix4x4 WorldMatrix()
     {
@@ -65,6 +84,6 @@ public sealed class ShapeRenderer : Component
     public Vector3 WorldCenter => Owner.TransformPoint(Offset);
 
     /// <summary>Convenience for builders: a shape with the given look.</summary>
-    public static ShapeRenderer Of(ShapeKind shape, Vector4 color, Vector3 size, Vector3 offset = default, bool castsShadow = false) =>
-        new() { Shape = shape, Color = color, Size = size, Offset = offset, CastsShadow = castsShadow };
+    public static ShapeRenderer Of(ShapeKind shape, Vector4 color, Vector3 size, Vector3 offset = default, bool castsShadow = false, SurfaceKind surface = SurfaceKind.Plain) =>
+        new() { Shape = shape, Color = color, Size = size, Offset = offset, CastsShadow = castsShadow, Surface = surface };
 }

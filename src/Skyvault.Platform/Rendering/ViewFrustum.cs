@@ -31,10 +31,10 @@ public readonly struct ViewFrustum
 
     public static ViewFrustum Of(Camera camera, Vector2 screen)
     {
-        var o = camera.Owner;
+        var view = camera.View;
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.1f, camera.FarClip);
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
-        return new ViewFrustum(o.Position, o.Rotation, camera.FieldOfView, aspect, near, far, screen.Y);
+        return new ViewFrustum(view.Position, view.Rotation, view.FieldOfView, aspect, near, far, screen.Y);
     }
 
     public Vector3 Eye => _eye;

@@ -3,9 +3,9 @@ using System.Text.Json;
 namespace Skyvault.Platform;
 
 /// <summary>
-/// Reads a save file value by value: a value of the wrong type or out of range is skipped and named,
-/// and every good value is kept. A file that cannot be read at all, or is too large to be a save,
-/// yields nothing.
+/// Reads a save file value by value: a value of the wrong type, out of range or not decodable as
+/// text is skipped and named, and every good value is kept. A file that cannot be read at all, or
+/// is too large to be a save, yields nothing.
 /// </summary>
 internal static class SaveFileReader
 {
@@ -24,6 +24,8 @@ internal static class SaveFileReader
         Unreadable,
         /// <summary>A folder stands where the file belongs; nothing can be read or written there.</summary>
         NotAFile,
+        /// <summary>The file is there but this user may not read it: it may be whole, so it must be left as it is.</summary>
+        NoPermission,
     }
 
     public static Outcome Read(string path, Dictionary<string, int> ints, Dictionary<string, string> strings, List<string> skipped, out string? reason)
@@ -40,7 +42,12 @@ internal static class SaveFileReader
         {
             bytes = ReadBounded(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
+        {
+            reason = "permission denied";
+            return Outcome.NoPermission;
+        }
+        catch (IOException e)
         {
             reason = e.Message;
             return Outcome.Unreadable;
@@ -87,31 +94,67 @@ internal static class SaveFileReader
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
-            switch (section.Name)
+            if (!TryName(section, skipped, out string name)) continue;
+            switch (name)
             {
                 case "ints" when section.Value.ValueKind == JsonValueKind.Object:
                     foreach (var p in section.Value.EnumerateObject())
                     {
+                        if (!TryName(p, skipped, out string key)) continue;
                         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
                         {
-                            strings.Remove(p.Name);
-                            ints[p.Name] = v;
+                            strings.Remove(key);
+                            ints[key] = v;
                         }
-                        else skipped.Add($"\"{p.Name}\" ({Describe(p.Value)}, not a whole number from {int.MinValue} to {int.MaxValue})");
+                        else skipped.Add($"\"{key}\" ({Describe(p.Value)}, not a whole number from {int.MinValue} to {int.MaxValue})");
                     }
                     break;
                 case "strings" when section.Value.ValueKind == JsonValueKind.Object:
                     foreach (var p in section.Value.EnumerateObject())
                     {
-                        if (p.Value.ValueKind == JsonValueKind.String && !ints.ContainsKey(p.Name)) strings[p.Name] = p.Value.GetString()!;
-                        else if (p.Value.ValueKind == JsonValueKind.String) skipped.Add($"\"{p.Name}\" (also saved as a whole number)");
-                        else skipped.Add($"\"{p.Name}\" ({Describe(p.Value)}, not text)");
+                        if (!TryName(p, skipped, out string key)) continue;
+                        if (p.Value.ValueKind != JsonValueKind.String) skipped.Add($"\"{key}\" ({Describe(p.Value)}, not text)");
+                        else if (ints.ContainsKey(key)) skipped.Add($"\"{key}\" (also saved as a whole number)");
+                        else if (TryText(p.Value) is { } text) strings[key] = text;
+                        else skipped.Add($"\"{key}\" ({NotText})");
                     }
                     break;
                 default:
-                    skipped.Add($"\"{section.Name}\" ({Describe(section.Value)}, not a section of saved values)");
+                    skipped.Add($"\"{name}\" ({Describe(section.Value)}, not a section of saved values)");
                     break;
             }
+        }
+    }
+
+    private const string NotText = "bytes that are not valid UTF-8 text";
+
+    /// <summary>The member's name, or false (and the member named as skipped) when its bytes are not text.</summary>
+    private static bool TryName(JsonProperty member, List<string> skipped, out string name)
+    {
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser checks the structure, not the bytes inside strings: they are decoded only here.
+            skipped.Add($"a value whose name holds {NotText}");
+            name = "";
+            return false;
+        }
+    }
+
+    private static string? TryText(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8, or an escaped half of a character pair: no text can stand for them.
+            return null;
         }
     }
 

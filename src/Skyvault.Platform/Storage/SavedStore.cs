@@ -16,6 +16,9 @@ namespace Skyvault.Platform;
 /// <item>The file is read value by value: a bad value is skipped and named in the log, the good ones
 /// are kept, and a copy of the file is kept aside. A file that cannot be read at all (or is over
 /// 1 MB) is moved aside and the store starts empty. Nothing is ever deleted.</item>
+/// <item>A file this user may not read is left as it is and the store is not opened
+/// (<see cref="SaveNotReadableException"/>): it may hold whole progress that starting afresh would hide.</item>
+/// <item>Integers given a <see cref="SavedRange"/> are clamped into it as they are read, each named in the log.</item>
 /// <item>Only the folder's owner should open it: hold a <see cref="SaveFolderLock"/> first.</item>
 /// </list>
 /// </remarks>
@@ -72,11 +75,14 @@ public sealed class SavedStore
 
     /// <param name="time">The clock that names files kept aside; the system clock when null.</param>
     /// <param name="writeBehind">Write on a thread of the store's own, so a frame that saves does not wait for the disk.</param>
-    public static SavedStore Open(string folder, Log log, TimeProvider? time = null, bool writeBehind = false)
+    /// <param name="ranges">The valid range of integers that have one; a saved value outside is clamped into it.</param>
+    /// <exception cref="SaveNotReadableException">The file is there but may not be read; it is left untouched.</exception>
+    public static SavedStore Open(string folder, Log log, TimeProvider? time = null, bool writeBehind = false, IReadOnlyList<SavedRange>? ranges = null)
     {
         var store = new SavedStore(Path.Combine(folder, FileName), log, writeBehind);
         SaveFileWriter.RemoveLeftovers(store.FilePath!, log);
         store.Load((time ?? TimeProvider.System).GetUtcNow());
+        if (ranges is not null) store.ClampToRanges(ranges);
         return store;
     }
 
@@ -201,6 +207,8 @@ public sealed class SavedStore
                 _writeBlock = $"{FilePath} is a folder, not a file";
                 _log.Warn($"Saved data at {FilePath} cannot be used: {reason}; progress cannot be saved until it is moved");
                 break;
+            case SaveFileReader.Outcome.NoPermission:
+                throw new SaveNotReadableException(FilePath!, reason!);
             case SaveFileReader.Outcome.Unreadable:
                 KeepAside(now, copy: false, $"could not be read ({reason})", "started afresh");
                 break;
@@ -211,6 +219,23 @@ public sealed class SavedStore
                 MarkDirty();
                 break;
         }
+    }
+
+    private void ClampToRanges(IReadOnlyList<SavedRange> ranges)
+    {
+        List<string>? clamped = null;
+        foreach (var range in ranges)
+        {
+            if (!_ints.TryGetValue(range.Key, out int value)) continue;
+            int kept = range.Keep(value);
+            if (kept == value) continue;
+            _ints[range.Key] = kept;
+            (clamped ??= new()).Add($"\"{range.Key}\" {value} to {kept} ({range.Describe()})");
+        }
+        if (clamped is null) return;
+        _log.Warn($"Saved data at {FilePath} had values out of their range, clamped: {string.Join(", ", clamped)}");
+        // The next write puts the clamped values in the file.
+        MarkDirty();
     }
 
     private void KeepAside(DateTimeOffset now, bool copy, string what, string then)

@@ -106,19 +106,19 @@ public sealed class Canvas : Component
         if (RenderMode == CanvasRenderMode.ScreenSpaceCamera)
         {
             var planeCam = Camera.Exists() ? Camera! : camera;
-            var o = planeCam.Owner;
-            var rot = o.Rotation;
+            var view = planeCam.View;
+            var rot = view.Rotation;
             var f = Vector3.Transform(Vector3.UnitZ, rot);
             var r = Vector3.Transform(Vector3.UnitX, rot);
             var u = Vector3.Transform(Vector3.UnitY, rot);
             float d = PlaneDistance > 1e-4f ? PlaneDistance : 1e-4f;
-            var centre = o.Position + f * d;
+            var centre = view.Position + f * d;
             if (!ray.TryIntersectPlane(centre, f, out var hit))
             {
                 canvasPoint = default;
                 return false;
             }
-            float halfH = d * MathF.Tan(Math.Clamp(planeCam.FieldOfView, 1f, 179f) * (MathF.PI / 360f));
+            float halfH = d * view.TanHalfFov;
             float aspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : 1f;
             float halfW = halfH * aspect;
             float unitsHigh = screenSize.Y / ScaleFactor(screenSize);

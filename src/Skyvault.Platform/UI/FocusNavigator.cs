@@ -55,19 +55,39 @@ public sealed class FocusNavigator
         int i = IndexOf(Current);
         if (i < 0) return false;
         var c = _candidates[i];
-        var panel = c.Target.Get<Panel>();
-        float radius = panel is not null ? panel.CornerRadius * c.PixelsPerUnit : 0f;
+        float radius = MathF.Min(ShapeRadius(c.Target) * c.PixelsPerUnit, MathF.Min(c.Rect.Width, c.Rect.Height) / 2f);
         float press = 1f - (float)((_ui.Engine.Clock.UnscaledTime - _pressedAt) / PressLook);
         ring = new FocusRing(c.Rect, radius, c.Clipped, c.Clip, Math.Clamp(press, 0f, 1f));
         return true;
     }
 
+    /// <summary>
+    /// The corner radius, in canvas units, of the shape a control is drawn as: its own panel's, or
+    /// the roundest of the panels it is drawn with (a face over a lip). A picture (a star, a disc)
+    /// gets a round ring.
+    /// </summary>
+    private static float ShapeRadius(SceneObject target)
+    {
+        float radius = PanelRadius(target.Get<Panel>());
+        for (int i = 0; i < target.ChildCount; i++)
+        {
+            var child = target.GetChild(i);
+            if (child.ActiveSelf) radius = MathF.Max(radius, PanelRadius(child.Get<Panel>()));
+        }
+        return radius;
+    }
+
+    private static float PanelRadius(Panel? panel) =>
+        panel is null || !panel.Enabled ? 0f
+        : panel.Sprite is not null ? float.MaxValue
+        : panel.CornerRadius;
+
     // ================================================================ hooks of the layout and the pointer
 
     internal void ClearCandidates() => _candidates.Clear();
 
-    internal void AddCandidate(SceneObject target, ScreenRect rect, float pixelsPerUnit, bool clipped, ScreenRect clip) =>
-        _candidates.Add(new FocusCandidate(target, rect, pixelsPerUnit, clipped, clip));
+    internal void AddCandidate(SceneObject target, ScreenRect rect, float pixelsPerUnit, bool clipped, ScreenRect clip, int section) =>
+        _candidates.Add(new FocusCandidate(target, rect, pixelsPerUnit, clipped, clip, section));
 
     /// <summary>A press of the mouse hides the ring; the control pressed becomes the focus the keys continue from.</summary>
     internal void PointerPressed(SceneObject? target)
@@ -166,8 +186,9 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The focus lost its control (covered, hidden or gone): take a sibling now standing in its
-    /// place (a switch that shows its other look), else go back to the latest earlier focus that
+    /// The focus lost its control (covered, hidden or gone): take a control of the same group now
+    /// standing in its place (a switch that shows its other look, the character a purchase just
+    /// unlocked under its price), else go back to the latest earlier focus that
     /// can be reached again (the button that opened a closed modal), else to the screen's marked
     /// start, else to the first control in reading order.
     /// </summary>
@@ -191,7 +212,8 @@ public sealed class FocusNavigator
                 continue;
             }
             if (!IsReachable(earlier)) continue;
-            _history.RemoveAt(i);
+            // What was focused after it belonged to what has just closed: a panel opened again starts afresh.
+            _history.RemoveRange(i, _history.Count - i);
             return earlier;
         }
         return null;
@@ -215,9 +237,16 @@ public sealed class FocusNavigator
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
-            if (c.Target != lost && lost.Parent is not null && c.Target.Parent == lost.Parent && c.Rect.Contains(centre) && IsReachable(c)) return c.Target;
+            if (c.Target != lost && SameGroup(c.Target, lost) && c.Rect.Contains(centre) && IsReachable(c)) return c.Target;
         }
         return null;
+    }
+
+    /// <summary>Siblings, or a control beside the panel that held the lost one (a price tag over its character).</summary>
+    private static bool SameGroup(SceneObject candidate, SceneObject lost)
+    {
+        var parent = candidate.Parent;
+        return parent is not null && (parent == lost.Parent || parent == lost.Parent?.Parent);
     }
 
     private void Remember(SceneObject obj)

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Skyvault.Platform;
 
 /// <summary>
-/// The reachable controls in reading order (rows from top to bottom, each left to right), and the
-/// nearest of them in a direction. A control joins a row when its middle lies within the height
-/// of the row's first control.
+/// The reachable controls in reading order, and the nearest of them in a direction. A screen laid
+/// out in two parts (cards beside a centre ad) is read part by part; within a part, rows from top
+/// to bottom, each left to right. A control joins a row when its middle lies within the height of
+/// the row's first control.
 /// </summary>
 internal sealed class FocusOrder(List<FocusCandidate> candidates, Func<int, bool> reachable)
 {
@@ -23,9 +24,9 @@ internal sealed class FocusOrder(List<FocusCandidate> candidates, Func<int, bool
         SortBy(0, _order.Count, byX: false);
         for (int start = 0; start < _order.Count;)
         {
-            float rowBottom = candidates[_order[start]].Rect.Bottom;
+            var first = candidates[_order[start]];
             int end = start + 1;
-            while (end < _order.Count && candidates[_order[end]].Rect.Center.Y < rowBottom) end++;
+            while (end < _order.Count && candidates[_order[end]].Section == first.Section && candidates[_order[end]].Rect.Center.Y < first.Rect.Bottom) end++;
             SortBy(start, end, byX: true);
             start = end;
         }
@@ -99,7 +100,8 @@ internal sealed class FocusOrder(List<FocusCandidate> candidates, Func<int, bool
 
     private float Key(int candidate, bool byX)
     {
-        var center = candidates[candidate].Rect.Center;
-        return byX ? center.X : center.Y;
+        var c = candidates[candidate];
+        // Sections first: no screen is anywhere near a million pixels tall.
+        return byX ? c.Rect.Center.X : c.Section * 1e6f + c.Rect.Center.Y;
     }
 }

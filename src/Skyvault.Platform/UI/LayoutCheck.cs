@@ -17,7 +17,8 @@ public readonly record struct KeepOutArea(string Name, ScreenRect Rect);
 /// control or text, outside the window, below the smallest size, or a text that does not fit its
 /// box. What lies wholly beneath a later panel that catches the pointer (a dimmed modal, a lock
 /// over a level button) is not on show and is left out; a part-covered one is a problem.
-/// Texts are judged by the ink they cover, not by their (often roomier) boxes.
+/// Texts are judged by the ink they cover, not by their (often roomier) boxes, and must stand out
+/// from what is drawn behind that ink (<see cref="TextContrast"/>).
 /// </summary>
 public sealed class LayoutCheck
 {
@@ -75,8 +76,9 @@ public sealed class LayoutCheck
             if (item.Kind == UiDrawKind.Text && item.Source is TextLabel label && label.Text.Length > 0)
             {
                 var problems = new List<string>();
-                var ink = Ink(label, item, problems);
+                var ink = Ink(label, item, problems, out float pixels);
                 if (item.Clipped) ink = ink.Intersect(item.Clip);
+                if (ink.Width > Slack && ink.Height > Slack) CheckContrast(items, i, ink, label.Text, label.Color * item.Tint, pixels, problems);
                 // A caption is judged with its control; other texts stand on their own.
                 var holder = control is not null ? controls[control] : new Subject { Owner = owner, Index = i, Rect = ink };
                 if (control is null) subjects.Add(holder);
@@ -86,6 +88,13 @@ public sealed class LayoutCheck
             {
                 float px = input.FontSize * item.PixelsPerUnit;
                 if (px + 0.01f < MinTextPixels) (controls[owner].TextProblems ??= new()).Add(new LayoutProblem(PathOf(owner), $"text is {px:0.#} px, below {MinTextPixels:0} px"));
+                // The typed text or, while there is none, the hint in its place.
+                var colour = (input.Text.Length > 0 ? input.TextColor : input.PlaceholderColor) * item.Tint;
+                float pad = input.Padding * item.PixelsPerUnit;
+                var line = new ScreenRect(item.Rect.X + pad, item.Rect.Center.Y - px / 2f, MathF.Max(0, item.Rect.Width - 2 * pad), px);
+                var problems = new List<string>();
+                CheckContrast(items, i, line, input.Text.Length > 0 ? input.Text : input.Placeholder, colour, px, problems);
+                foreach (var p in problems) (controls[owner].TextProblems ??= new()).Add(new LayoutProblem(PathOf(owner), p));
             }
         }
 
@@ -134,11 +143,22 @@ public sealed class LayoutCheck
         }
     }
 
+    /// <summary>A text that does not stand out enough from what is drawn behind it.</summary>
+    private static void CheckContrast(UiDrawItem[] items, int index, ScreenRect ink, string text, System.Numerics.Vector4 colour, float pixels, List<string> into)
+    {
+        float needed = TextContrast.NeededAt(pixels);
+        float ratio = TextContrast.Lowest(items, index, ink, colour);
+        // The words themselves name the text: many captions share an object name.
+        string words = text.Length <= 24 ? text : text[..23] + "…";
+        if (ratio < needed) into.Add($"text \"{words.ReplaceLineEndings(" ")}\" has contrast {ratio:0.0}:1 against what is behind it, below {needed:0.#}:1");
+    }
+
     /// <summary>The box the label's lines cover, reporting a text drawn too small or not fitting.</summary>
-    private ScreenRect Ink(TextLabel label, in UiDrawItem item, List<string> into)
+    private ScreenRect Ink(TextLabel label, in UiDrawItem item, List<string> into, out float pixels)
     {
         var r = item.Rect;
         var fit = TextFit.Fit(label.Text, label.FontSize * item.PixelsPerUnit, r.Width, r.Height, label.Wrap, label.ShrinkToFit, label.LineSpacing, MeasureLine);
+        pixels = fit.Pixels;
         bool onShow = !item.Clipped || Meets(item.Rect, item.Clip);
         if (onShow && fit.Pixels + 0.01f < MinTextPixels)
             into.Add($"text is {fit.Pixels:0.#} px, below {MinTextPixels:0} px");

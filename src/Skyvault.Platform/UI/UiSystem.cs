@@ -132,6 +132,19 @@ public sealed class UiSystem
     /// <summary>The focused text field, if any.</summary>
     public TextInput? Focused { get; private set; }
 
+    /// <summary>
+    /// The player's text and control size, 1 for as built (1.25 and 1.5 are offered): labels draw
+    /// their text this much larger within their boxes, and screens laid out around the ads grow
+    /// their blocks by it where the window has the room.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
     internal void SetFocus(TextInput input)
     {
         if (Focused is not null && Focused != input) Focused.Blur();
@@ -180,10 +193,13 @@ public sealed class UiSystem
         _hits.Clear();
         _clips.Clear();
         Navigator.ClearCandidates();
+        _section = 0;
         SortCanvases();
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
+            // Outside any keep-out layout the text takes the whole text size.
+            _textFactor = _textScale;
             Walk(canvas.Owner, canvas.RootFrame(screenSize), canvas, Vector4.One);
         }
     }
@@ -210,11 +226,17 @@ public sealed class UiSystem
 
     private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Order < b.Order;
 
+    /// <summary>The part of its screen the object being walked is read in.</summary>
+    private int _section;
+    /// <summary>What the text of the object being walked is drawn larger by: the text size, less a layout's own growth.</summary>
+    private float _textFactor = 1f;
+
     private void Walk(SceneObject obj, UiFrame frame, Canvas canvas, Vector4 tint)
     {
         var components = obj.Components;
         Button? button = null;
         ScrollArea? scroll = null;
+        KeepOutLayout? keepOut = null;
         bool target = false;
         bool focusable = false;
         for (int i = 0; i < components.Count; i++)
@@ -224,6 +246,7 @@ public sealed class UiSystem
             if (c is Button b) button = b;
             if (c is TextInput) focusable = true;
             if (c is ScrollArea s && s.Content is not null) scroll = s;
+            if (c is KeepOutLayout k) keepOut = k;
             if (c is IPointerPressTarget or IPointerDragTarget or IPointerReleaseTarget) target = true;
         }
         if (button is not null)
@@ -241,7 +264,7 @@ public sealed class UiSystem
         var clip = clipped ? _clips[^1] : default;
         // Controls scrolled out of view stay candidates: the focus scrolls them back.
         if (onScreen && (focusable || button is { Interactable: true }))
-            Navigator.AddCandidate(obj, rect, PixelsPerUnit(frame, canvas, rect), clipped, clip);
+            Navigator.AddCandidate(obj, rect, PixelsPerUnit(frame, canvas, rect), clipped, clip, _section);
         if (clipped && onScreen)
         {
             var overlap = rect.Intersect(clip);
@@ -263,10 +286,12 @@ public sealed class UiSystem
                         blocks |= p.BlocksPointer;
                         break;
                     case TextLabel l:
-                        _items.Add(new UiDrawItem(UiDrawKind.Text, l, rect, ppu, tint, clipped, clip));
+                        // Text takes the player's text size within its box (shrinking to fit as ever),
+                        // less what the screen's layout has already grown its blocks by.
+                        _items.Add(new UiDrawItem(UiDrawKind.Text, l, rect, ppu * _textFactor, tint, clipped, clip));
                         break;
                     case TextInput t:
-                        _items.Add(new UiDrawItem(UiDrawKind.TextInput, t, rect, ppu, tint, clipped, clip));
+                        _items.Add(new UiDrawItem(UiDrawKind.TextInput, t, rect, ppu * _textFactor, tint, clipped, clip));
                         break;
                 }
             }
@@ -279,12 +304,19 @@ public sealed class UiSystem
             _clips.Add(clipped ? rect.Intersect(clip) : rect);
             pushed = true;
         }
+        int section = _section;
+        float textFactor = _textFactor;
+        if (keepOut is not null) _textFactor = _textScale / keepOut.TextGrowth;
         for (int i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
             if (!child.ActiveSelf || child.IsDestroyed) continue;
-            Walk(child, frame.Child(child.Get<RectLayout>(), child.LocalScale), canvas, tint);
+            var childLayout = child.Get<RectLayout>();
+            if (keepOut is not null) _section = keepOut.SectionOf(childLayout);
+            Walk(child, frame.Child(childLayout, child.LocalScale), canvas, tint);
         }
+        _section = section;
+        _textFactor = textFactor;
         if (pushed) _clips.RemoveAt(_clips.Count - 1);
     }
 

@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly List<Voice> _voices = new();
     private readonly Log _log;
+    private bool _silenced;
 
     private RaylibAudioBackend(Log log) => _log = log;
 
@@ -118,8 +119,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>One line per start (never per frame): what sounded when, for anyone chasing a missing sound.</summary>
-    private void LogStart(Voice v) =>
-        _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Audio: playing '{v.Clip!.Name}' at volume {v.Volume:0.##}"));
+    private void LogStart(Voice v)
+    {
+        // Effects start many times a race at a few volumes: each line is made once.
+        var clip = v.Clip!;
+        if (!_startLines.TryGetValue(clip, out var kept) || kept.Volume != v.Volume)
+        {
+            kept = (v.Volume, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Audio: playing '{clip.Name}' at volume {v.Volume:0.##}"));
+            _startLines[clip] = kept;
+        }
+        _log.Write(kept.Line);
+    }
+
+    private readonly Dictionary<AudioClip, (float Volume, string Line)> _startLines = new();
 
     private void StartStream(Voice v)
     {
@@ -171,9 +183,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         fixed (short* p = v.Buffer) Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
     }
 
-    /// <summary>Keeps the looping streams fed; once per frame.</summary>
-    public void Update()
+    /// <summary>Keeps the looping streams fed; once per frame. While <paramref name="silenced"/> (a full-screen ad covers the game) nothing is heard.</summary>
+    public void Update(bool silenced = false)
     {
+        if (silenced != _silenced)
+        {
+            _silenced = silenced;
+            Raylib.SetMasterVolume(silenced ? 0f : 1f);
+            _log.Write(silenced ? "Audio: silent while a full-screen ad covers the game" : "Audio: heard again");
+        }
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];

@@ -6,9 +6,17 @@ using Skyvault.Platform;
 namespace Skyvault.Graphics;
 
 /// <summary>
-/// Draws the scene from its camera with one directional light, a sky/ground ambient term and
-/// distance fog, then soft blob shadows on the box tops beneath the shapes that cast them. The
-/// shapes come from a <see cref="SceneDrawList"/> as a few vertex-coloured batches.
+/// Draws the scene from its camera's view in the camera's light (<see cref="SceneLighting"/>):
+/// soft sun shading and sky light worked out per vertex, the surfaces' patterns per pixel, haze
+/// towards the horizon. The shapes come from a <see cref="SceneDrawList"/> as a few
+/// vertex-coloured batches.
+/// <para>
+/// The passes, in order: opaque shapes (the moving ones, then the static chunks nearest first, so
+/// that what lies behind is hidden before it is shaded); the sky, only where nothing was drawn;
+/// the contact shadows; the see-through shapes far to near. A new pass that draws in the scene's
+/// space goes between <see cref="BeginScene"/> and <see cref="EndScene"/>, after the pass whose
+/// picture it needs.
+/// </para>
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -18,76 +26,131 @@ internal sealed unsafe class SceneRenderer : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunWrap;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPos;
+        uniform vec3 haze;
+        uniform float opaquePass;
+        out vec3 fragLit;
         out vec3 fragWorld;
-        out vec4 fragColor;
+        out vec3 fragNormal;
+        out float fragHaze;
+        out float fragAlpha;
+        flat out int fragSurface;
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            // Batches are placed in world space, so position and normal need no model matrix.
+            vec3 n = normalize(vertexNormal);
+            float sun = clamp((dot(n, sunDir) + sunWrap) / (1.0 + sunWrap), 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, 0.5 + 0.5 * n.y);
+            vec3 lit = vertexColor.rgb * (ambient + sunColor * sun);
+            // Opaque shapes carry their surface pattern in the alpha byte (255 minus its number).
+            int surface = opaquePass > 0.5 ? int(255.0 - vertexColor.a * 255.0 + 0.5) : 0;
+            vec3 toEye = viewPos - vertexPosition;
+            float d = length(toEye);
+            if (surface == 0)
+            {
+                vec3 h = normalize(sunDir + toEye / max(d, 0.001));
+                lit += sunColor * 0.16 * pow(max(dot(n, h), 0.0), 20.0) * sun;
+            }
+            fragLit = lit;
+            fragWorld = vertexPosition;
+            fragNormal = n;
+            fragHaze = clamp((d - haze.x) / max(haze.y - haze.x, 0.001), 0.0, 1.0) * haze.z;
+            fragAlpha = opaquePass > 0.5 ? 1.0 : vertexColor.a;
+            fragSurface = surface;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentShader = """
         #version 330
-        in vec3 fragNormal;
+        in vec3 fragLit;
         in vec3 fragWorld;
-        in vec4 fragColor;
-        uniform vec3 lightDir;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogStart;
-        uniform float fogEnd;
+        in vec3 fragNormal;
+        in float fragHaze;
+        in float fragAlpha;
+        flat in int fragSurface;
+        uniform vec3 hazeColor;
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        // 1 on the lines of a unit grid, 0 between them; lines thinner than a pixel fade out
+        // instead of shimmering.
+        float gridLines(vec2 p, vec2 fw, float width)
+        {
+            vec2 e = 0.5 - abs(fract(p) - 0.5);
+            vec2 m = 1.0 - smoothstep(vec2(width), vec2(width) + fw * 1.5, e);
+            float fade = clamp(1.6 - (fw.x + fw.y) * 6.0, 0.0, 1.0);
+            return max(m.x, m.y) * fade;
+        }
+
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 l = normalize(-lightDir);
-            float diffuse = max(dot(n, l), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 ambient = mix(vec3(0.42, 0.40, 0.45), vec3(0.62, 0.68, 0.78), sky);
-            vec3 lit = fragColor.rgb * (ambient + vec3(1.0, 0.97, 0.9) * diffuse * 0.62);
-            vec3 v = normalize(viewPos - fragWorld);
-            vec3 h = normalize(l + v);
-            lit += vec3(0.10) * pow(max(dot(n, h), 0.0), 24.0) * diffuse;
-            float d = length(viewPos - fragWorld);
-            float fog = clamp((d - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * 0.85), fragColor.a);
+            vec3 c = fragLit;
+            // Derivatives outside the branches, where every pixel of a block takes them.
+            vec3 fw = fwidth(fragWorld);
+            if (fragSurface == 1 && fragNormal.y > 0.5)
+            {
+                // Tiles two units square: soft grout, a faint checker and a tone per tile.
+                vec2 p = fragWorld.xz * 0.5;
+                vec2 cell = floor(p);
+                float tone = 1.0 + (hash(cell) - 0.5) * 0.05 - mod(cell.x + cell.y, 2.0) * 0.025;
+                c *= tone * mix(1.0, 0.86, gridLines(p, fw.xz * 0.5, 0.018));
+            }
+            else if (fragSurface == 2 && abs(fragNormal.y) < 0.5)
+            {
+                // Courses half a unit high of blocks 1.2 long, every other course shifted.
+                float u = abs(fragNormal.x) > abs(fragNormal.z) ? fragWorld.z : fragWorld.x;
+                float row = floor(fragWorld.y * 2.0);
+                vec2 p = vec2(u / 1.2 + row * 0.5, fragWorld.y * 2.0);
+                float tone = 1.0 + (hash(floor(p)) - 0.5) * 0.08;
+                vec2 pw = vec2((abs(fragNormal.x) > abs(fragNormal.z) ? fw.z : fw.x) / 1.2, fw.y * 2.0);
+                c *= tone * mix(1.0, 0.84, gridLines(p, pw, 0.035));
+            }
+            finalColor = vec4(mix(c, hazeColor, fragHaze), fragAlpha);
         }
         """;
 
     private readonly Shader _shader;
     private readonly Material _material;
-    private readonly Texture2D _blob;
-    private readonly int _lightLoc, _viewLoc, _fogColorLoc, _fogStartLoc, _fogEndLoc;
+    private readonly Texture2D _roundBlob, _squareBlob;
+    private readonly int _sunDirLoc, _sunColorLoc, _sunWrapLoc, _skyLoc, _groundLoc, _viewLoc, _hazeLoc, _hazeColorLoc, _opaqueLoc;
     private readonly SceneDrawList _list = new();
     private readonly GpuBatch _opaque = new(), _transparent = new();
     private readonly List<GpuBatch> _chunks = new();
     private readonly List<int> _chunkVersions = new();
     private int _staticGeneration = -1;
-
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+    private Matrix4x4 _view, _projection;
 
     public SceneRenderer()
     {
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
-        _lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
+        _sunDirLoc = Raylib.GetShaderLocation(_shader, "sunDir");
+        _sunColorLoc = Raylib.GetShaderLocation(_shader, "sunColor");
+        _sunWrapLoc = Raylib.GetShaderLocation(_shader, "sunWrap");
+        _skyLoc = Raylib.GetShaderLocation(_shader, "skyColor");
+        _groundLoc = Raylib.GetShaderLocation(_shader, "groundColor");
         _viewLoc = Raylib.GetShaderLocation(_shader, "viewPos");
-        _fogColorLoc = Raylib.GetShaderLocation(_shader, "fogColor");
-        _fogStartLoc = Raylib.GetShaderLocation(_shader, "fogStart");
-        _fogEndLoc = Raylib.GetShaderLocation(_shader, "fogEnd");
+        _hazeLoc = Raylib.GetShaderLocation(_shader, "haze");
+        _hazeColorLoc = Raylib.GetShaderLocation(_shader, "hazeColor");
+        _opaqueLoc = Raylib.GetShaderLocation(_shader, "opaquePass");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _blob = MakeBlobTexture();
+        _roundBlob = MakeBlobTexture(square: false);
+        _squareBlob = MakeBlobTexture(square: true);
     }
 
-    private static Texture2D MakeBlobTexture()
+    /// <summary>
+    /// A soft shadow: dark in the middle, fading to nothing at the edge. The round one fades from
+    /// the centre; the square one keeps a dark core the size of a box's footprint, rounded at the
+    /// corners, and fades only round it.
+    /// </summary>
+    private static Texture2D MakeBlobTexture(bool square)
     {
         const int size = 64;
         var image = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
@@ -95,16 +158,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = Math.Clamp(1 - d, 0, 1);
+                float a;
+                if (square)
+                {
+                    float d = MathF.Pow(dx * dx * dx * dx + dy * dy * dy * dy, 0.25f);
+                    a = Math.Clamp((1 - d) / (1 - ShadowCore), 0, 1);
+                }
+                else a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
                 a = a * a * (3 - 2 * a);
-                Raylib.ImageDrawPixel(ref image, x, y, new Color(0, 0, 0, (int)(a * 255)));
+                Raylib.ImageDrawPixel(ref image, x, y, new Color(255, 255, 255, (int)(a * 255)));
             }
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
+
+    /// <summary>Share of a square shadow's quad that is fully dark; the quad is drawn that much wider than the footprint.</summary>
+    private const float ShadowCore = 0.72f;
 
     /// <summary>Draws the scene from the camera into a window of the given size.</summary>
     public void Draw(Engine engine, Camera camera, Vector2 screen)
@@ -114,59 +185,145 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Upload(_list.Opaque);
         _transparent.Upload(_list.Transparent);
 
-        var camObj = camera.Owner;
-        var pos = camObj.Position;
-        var rot = camObj.Rotation;
-        var f = Vector3.Transform(Vector3.UnitZ, rot);
-        var r = Vector3.Transform(Vector3.UnitX, rot);
-        var u = Vector3.Transform(Vector3.UnitY, rot);
+        var view = camera.View;
+        BeginScene(view, camera, screen);
+        SetLight(camera, view.Position);
+        DrawOpaque();
+        DrawSky(view, camera, screen);
+        DrawShadows(_list.Shadows);
+        DrawTransparent();
+        EndScene();
+    }
 
-        Raylib.BeginMode3D(new Camera3D(pos, pos + f, u, camera.FieldOfView, CameraProjection.Perspective));
+    /// <summary>Only the sky of the camera's view, as it shows behind the scene (for a picture without the scene).</summary>
+    public void DrawSkyOnly(Camera camera, Vector2 screen)
+    {
+        var view = camera.View;
+        BeginScene(view, camera, screen);
+        DrawSky(view, camera, screen);
+        EndScene();
+    }
+
+    /// <summary>Sets the view and projection of the camera's view and culls nothing by winding but back faces.</summary>
+    private void BeginScene(in CameraView view, Camera camera, Vector2 screen)
+    {
+        var pos = view.Position;
+        var f = view.Forward;
+        var r = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        var u = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        Raylib.BeginMode3D(new Camera3D(pos, pos + f, u, view.FieldOfView, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
         // The engine looks along +z with +x to the right; GL looks along -z. The view therefore
         // mirrors, which turns the triangles' winding round, hence the front-face culling below.
-        var view = new Matrix4x4(
+        _view = new Matrix4x4(
             r.X, r.Y, r.Z, -Vector3.Dot(r, pos),
             u.X, u.Y, u.Z, -Vector3.Dot(u, pos),
             -f.X, -f.Y, -f.Z, Vector3.Dot(f, pos),
             0, 0, 0, 1);
         float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 0.1f, camera.FarClip);
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 1f;
-        float fy = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        var proj = new Matrix4x4(
+        float fy = 1f / view.TanHalfFov;
+        _projection = new Matrix4x4(
             fy / aspect, 0, 0, 0,
             0, fy, 0, 0,
             0, 0, (far + near) / (near - far), 2 * far * near / (near - far),
             0, 0, -1, 0);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(_view);
+        Rlgl.SetMatrixProjection(_projection);
         Rlgl.SetCullFace(0);
+    }
 
-        var light = LightDirection;
-        Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewLoc, &pos, ShaderUniformDataType.Vec3);
-        var bg = camera.Background;
-        var fogColor = new Vector3(bg.X, bg.Y, bg.Z);
-        Raylib.SetShaderValue(_shader, _fogColorLoc, &fogColor, ShaderUniformDataType.Vec3);
-        float fogStart = far * 0.35f, fogEnd = far;
-        Raylib.SetShaderValue(_shader, _fogStartLoc, &fogStart, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _fogEndLoc, &fogEnd, ShaderUniformDataType.Float);
-
-        // Static chunks first and in the order the scene lists them, then the moving shapes, as
-        // the scene's own order had it: where two surfaces lie in one plane, the later one shows.
-        foreach (int i in _list.ChunksInView) _chunks[i].Draw(_material);
-        _opaque.Draw(_material);
-        DrawShadows(_list.Shadows);
-        if (_list.Transparent.IndexCount > 0)
-        {
-            Rlgl.DisableDepthMask();
-            _transparent.Draw(_material);
-            Rlgl.EnableDepthMask();
-        }
+    private void EndScene()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
+
+    private void SetLight(Camera camera, Vector3 eye)
+    {
+        var light = camera.Lighting;
+        var toSun = -Vector3.Normalize(light.SunDirection);
+        var sun = light.SunColor * light.SunStrength;
+        var sky = light.SkyColor;
+        var ground = light.GroundColor;
+        float wrap = light.SunWrap;
+        float far = MathF.Max(MathF.Max(0.01f, camera.NearClip) + 0.1f, camera.FarClip);
+        var haze = new Vector3(far * light.HazeStart, far * light.HazeEnd, light.HazeAmount);
+        var bg = camera.Background;
+        var hazeColor = new Vector3(bg.X, bg.Y, bg.Z);
+        Raylib.SetShaderValue(_shader, _sunDirLoc, &toSun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunColorLoc, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunWrapLoc, &wrap, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _skyLoc, &sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _groundLoc, &ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _viewLoc, &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _hazeLoc, &haze, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _hazeColorLoc, &hazeColor, ShaderUniformDataType.Vec3);
+    }
+
+    private void SetOpaquePass(bool opaque)
+    {
+        float value = opaque ? 1f : 0f;
+        Raylib.SetShaderValue(_shader, _opaqueLoc, &value, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// The moving shapes first (racers and bricks stand in front of the floor), then the static
+    /// chunks nearest first. Depth testing then hides most of what lies behind before it is shaded.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        SetOpaquePass(true);
+        _opaque.Draw(_material);
+        foreach (int i in _list.ChunksInView) _chunks[i].Draw(_material);
+    }
+
+    /// <summary>
+    /// The sky behind everything: a gradient from the horizon's colour (the camera's background)
+    /// up to the zenith, by how high each row of the screen looks. It is drawn after the opaque
+    /// shapes at the far plane, so only the pixels nothing covers are filled.
+    /// </summary>
+    private void DrawSky(in CameraView view, Camera camera, Vector2 screen)
+    {
+        const int Rows = 4;
+        var horizon = camera.Background;
+        var zenith = camera.Lighting.Zenith ?? horizon * new Vector4(0.72f, 0.82f, 0.95f, 1f);
+        var below = Vector4.Lerp(horizon, Vector4.One, 0.3f);
+        float t = view.TanHalfFov;
+        var f = view.Forward;
+        var u = Vector3.Transform(Vector3.UnitY, view.Rotation);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (int row = 0; row < Rows; row++)
+        {
+            float y0 = 1f - 2f * row / Rows, y1 = 1f - 2f * (row + 1) / Rows;
+            var c0 = Colors.ToColor(SkyAt(Vector3.Normalize(f + u * (y0 * t)).Y, horizon, zenith, below));
+            var c1 = Colors.ToColor(SkyAt(Vector3.Normalize(f + u * (y1 * t)).Y, horizon, zenith, below));
+            // Just inside the far plane, which the cleared depth holds.
+            const float z = 0.99999f;
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, 255); Rlgl.Vertex3f(-1, y0, z);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, 255); Rlgl.Vertex3f(-1, y1, z);
+            Rlgl.Color4ub(c1.R, c1.G, c1.B, 255); Rlgl.Vertex3f(1, y1, z);
+            Rlgl.Color4ub(c0.R, c0.G, c0.B, 255); Rlgl.Vertex3f(1, y0, z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(_view);
+        Rlgl.SetMatrixProjection(_projection);
+    }
+
+    /// <summary>The sky's colour at a height of the look direction (its y, -1 down to 1 up).</summary>
+    private static Vector4 SkyAt(float up, Vector4 horizon, Vector4 zenith, Vector4 below) =>
+        up >= 0 ? Vector4.Lerp(horizon, zenith, MathF.Pow(Math.Clamp(up / 0.85f, 0, 1), 0.8f))
+                : Vector4.Lerp(horizon, below, Math.Clamp(-up * 3f, 0, 1));
 
     /// <summary>Sends the merged static chunks to the card when the scene's chunks are new or one was rebuilt.</summary>
     private void UploadStatic()
@@ -192,28 +349,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Soft shadows lying on the ground, tinted by the sky rather than black: round ones first, then the boxes' footprints.</summary>
     private void DrawShadows(ReadOnlySpan<ShadowBlob> shadows)
     {
         if (shadows.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_blob.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (var b in shadows)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var c = b.Centre;
-            float rr = b.Radius;
-            Rlgl.Color4ub(255, 255, 255, (byte)MathF.Round(b.Alpha * 255f));
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - rr, c.Y, c.Z - rr);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - rr, c.Y, c.Z + rr);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + rr, c.Y, c.Z + rr);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + rr, c.Y, c.Z - rr);
+            bool square = pass == 1;
+            Rlgl.SetTexture(square ? _squareBlob.Id : _roundBlob.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var b in shadows)
+            {
+                if (b.Square != square) continue;
+                var c = b.Centre;
+                var half = square ? b.HalfSize / ShadowCore : b.HalfSize;
+                Rlgl.Color4ub(24, 30, 58, (byte)MathF.Round(b.Alpha * 255f));
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - half.X, c.Y, c.Z - half.Y);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - half.X, c.Y, c.Z + half.Y);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + half.X, c.Y, c.Z + half.Y);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + half.X, c.Y, c.Z - half.Y);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>See-through shapes, far to near as the draw list sorted them, testing depth but writing none.</summary>
+    private void DrawTransparent()
+    {
+        if (_list.Transparent.IndexCount == 0) return;
+        SetOpaquePass(false);
+        Rlgl.DisableDepthMask();
+        _transparent.Draw(_material);
         Rlgl.EnableDepthMask();
     }
 
@@ -222,7 +395,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var gpu in _chunks) gpu.Dispose();
         _opaque.Dispose();
         _transparent.Dispose();
-        Raylib.UnloadTexture(_blob);
+        Raylib.UnloadTexture(_roundBlob);
+        Raylib.UnloadTexture(_squareBlob);
         Raylib.UnloadShader(_shader);
     }
 }

@@ -51,4 +51,27 @@ public class LevelKeyboardTests
         Assert.Same(screens.NextLevel.Owner, nav.Current);
         Assert.True(nav.TryGetRing(out _));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_pause_screen_reads_its_main_buttons_before_its_links(float width, float height)
+    {
+        var w = new LevelWorld(1);
+        var e = w.T.Engine;
+        e.Input.ScreenSize = new Vector2(width, height);
+        var s = w.Scene.Screens;
+        s.PreRace.SetActive(false);
+        s.Pause.SetActive(true);
+        w.T.Step();
+        var seen = new List<SceneObject?>();
+        for (int i = 0; i < 7; i++)
+        {
+            e.Input.Navigation = NavigationMove.Next; // the first only shows the focus
+            w.T.Step();
+            seen.Add(e.Ui.Navigator.Current);
+        }
+
+        Assert.Equal([s.Resume.Owner, s.RetryPause.Owner, s.MenuPause.Owner, s.Privacy.Owner, s.RateSimple.Owner, s.MoreGames.Owner, s.Resume.Owner], seen);
+    }
 }

@@ -124,7 +124,8 @@ public class LevelSceneTests
         t.Engine.ApplyPoses();
         Assert.True(brick.Offset.Y > 1.5f, $"mid-pop offset {brick.Offset.Y}");
         scene.Player.Stack.addNewStair(piece.Owner);
-        t.StepSeconds(0.4f);
+        // Past the join and the stack's squash that follows it.
+        t.StepSeconds(0.4f + global::Skyvault.Game.Feedback.RaceFeedback.SquashSeconds);
         t.Engine.ApplyPoses();
         Assert.Equal(new Vector3(0f, 0.4f, 0f), brick.Offset);
         Assert.Equal(new Vector3(1f, 0.8f, 1f), brick.Size);

@@ -88,6 +88,9 @@ public sealed class LevelScreensTests : IDisposable
         Assert.False(_steering.ActiveSelf);
         _t.StepSeconds(2f);
         Assert.True(_set.Complete.ActiveInTree);
+        // The reward counts up from 0 and ends on what was paid.
+        Assert.Equal("0", _set.Flow.Random_Cash_txt_Tolvane!.Text);
+        _t.StepSeconds(global::Skyvault.Game.Feedback.ResultCountUp.Delay + global::Skyvault.Game.Feedback.ResultCountUp.CountSeconds + 0.1f);
         Assert.Equal("40", _set.Flow.Random_Cash_txt_Tolvane!.Text);
 
         Tap(_set.NextLevel);

@@ -106,12 +106,82 @@ public class MenuKeyboardTests
         w.Game.Step();
         Key(w, NavigationMove.Down);
         Assert.False(field.IsFocused);
-        Key(w, NavigationMove.Right);
         Assert.Equal("Confirm name", Focus(w));
         Enter(w);
         w.Game.Step();
 
         Assert.Equal("Ana B", w.Store.GetString("Name"));
         Assert.Equal("Name", Focus(w));
+    }
+
+    /// <summary>The names Tab walks through from the focus on show, once round.</summary>
+    private static List<string?> TabRound(MenuWorld w)
+    {
+        var seen = new List<string?> { Focus(w) };
+        for (int i = 0; i < 80; i++)
+        {
+            Key(w, NavigationMove.Next);
+            if (Focus(w) == seen[0]) break;
+            seen.Add(Focus(w));
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Settings_read_card_by_card_in_any_window(float width, float height)
+    {
+        var w = Returning();
+        w.Engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        w.Game.Step();
+        w.Click("Settings");
+        Key(w, NavigationMove.Next); // shows the focus
+
+        Assert.Equal(["Sound volume less", "Sound volume more", "Sound on", "Music volume less", "Music volume more", "Music on", "Personalised ads on", "Remove ads off",
+            "Controls", "Display", "Back from settings"], TabRound(w));
+    }
+
+    [Fact]
+    public void A_cancelled_name_entry_opens_again_empty_with_the_field_taking_typing()
+    {
+        var w = Returning();
+        w.Click("Name");
+        var field = w.Scene.NameEntry.InputText!;
+        Assert.True(field.IsFocused);
+        w.Engine.Input.Typed.AddRange("Bo");
+        w.Game.Step();
+        Key(w, NavigationMove.Down); // shows the focus where the mouse left it
+        Assert.Equal(["Field", "Confirm name", "Cancel name"], TabRound(w));
+        Key(w, NavigationMove.Previous);
+        Enter(w); // cancel
+        w.Game.Step();
+        Assert.False(w.Shown(w.Scene.NamePanel));
+        Assert.Equal("Name", Focus(w));
+
+        Enter(w); // the name button again
+        w.Game.Step();
+        Assert.Equal("Field", Focus(w));
+        Assert.True(field.IsFocused);
+        Assert.Equal("", field.Text);
+        w.Engine.Input.Typed.AddRange("Cy");
+        w.Game.Step();
+        Assert.Equal("Cy", field.Text);
+    }
+
+    [Fact]
+    public void After_a_purchase_the_focus_stands_on_the_character_just_bought()
+    {
+        var w = Returning();
+        w.Store.SetInt("TotalCash", 5000);
+        w.Click("Shop");
+        Key(w, NavigationMove.Next); // shows the focus
+        while (Focus(w) != "Buy 4") Key(w, NavigationMove.Next);
+        Enter(w);
+        w.Game.Step();
+
+        Assert.Equal(4, w.Store.GetInt("Disable_CH_4"));
+        Assert.Equal("Select 4", Focus(w));
     }
 }

@@ -122,12 +122,12 @@ public class MenuSceneTests
         try
         {
             w.Click("Settings");
-            foreach (var on in new[] { "Sound on", "Music on", "Personalised ads on", "Remove ads off" })
+            foreach (var on in new[] { "Sound on", "Music on", "Personalised ads on", "Remove ads off", "Display", "Reduce motion off" })
             {
                 w.Click(on);
                 w.Game.Step();
             }
-            Assert.Equal((1, 1, 1, 1), (store.GetInt("SoundOn"), store.GetInt("MusicOn"), store.GetInt("GDPR"), store.GetInt("RemoveAds")));
+            Assert.Equal((1, 1, 1, 1, 1), (store.GetInt("SoundOn"), store.GetInt("MusicOn"), store.GetInt("GDPR"), store.GetInt("RemoveAds"), store.GetInt("ReduceMotion")));
             Assert.True(w.Scene.Menu.Music_Source_Tolvane!.Mute);
 
             var again = new MenuWorld(store);
@@ -136,6 +136,9 @@ public class MenuSceneTests
             var shown = again.Scene.Buttons.Where(b => b.Value.Owner.ActiveInTree && (b.Key.EndsWith(" on") || b.Key.EndsWith(" off")))
                 .Select(b => b.Key).Order();
             Assert.Equal(["Music off", "Personalised ads off", "Remove ads on", "Sound off"], shown);
+            again.Click("Display");
+            Assert.True(again.Scene.Buttons["Reduce motion on"].Owner.ActiveInTree);
+            again.Click("Back from display");
 
             again.Click("Sound off");
             again.Game.Step();

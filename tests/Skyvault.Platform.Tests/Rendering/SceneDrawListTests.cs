@@ -190,6 +190,69 @@ public class SceneDrawListTests
         Assert.True(blobs[0].Alpha > blobs[1].Alpha);
     }
 
+    [Theory]
+    [InlineData(0.0f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.7f, false)] // a carried brick is too high for a contact shadow
+    public void A_box_gets_a_contact_shadow_of_its_footprint_only_near_the_ground(float height, bool shadowed)
+    {
+        var f = new Fixture();
+        f.Shape(f.Scenery, ShapeKind.Box, new Vector3(0, -1, 10), size: 4f); // top at y = 1
+        var brick = f.Shape(f.Scenery, ShapeKind.Box, new Vector3(0, 1.1f + height, 10));
+        brick.Size = new Vector3(0.6f, 0.2f, 0.4f);
+        brick.CastsShadow = true;
+        f.Frame();
+
+        var blobs = f.List.Shadows.ToArray();
+        Assert.Equal(shadowed ? 1 : 0, blobs.Length);
+        if (!shadowed) return;
+        Assert.True(blobs[0].Square);
+        // Wider along x than along z, as the brick is, and a little past its edges.
+        Assert.True(blobs[0].HalfSize.X > 0.3f && blobs[0].HalfSize.Y > 0.2f);
+        Assert.True(blobs[0].HalfSize.X - blobs[0].HalfSize.Y > 0.09f);
+    }
+
+    [Fact]
+    public void Static_chunks_in_view_come_nearest_first_and_surfaces_ride_in_the_alpha_byte()
+    {
+        var f = new Fixture();
+        // Three patches of ground further and further away, listed far to near.
+        for (int i = 2; i >= 0; i--)
+            f.Shape(f.Scenery, ShapeKind.Box, new Vector3(0, -2, 10 + i * SceneDrawList.ChunkSize * 1.5f), size: 2f).Surface = SurfaceKind.Tiles;
+        f.Frame();
+
+        var order = f.List.ChunksInView.ToArray();
+        Assert.Equal(3, order.Length);
+        var near = order.Select(c => f.List.Chunks[c].Min.Z).ToArray();
+        Assert.Equal(near.Order().ToArray(), near);
+        uint packed = f.List.Chunks[order[0]].Batch.Colors[0];
+        Assert.Equal(255u - (uint)SurfaceKind.Tiles, packed >> 24);
+        // A plain opaque shape packs as it always did.
+        Assert.Equal(DrawBatch.Pack(Grey), DrawBatch.PackOpaque(Grey, SurfaceKind.Plain));
+    }
+
+    [Fact]
+    public void A_framed_view_moves_the_culling_and_the_projection_but_not_the_camera()
+    {
+        var f = new Fixture();
+        var behind = f.Shape(f.Scenery, ShapeKind.Box, new Vector3(0, 0, -10));
+        behind.Owner.Add(new Spinner()); // drawn with the moving shapes, so culling shows
+        f.Frame();
+        Assert.Equal(0, f.List.Opaque.ShapeCount);
+
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Camera.SetView(new CameraView(new Vector3(0, 0, 5), turned, 40f));
+        f.Frame();
+        Assert.Equal(1, f.List.Opaque.ShapeCount);
+        Assert.Equal(Vector3.Zero, f.Camera.Owner.Position);
+        Assert.True(f.Camera.TryWorldToScreenPoint(new Vector3(0, 0, -10), Screen, out var p));
+        Assert.True(Vector2.Distance(Screen / 2, p) < 0.01f);
+
+        f.Camera.ClearView();
+        f.Frame();
+        Assert.Equal(0, f.List.Opaque.ShapeCount);
+    }
+
     [Fact]
     public void Once_warm_a_frame_of_the_same_scene_allocates_nothing()
     {

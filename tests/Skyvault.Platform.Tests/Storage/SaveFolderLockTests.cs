@@ -31,6 +31,19 @@ public sealed class SaveFolderLockTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_lock_file_that_may_not_be_written_still_locks_the_folder()
+    {
+        string lockFile = Path.Combine(_dir, SaveFolderLock.FileName);
+        File.WriteAllText(lockFile, "1\n");
+        File.SetUnixFileMode(lockFile, UnixFileMode.UserRead);
+
+        Assert.Equal(SaveFolderLock.Outcome.Taken, SaveFolderLock.TryTake(_dir, out var first, out _));
+        Assert.Equal(SaveFolderLock.Outcome.HeldByAnother, SaveFolderLock.TryTake(_dir, out _, out _));
+        first!.Dispose();
+    }
+
+    [Fact]
     public void A_folder_where_no_lock_file_can_be_made_is_unavailable_not_held()
     {
         Directory.CreateDirectory(Path.Combine(_dir, SaveFolderLock.FileName));

@@ -106,9 +106,12 @@ public sealed class SavedStoreTests : IDisposable
     [InlineData("{\"ints\": {\"Level Completed\": 14, \"TotalCash\": null}}", "TotalCash")]
     [InlineData("{\"ints\": {\"Level Completed\": 14}, \"strings\": {\"Name\": 5}}", "Name")]
     [InlineData("{\"ints\": {\"Level Completed\": 14}, \"extra\": [1]}", "extra")]
+    // Text whose bytes are not UTF-8 (the file holds each character below 256 as one byte), or half a character pair.
+    [InlineData("{\"ints\": {\"Level Completed\": 14}, \"strings\": {\"Name\": \"\u00ff\u00fe\"}}", "Name")]
+    [InlineData("{\"ints\": {\"Level Completed\": 14}, \"strings\": {\"Name\": \"\\ud800x\", \"\u00ff\": \"a\"}}", "Name")]
     public void A_bad_value_is_skipped_and_named_while_the_good_ones_are_kept_and_the_file_kept_aside(string content, string skipped)
     {
-        File.WriteAllText(SavePath, content);
+        File.WriteAllBytes(SavePath, Encoding.Latin1.GetBytes(content));
 
         var store = SavedStore.Open(_dir, _log);
 
@@ -116,11 +119,31 @@ public sealed class SavedStoreTests : IDisposable
         Assert.Equal(0, store.GetInt("TotalCash"));
         Assert.Contains(_lines, l => l.Contains("could not be used") && l.Contains($"\"{skipped}\""));
         var aside = Assert.Single(Aside());
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(Encoding.Latin1.GetBytes(content), File.ReadAllBytes(aside));
         // The kept values go back to the file itself at the next write, without the bad one.
         Assert.True(store.Flush());
         Assert.Equal(14, SavedStore.Open(_dir, new Log()).GetInt("Level Completed"));
         Assert.DoesNotContain(skipped, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void Values_out_of_their_range_are_clamped_named_and_written_back_and_the_others_left_alone()
+    {
+        File.WriteAllText(SavePath, """{ "ints": { "Level Completed": -3, "Index": 12, "TotalCash": 70, "SoundOn": -7 } }""");
+        SavedRange[] ranges = [new("Level Completed", 2), new("Index", 0, 8, Fallback: 0), new("TotalCash", 0), new("Level Number", 0)];
+
+        var store = SavedStore.Open(_dir, _log, ranges: ranges);
+
+        Assert.Equal((2, 0, 70, -7), (store.GetInt("Level Completed"), store.GetInt("Index"), store.GetInt("TotalCash"), store.GetInt("SoundOn")));
+        // A missing key stays missing: its default is the game's to give.
+        Assert.False(store.HasKey("Level Number"));
+        var line = Assert.Single(_lines, l => l.Contains("clamped"));
+        Assert.Contains("\"Level Completed\" -3 to 2 (at least 2)", line);
+        Assert.Contains("\"Index\" 12 to 0 (0 to 8)", line);
+        Assert.DoesNotContain("TotalCash", line);
+        Assert.Empty(Aside());
+        Assert.True(store.Flush());
+        Assert.Equal(2, SavedStore.Open(_dir, new Log()).GetInt("Level Completed"));
     }
 
     [Fact]

@@ -297,4 +297,22 @@ public class FocusNavigatorTests
         Assert.False(screen.ActiveSelf);
         Assert.False(nav.IsAwake);
     }
+
+    [Theory]
+    [InlineData("Face", 40f)] // a rounded face drawn over its lip: the ring takes the face's corners
+    [InlineData("Picture", 60f)] // a round picture (a star, a disc): a round ring
+    [InlineData("Plain", 0f)]
+    public void The_ring_follows_the_shape_the_control_is_drawn_as(string look, float radius)
+    {
+        var ui = new UiFixture();
+        var obj = UiBuild.Rect(ui.Canvas, "Control", new Vector2(0.5f), new Vector2(300, 120));
+        obj.Add(new Button());
+        if (look == "Face") UiBuild.Panel(UiBuild.Fill(obj, "Face"), White, 40);
+        if (look == "Picture") UiBuild.Panel(obj, White, sprite: UiBuild.Disc(16));
+        ui.Go();
+        Key(ui, NavigationMove.Next);
+
+        Assert.True(ui.Engine.Ui.Navigator.TryGetRing(out var ring));
+        Assert.Equal(radius, ring.CornerRadius, 1);
+    }
 }

@@ -77,4 +77,24 @@ public sealed class LayoutCheckTests
         Assert.Contains("Canvas/Small: text is 12 px, below 16 px", problems);
         Assert.Contains("Canvas/Long: text does not fit its box", problems);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.7f, 0.74f, 0.84f, 1f, 20f, true)] // white on light grey
+    [InlineData(0.14f, 0.16f, 0.32f, 0.7f, 0.74f, 0.84f, 1f, 20f, false)] // ink on the same grey
+    [InlineData(1f, 1f, 1f, 0.27f, 0.53f, 0.98f, 1f, 40f, false)] // mid blue: enough for large text
+    [InlineData(1f, 1f, 1f, 0.27f, 0.53f, 0.98f, 1f, 20f, true)] // but not for body text
+    [InlineData(1f, 1f, 1f, 0.1f, 0.1f, 0.1f, 0.5f, 20f, true)] // a thin veil over a scene that may be bright
+    public void A_text_that_does_not_stand_out_from_what_is_behind_it_is_reported(
+        float tr, float tg, float tb, float pr, float pg, float pb, float pa, float pixels, bool reported)
+    {
+        var ui = new UiFixture(1080, 1920);
+        var plate = UiBuild.Rect(ui.Canvas, "Plate", new Vector2(0.5f), new Vector2(600, 200), Vector2.Zero);
+        plate.Add(new Panel { Color = new Vector4(pr, pg, pb, pa), CornerRadius = 40 });
+        UiBuild.Fill(plate, "Words").Add(new TextLabel { Text = "BACK", FontSize = pixels, Color = new Vector4(tr, tg, tb, 1) });
+        ui.Go();
+
+        var problems = Check(ui).Select(p => p.ToString()).ToList();
+
+        Assert.Equal(reported, problems.Any(p => p.StartsWith("Plate/Words: text \"BACK\" has contrast ", StringComparison.Ordinal)));
+    }
 }
