@@ -7,6 +7,8 @@ public static class Program
     {
         StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         // The console's writers are made when first written to: a window run writes nothing before its first frame.
+        // Before anything makes the console's writers: a windowed Windows program has to join the prompt's console first.
+        Diagnostics.ParentConsole.Join();
         return Run(args, new Diagnostics.LateWriter(() => Console.Out), new Diagnostics.LateWriter(() => Console.Error));
     }
 
@@ -17,7 +19,7 @@ public static class Program
     private static int CheckLayout(TextWriter output)
     {
         var (screens, problems) = Game.Scenes.LayoutCheckRun.Run(output.WriteLine);
-        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes, {problems} problems");
+        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes x {Game.Meta.PlayerSettings.TextSizes.Length} text sizes, {problems} problems");
         return problems == 0 ? 0 : 1;
     }
 
@@ -28,7 +30,8 @@ public static class Program
             var options = HostOptions.Parse(args);
             if (options.Help)
             {
-                output.WriteLine(HostOptions.Usage);
+                // The system's own line ends: a Windows console or editor shows bare line feeds badly.
+                output.WriteLine(HostOptions.Usage.ReplaceLineEndings());
                 return 0;
             }
             if (options.CheckLayout) return CheckLayout(output);

@@ -128,7 +128,7 @@ public class RecordedEffectsTests(Xunit.Abstractions.ITestOutputHelper output)
     private static List<SoundRun.Line> PlayLevelOne(SoundServer server, TempDir dir, string save, double seconds)
     {
         var (log, errors, logFile) = SoundRun.Play(server, dir, save, ["--scene", "1", "--autoplay", "--bot", "good"],
-            lines => lines.FirstOrDefault(l => l.Text == "Yooo Collectable") is { } first && DateTime.Now > first.Time.AddSeconds(seconds), seconds + 60);
+            (lines, _) => lines.FirstOrDefault(l => l.Text == "Yooo Collectable") is { } first && DateTime.Now > first.Time.AddSeconds(seconds), seconds + 60);
         Assert.True(log.Any(l => l.Text == "Yooo Collectable"),
             $"the race never got going; the game said: {errors}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         return log;

@@ -43,6 +43,7 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     public void The_music_and_the_click_are_heard_and_their_switches_silence_them(bool music, bool clicks)
     {
         Assert.True(SoundServer.IsInstalled && ProgramRun.HasVirtualDisplay, "pulseaudio, parec and xvfb-run are needed for this test");
+        Assert.True(_noSoundAtAll is null, $"an earlier run of the game played no sound: {_noSoundAtAll}");
         using var dir = new TempDir();
         string save = Path.Combine(dir.Path, "save");
         Directory.CreateDirectory(save);
@@ -55,7 +56,9 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         using var server = new SoundServer();
         using var recording = server.Record();
         recording.WaitUntilRunning();
-        var played = PlayIntoARace(server, dir, save);
+        var launched = DateTime.Now;
+        var played = PlayIntoARace(server, dir, save, recording, music, clicks);
+        output.WriteLine($"first sound {(played[0].Time - launched).TotalSeconds:0.0} s after the start");
         var recorded = recording.Stop();
 
         var menuMusic = played.First(p => p.Clip == "Menu Music");
@@ -132,18 +135,59 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     private static string Describe(List<double> levels) =>
         levels.Count == 0 ? "no recording" : $"{levels.Count} blocks, levels {levels.Min():0} to {levels.Max():0}: " + string.Join(' ', levels.Select(l => l.ToString("0", CultureInfo.InvariantCulture)));
 
+    /// <summary>Seconds from the game's start by which its first sound must have started.</summary>
+    private const double FirstSoundWithin = 8;
+
+    // Set when a run played no sound at all (no device, no clip started): the later cases of the
+    // class would only wait for the same, so they fail at once with it.
+    private static string? _noSoundAtAll;
+
     /// <summary>
     /// Runs the game in a window with the bot playing until the race's music has played 3.5 s, then
     /// ends it, and gives the clips it started (and when an ad silenced the game), read from its log.
+    /// It stops at once, failing, when the game plays nothing: no sound device, no clip started in
+    /// the first seconds, or a clip that should be heard (the menu's music, a click) not heard in
+    /// the recording so far.
     /// </summary>
-    private static List<Played> PlayIntoARace(SoundServer server, TempDir dir, string save)
+    private static List<Played> PlayIntoARace(SoundServer server, TempDir dir, string save, SoundServer.Recording recording, bool music, bool clicks)
     {
-        var (lines, errors, logFile) = SoundRun.Play(server, dir, save, ["--autoplay"],
-            lines => ClipsIn(lines).FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5), seconds: 90);
+        var started = DateTime.Now;
+        string? nothing = null;
+        var (lines, said, logFile) = SoundRun.Play(server, dir, save, ["--autoplay"], (lines, errors) =>
+        {
+            var played = ClipsIn(lines);
+            if (played.FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5)) return true;
+            nothing = NothingPlays(played, recording, music, clicks, started, errors);
+            return nothing is not null;
+        }, seconds: 90);
         var played = ClipsIn(lines);
+        Assert.True(nothing is null, $"{nothing}; the game said: {said}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         Assert.True(played.Any(p => p.Clip == "Level Music"),
-            $"the race's music never started; the game said: {errors}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
+            $"the race's music never started; the game said: {said}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         return played;
+    }
+
+    /// <summary>Why the run so far shows that the game plays nothing, or null while it may still.</summary>
+    private static string? NothingPlays(List<Played> played, SoundServer.Recording recording, bool music, bool clicks, DateTime started, string errors)
+    {
+        if (errors.Contains("running silent", StringComparison.Ordinal)) return _noSoundAtAll = "the game runs without sound";
+        var now = DateTime.Now;
+        if (played.Count == 0) return now > started.AddSeconds(FirstSoundWithin) ? _noSoundAtAll = $"no sound started in the first {FirstSoundWithin:0} s" : null;
+        var heard = recording.SoFar();
+        if (music && played.FirstOrDefault(p => p.Clip == "Menu Music") is { } menu && now > menu.Time.AddSeconds(3))
+        {
+            var levels = heard.Levels(menu.Time.AddSeconds(0.5), menu.Time.AddSeconds(2.5));
+            if (levels.Count > 0 && levels.Max() < Audible) return $"the menu's music started at {menu.Time:HH:mm:ss.fff} and nothing was heard: {Describe(levels)}";
+        }
+        // A click under a full-screen ad is silent on purpose.
+        var ads = AdSpans(played);
+        if (clicks && played.FirstOrDefault(p => p.Clip == "Click" && !ads.Any(a => p.Time >= a.Opened.AddSeconds(-0.02) && p.Time <= a.Closed)) is { } click
+            && now > click.Time.AddSeconds(1.5))
+        {
+            var levels = heard.Levels(click.Time.AddSeconds(-0.1), click.Time.AddSeconds(0.6));
+            if (levels.Count > 0 && levels.Max() < Audible) return $"a click played at {click.Time:HH:mm:ss.fff} and nothing was heard: {Describe(levels)}";
+        }
+        return null;
     }
 
     private static List<Played> ClipsIn(List<SoundRun.Line> lines)

@@ -12,11 +12,11 @@ internal static class SoundRun
 
     /// <summary>
     /// Runs the game with <paramref name="args"/> (after the save folder and the seed) until
-    /// <paramref name="done"/> says so from the log's lines, looked at four times a second, or
+    /// <paramref name="done"/> says so from the log's lines and the error output so far, looked at four times a second, or
     /// <paramref name="seconds"/> have passed; then ends it and gives every line of its log, and
     /// what it wrote on its error output.
     /// </summary>
-    public static (List<Line> Lines, string Errors, string LogFile) Play(SoundServer server, TempDir dir, string save, string[] args, Func<List<Line>, bool> done, double seconds)
+    public static (List<Line> Lines, string Errors, string LogFile) Play(SoundServer server, TempDir dir, string save, string[] args, Func<List<Line>, string, bool> done, double seconds)
     {
         string state = Path.Combine(dir.Path, "state");
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -28,15 +28,18 @@ internal static class SoundRun
         string logFile = LogFile.RunFile(Path.Combine(state, "skyvault"), 0);
 
         using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start xvfb-run");
-        var errors = game.StandardError.ReadToEndAsync();
+        var errors = new System.Text.StringBuilder();
+        game.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        game.BeginErrorReadLine();
         _ = game.StandardOutput.ReadToEndAsync();
+        string Said() { lock (errors) return errors.ToString(); }
         var deadline = DateTime.Now.AddSeconds(seconds);
         try
         {
             while (DateTime.Now < deadline && !game.HasExited)
             {
                 Thread.Sleep(250);
-                if (done(ReadLog(logFile))) break;
+                if (done(ReadLog(logFile), Said())) break;
             }
         }
         finally
@@ -44,7 +47,7 @@ internal static class SoundRun
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit(10000);
         }
-        return (ReadLog(logFile), errors.IsCompleted ? errors.Result : "", logFile);
+        return (ReadLog(logFile), Said(), logFile);
     }
 
     /// <summary>The dated lines of a log file, as far as it is written.</summary>

@@ -30,6 +30,10 @@ public sealed class EffectSounds : Behaviour
     public Cue? LastCue { get; private set; }
     public int LastPitch { get; private set; }
 
+    /// <summary>The pitch <paramref name="cue"/> was last played at: another cue in the same frame does not hide it.</summary>
+    public int LastPitchOf(Cue cue) => _pitchOf[(int)cue];
+    private readonly int[] _pitchOf = new int[Enum.GetValues<Cue>().Length];
+
     public override void OnCreated()
     {
         // The latest scene's voices are the ones heard, as with the HUD.
@@ -63,6 +67,7 @@ public sealed class EffectSounds : Behaviour
         _played[(int)cue]++;
         LastCue = cue;
         LastPitch = pitch;
+        _pitchOf[(int)cue] = pitch;
     }
 
     private static bool IsJingle(Cue cue) => cue is Cue.CountIn or Cue.Win or Cue.Loss or Cue.Fall or Cue.Purchase or Cue.Unlock;
@@ -104,6 +109,8 @@ public sealed class EffectSounds : Behaviour
     {
         _ = SoundBoard.Count;
         var obj = parent.CreateChild("Effect sounds");
+        // The table of clips is made on first use: here, with the scene, not at the race's first pickup.
+        _ = SoundBoard.Clip(Cue.Pickup);
         var voices = new AudioSource[SoundBoard.Voices];
         for (int i = 0; i < voices.Length; i++) voices[i] = obj.Add(new AudioSource { Volume = SoundBoard.EffectVolume });
         return obj.Add(new EffectSounds { Voices = voices });

@@ -49,6 +49,22 @@ public static partial class LevelSceneBuilder
         return controller;
     }
 
+    /// <summary>Frames the camera's picture for the window: the racers and the stairs ahead in play, the podium once the race is decided.</summary>
+    private static void FrameCamera(CameraController camera, LevelLayout layout, SceneObject player, IReadOnlyList<OpponentParts> opponents, IReadOnlyList<LevelStairParts> stairs)
+    {
+        var finish = layout.Finish;
+        var first = finish.PodiumBlocks.Count > 0 ? finish.PodiumBlocks[0] : finish.Center;
+        camera.Owner.Add(new CameraFraming
+        {
+            camera = camera.Owner.Get<Camera>(),
+            player = player,
+            opponents = opponents.Select(o => o.Object).ToArray(),
+            aheadPoints = [.. stairs.Select(s => s.Top.Position), finish.DoneCenter!.Value with { Y = finish.Center.Y }],
+            podiumCentre = new Vector3(first.X, finish.Center.Y, first.Z),
+            racerHeight = Art.RacerFigure.Height,
+        });
+    }
+
     /// <summary>The main camera at its place and turn, with its controller; the sky and range are left to the caller.</summary>
     private static CameraController NewCamera(CameraLayout layout)
     {

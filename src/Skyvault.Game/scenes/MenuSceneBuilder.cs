@@ -27,6 +27,10 @@ public sealed class MenuScene
     public required IReadOnlyDictionary<string, Button> Buttons { get; init; }
     /// <summary>The level buttons in order of their level value.</summary>
     public required Button[] LevelButtons { get; init; }
+    /// <summary>The settings panel's pages: the key bindings and the display settings.</summary>
+    public required SceneObject ControlsPage { get; init; }
+    public required ControlsPanel Controls { get; init; }
+    public required SceneObject DisplayPage { get; init; }
 }
 
 /// <summary>
@@ -94,7 +98,7 @@ public static class MenuSceneBuilder
         // ------------------------------------------------------------ privacy
         var (privacy, privacyLayout) = Screen(canvas, "Privacy");
         var privacyCard = CardBlock(privacyLayout, "Card", new Vector2(920, 1240));
-        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
+        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(860, 150), new Vector2(0, -110));
         Text(privacyCard, "Body",
             "Race up the sky, build your stairs and beat Red and Blue to the top.\n\n"
             + "Your progress is kept on this device only. Ads help keep Skyvault free.\n\n"
@@ -219,10 +223,18 @@ public static class MenuSceneBuilder
         var (settings, settingsLayout) = Screen(canvas, "Settings", rectangle: true, backdrop: PaintCard);
         Text(settingsLayout.Block("Title block", new Vector2(800, 130)), "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 130));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
-        var (soundOnLook, soundOffLook) = SwitchRow(settingsLayout, "Sound", "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
+        // Reduce motion is a setting of what is seen: it sits on the display page, beside colours and text size.
+        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
+        var pages = SettingsScreens.Build(canvas, settings, clickSource, Named, PaintCard, displayRows: display =>
+        {
+            var (stillOnLook, stillOffLook) = SwitchRow(display, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
+            stillOnLook.OnClick(motion.ReduceMotion_Off);
+            stillOffLook.OnClick(motion.ReduceMotion_On);
+        });
+        var (soundOnLook, soundOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, SavedKeys.EffectsVolume, clickSource, Named);
         soundOnLook.OnClick(menu.Sound_On_Tolvane);
         soundOffLook.OnClick(menu.Sound_OFF_Tolvane);
-        var (musicOnLook, musicOffLook) = SwitchRow(settingsLayout, "Music", "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, Named);
+        var (musicOnLook, musicOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, SavedKeys.MusicVolume, clickSource, Named);
         musicOnLook.OnClick(menu.Music_OFF_Tolvane);
         musicOffLook.OnClick(menu.Music_On_Tolvane);
         var (gdprOnLook, gdprOffLook) = SwitchRow(settingsLayout, "Personalised ads", "Personalised ads", SavedKeys.Gdpr, 1, valueMeansOn: false, Named);
@@ -231,10 +243,7 @@ public static class MenuSceneBuilder
         var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsLayout, "Remove ads", "Remove ads", SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
-        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
-        var (stillOnLook, stillOffLook) = SwitchRow(settingsLayout, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
-        stillOnLook.OnClick(motion.ReduceMotion_Off);
-        stillOffLook.OnClick(motion.ReduceMotion_On);
+        SettingsScreens.PageButtons(settingsLayout, pages, Named);
         Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit
@@ -342,7 +351,7 @@ public static class MenuSceneBuilder
         {
             BackButtons =
             [
-                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], buttons["Back from settings"],
+                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], .. pages.BackButtons, buttons["Back from settings"],
                 buttons["Back from shop"], buttons["Back to mode"], buttons["Back to menu"], buttons["Exit"],
             ],
         });
@@ -367,6 +376,9 @@ public static class MenuSceneBuilder
             NamePanel = namePanel,
             Buttons = buttons,
             LevelButtons = levelButtons,
+            ControlsPage = pages.Controls,
+            Controls = pages.Keys,
+            DisplayPage = pages.Display,
         };
     }
 
@@ -384,22 +396,19 @@ public static class MenuSceneBuilder
     private static void PaintCard(SceneObject card) =>
         card.Add(new Panel { Color = Card, CornerRadius = 64, OutlineColor = CardEdge, OutlineWidth = 6 });
 
-    /// <summary>A rounded white pill with a coin and the cash label; returns the label.</summary>
+    /// <summary>A rounded white pill with a banknote and the cash label; returns the label.</summary>
     private static TextLabel CashPill(SceneObject parent, string name, Vector2 anchor, Vector2 position)
     {
         var pill = Rect(parent, name, anchor, new Vector2(340, 110), position);
         pill.Add(new Panel { Color = Card, CornerRadius = 55, OutlineColor = Darker(Yellow, 0.9f), OutlineWidth = 6, BlocksPointer = false });
-        var coin = Rect(pill, "Coin", new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(60, 0));
-        coin.Add(new Panel { Color = Yellow, Sprite = Disc, BlocksPointer = false });
-        Rect(coin, "Inner", new Vector2(0.5f), new Vector2(46, 46)).Add(new Panel { Color = Darker(Yellow, 0.88f), Sprite = Disc, BlocksPointer = false });
+        Rect(pill, "Note", new Vector2(0, 0.5f), new Vector2(96, 60), new Vector2(66, 0)).Add(new Panel { Color = White, Sprite = FlowArt.Note, BlocksPointer = false });
         var label = Rect(pill, "Amount", new Vector2(0.5f), new Vector2(220, 90), new Vector2(40, 0)).Add(new TextLabel { Text = "0", FontSize = TypeScale.Button, Color = Ink });
         return label;
     }
 
     private static void PriceTag(SceneObject face, int price)
     {
-        var coin = Rect(face, "Coin", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(46, 0));
-        coin.Add(new Panel { Color = Darker(Yellow, 0.8f), Sprite = Disc, BlocksPointer = false });
+        Rect(face, "Note", new Vector2(0, 0.5f), new Vector2(64, 40), new Vector2(46, 0)).Add(new Panel { Color = White, Sprite = FlowArt.Note, BlocksPointer = false });
         Rect(face, "Price", new Vector2(0.5f), new Vector2(150, 70), new Vector2(22, 0))
             .Add(new TextLabel { Text = price.ToString(CultureInfo.InvariantCulture), FontSize = TypeScale.Body, Color = Ink });
     }

@@ -73,6 +73,8 @@ public sealed class Engine
     /// <summary>The simulated ads SDK; the host draws its banners and full-screen ads.</summary>
     public AdsSdk Ads { get; }
     public InputState Input { get; } = new();
+    /// <summary>How the host reads the keys: the player's bindings and steering follow.</summary>
+    public InputControls Controls { get; } = new();
 
     /// <summary>Opens outside pages: the host sets a <see cref="UrlOpener"/>; headless runs only record.</summary>
     public IUrlOpener Links { get; set; }
@@ -99,8 +101,12 @@ public sealed class Engine
 
     // ================================================================ the frame
 
+    /// <summary>Told at the start and at the end of every <see cref="Tick"/>, for whoever measures frames (the host's --stats).</summary>
+    public ITickObserver? TickObserver { get; set; }
+
     public void Tick(float deltaTime)
     {
+        TickObserver?.TickStarting();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         try
@@ -127,6 +133,7 @@ public sealed class Engine
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
+        TickObserver?.TickEnded();
     }
 
     private void RunStarts()
