@@ -66,7 +66,8 @@ public static partial class LevelSceneBuilder
         foreach (var s in race.Stairs) BuildStairGuide(course, s.Layout, s.Indexer is not null);
         // The level flow's screens go over the steering control, which they hide once the race is decided.
         var screens = LevelScreens.Build(race.HudRoot, new LevelScreensOptions { SteeringControl = race.Steering.Root });
-        RaceStandingBuilder.Build(screens.InRace, layout, race);
+        var standing = RaceStandingBuilder.Build(screens.InRace, layout, race);
+        RaceStandingBuilder.Place(screens, standing);
 
         // The ad manager lives for the whole run; a level started directly (not from the menu)
         // brings one too, and a second one gives way to the running one.

@@ -40,7 +40,7 @@ public class CameraFramingTests
                 string where = $"{size.X}x{size.Y} at {at}";
                 if (share < CameraFraming.MinRacerShare) failures.Add($"{where}: racer {share:P1} of the height");
                 if (!aheadSeen) failures.Add($"{where}: the way ahead {ahead} is at {a}");
-                if (feet.Y > size.Y * 0.92f || feet.X < 0 || feet.X > size.X) failures.Add($"{where}: feet at {feet}");
+                if (feet.Y > size.Y * 0.84f || feet.X < 0 || feet.X > size.X) failures.Add($"{where}: feet at {feet}");
             }
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)) + $"\n({failures.Count} in all)");
     }
