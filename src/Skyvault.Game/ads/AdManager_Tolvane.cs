@@ -360,25 +360,27 @@ public sealed class AdManager_Tolvane : Behaviour
         m.LogLine("Not A single Interstitial Ad Loaded Yet!");
     }
 
-    public static void ShowRewardedInterstitial_Tolvane(Action? rc)
+    /// <param name="reward">What the player gets for watching, shown on the ad; null (every caller so far) when <paramref name="rc"/> grants nothing.</param>
+    public static void ShowRewardedInterstitial_Tolvane(Action? rc, string? reward = null)
     {
         if (Live is not { } m || isAdsRemoved_Tolvane()) return;
         foreach (var slot in arrayOfRewardedInititials)
         {
             if (!slot.IsLoaded()) continue;
-            slot.Show(rc);
+            slot.Show(rc, reward);
             return;
         }
         m.LogLine("Not A single Interstitial Ad Loaded Yet!");
     }
 
-    public static void ShowRewardBasedVideo_Tolvane(Action? rc)
+    /// <param name="reward">What the player gets for watching, shown on the ad; null (every caller so far) when <paramref name="rc"/> grants nothing.</param>
+    public static void ShowRewardBasedVideo_Tolvane(Action? rc, string? reward = null)
     {
         if (Live is not { } m || isAdsRemoved_Tolvane()) return;
         foreach (var slot in arrayOfRewardedVideo)
         {
             if (!slot.IsLoaded()) continue;
-            slot.Show(rc);
+            slot.Show(rc, reward);
             return;
         }
         m.LogLine("Not A single rewarded video Ad Loaded Yet!");

@@ -57,12 +57,13 @@ public sealed class RewardedInterstitialObject : Behaviour
     /// <summary>An ad that is on screen already counts as used, so a second show cannot take over its reward.</summary>
     public bool IsLoaded() => rewardedInterstitialAd is { IsSpent: false };
 
-    public void Show(Action? _action)
+    /// <param name="reward">What the player gets, in a few words, shown on the ad; null when the action grants nothing.</param>
+    public void Show(Action? _action, string? reward = null)
     {
         var ad = rewardedInterstitialAd;
         if (ad is null || ad.IsSpent) return;
         receivedAction = _action;
-        ad.Show(_onReward);
+        ad.Show(_onReward, reward);
     }
 
     public void ShowRewardedInterstitialAd()

@@ -68,11 +68,12 @@ public sealed class RewardedVideoObject : Behaviour
 
     public bool IsLoaded() => rewardBasedVideo is { IsReady: true };
 
-    public void Show(Action? _action)
+    /// <param name="reward">What the player gets, in a few words, shown on the ad; null when the action grants nothing.</param>
+    public void Show(Action? _action, string? reward = null)
     {
         if (!IsLoaded()) return;
         receivedAction = _action;
-        rewardBasedVideo!.Show();
+        rewardBasedVideo!.Show(reward);
     }
 
     public void HandleRewardedAdLoaded(object? sender, EventArgs args)

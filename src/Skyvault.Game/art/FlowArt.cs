@@ -4,17 +4,50 @@ using Skyvault.Game.Scenes;
 
 namespace Skyvault.Game.Art;
 
-/// <summary>The few pictures of the level screens (star, disc, ring), painted once and shared; their colours are <see cref="Palette"/>'s.</summary>
+/// <summary>
+/// The few pictures of the screens (star, disc, ring, banknote), painted once and shared; their
+/// colours are <see cref="Palette"/>'s. Cash is shown by the banknote everywhere and coins by the
+/// disc, so each icon matches the word beside it.
+/// </summary>
 public static class FlowArt
 {
     private static readonly Lazy<Sprite> StarSprite = new(() => PaintStar(128));
     private static readonly Lazy<Sprite> DiscSprite = new(() => UiBuild.Disc(96));
     private static readonly Lazy<Sprite> RingSprite = new(() => UiBuild.Disc(96, 0.16f));
+    private static readonly Lazy<Sprite> NoteSprite = new(() => PaintNote(128, 80));
 
     /// <summary>A five-pointed star, white on transparent (tint it with the panel colour).</summary>
     public static Sprite Star => StarSprite.Value;
     public static Sprite Disc => DiscSprite.Value;
     public static Sprite Ring => RingSprite.Value;
+    /// <summary>A green banknote in its own colours (draw it untinted): the cash icon.</summary>
+    public static Sprite Note => NoteSprite.Value;
+
+    private static Sprite PaintNote(int width, int height)
+    {
+        var paper = Palette.Green;
+        var edge = Palette.Darker(Palette.Green, 0.62f);
+        var mark = Palette.Darker(Palette.Green, 0.78f);
+        float aspect = (float)width / height;
+        return Sprite.Paint("Note", width, height, (u, v) =>
+        {
+            // A rounded note with a darker border band and a round mark in the middle.
+            float x = (u - 0.5f) * aspect, y = v - 0.5f;
+            float outer = RoundedBox(x, y, aspect / 2f - 0.04f, 0.42f, 0.12f);
+            if (outer > 0) return default;
+            float inner = RoundedBox(x, y, aspect / 2f - 0.14f, 0.32f, 0.06f);
+            if (inner > 0) return edge;
+            return x * x + y * y < 0.17f * 0.17f ? mark : paper;
+        });
+    }
+
+    /// <summary>Signed distance of (x, y) to a box of half-sizes (hx, hy) with corners of radius r: negative inside.</summary>
+    private static float RoundedBox(float x, float y, float hx, float hy, float r)
+    {
+        float qx = MathF.Abs(x) - hx + r, qy = MathF.Abs(y) - hy + r;
+        float outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
+        return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
+    }
 
     private static Sprite PaintStar(int size)
     {

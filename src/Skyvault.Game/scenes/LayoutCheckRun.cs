@@ -84,6 +84,8 @@ public static class LayoutCheckRun
             finally
             {
                 if (AdManager_Tolvane.instance is { } ads && ads.Owner.Engine == engine) ads.Owner.Destroy();
+                // So are the race's slots, for a window started after the check.
+                foreach (var root in engine.Roots.ToArray()) root.Destroy();
             }
         }
     }

@@ -83,7 +83,7 @@ public static class LevelScreens
         var levelPill = UiBuild.Rect(top, "Level pill", new Vector2(0.5f, 1), new Vector2(380, 104), new Vector2(0, -36), new Vector2(0.5f, 1));
         UiBuild.Panel(levelPill, Pill, 52);
         var levelLabel = Text(UiBuild.Fill(levelPill, "Level", 24, 6, 24, 6), "Level - 1", TypeScale.Button, White);
-        var cashLabel = CounterPill(top, "Cash pill", new Vector2(-30, -36), Gold, Disc, "0");
+        var cashLabel = CounterPill(top, "Cash pill", new Vector2(-30, -36), White, Note, "0");
 
         // Pre-race: the play button.
         var preRace = Screen(root, "Pre-race screen");
@@ -100,7 +100,7 @@ public static class LevelScreens
         // In race: pause and the coin total.
         var inRace = Screen(root, "In-race screen");
         var pauseButton = IconButton(inRace, "Pause button", new Vector2(30, -30), Blue);
-        var coinsLabel = CounterPill(inRace, "Coin pill", new Vector2(-30, -156), Yellow, Star, "0");
+        var coinsLabel = CounterPill(inRace, "Coin pill", new Vector2(-30, -156), Gold, Disc, "0");
 
         // Level complete, failed and pause share the rectangle banner with the flow: their
         // blocks go above and below it (beside it in a wide window).
@@ -117,10 +117,10 @@ public static class LevelScreens
         // What was won and what is now held read as one list, so they stay in one card.
         var rewards = completeLayout.Block("Rewards", new Vector2(RowSize.X, 3 * RowSize.Y + 2 * RowGap));
         var cashRow = RowIn(rewards, "Cash row", 0);
-        var cashPaid = ValueRow(cashRow, "CASH", Gold, Disc, "+");
-        var coinsWon = ValueRow(RowIn(rewards, "Coins row", 1), "COINS", Yellow, Star, "+");
+        var cashPaid = ValueRow(cashRow, "CASH", White, Note, "+");
+        var coinsWon = ValueRow(RowIn(rewards, "Coins row", 1), "COINS", Gold, Disc, "+");
         var balanceRow = RowIn(rewards, "Balance row", 2);
-        var balanceComplete = ValueRow(balanceRow, "BALANCE", Gold, Disc, "");
+        var balanceComplete = ValueRow(balanceRow, "BALANCE", White, Note, "");
         var next = ButtonBlock(completeLayout, "Next level button", "NEXT LEVEL", new Vector2(680, 170), Green, TypeScale.Heading);
         var retryComplete = ButtonBlock(completeLayout, "Retry button", "RETRY", new Vector2(560, 140), Orange, ButtonText);
 
@@ -128,7 +128,7 @@ public static class LevelScreens
         var failLayout = ScreenBlocks.Arrange(fail, rectangle: true, CardBackdrop(Red));
         Ribbon(failLayout, DeepRed, "LEVEL FAILED");
         Text(failLayout.Block("Message", new Vector2(800, 150)), "So close! Give it another go.", TypeScale.Button, Ink);
-        var balanceFail = ValueRow(failLayout.Block("Balance row", RowSize), "BALANCE", Gold, Disc, "");
+        var balanceFail = ValueRow(failLayout.Block("Balance row", RowSize), "BALANCE", White, Note, "");
         var retryFail = ButtonBlock(failLayout, "Retry button", "RETRY", new Vector2(680, 170), Orange, TypeScale.Heading);
         var menuFail = ButtonBlock(failLayout, "Menu button", "MENU", new Vector2(560, 140), DeepSky, ButtonText);
 
@@ -143,9 +143,9 @@ public static class LevelScreens
         var rateSimple = LinkButton(links, "Rate button", "RATE US", 0);
         var moreGames = LinkButton(links, "More games button", "MORE GAMES", 290);
 
-        // The reward counts up and its coins fly into the balance, over the card.
+        // The reward counts up and its notes fly into the cash balance, over the card.
         Feedback.ResultCountUp.AddTo(UiBuild.Fill(complete, "Coin flight"), [cashPaid, coinsWon],
-            IconOf(cashRow), IconOf(balanceRow), coins: 8, Disc, Gold);
+            IconOf(cashRow), IconOf(balanceRow), coins: 8, Note, White);
 
         // Each screen's main action: the keyboard and gamepad focus starts there.
         foreach (var main in new[] { play, next, retryFail, resume }) main.Owner.Add(new FocusStart());

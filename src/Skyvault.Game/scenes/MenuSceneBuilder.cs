@@ -384,22 +384,19 @@ public static class MenuSceneBuilder
     private static void PaintCard(SceneObject card) =>
         card.Add(new Panel { Color = Card, CornerRadius = 64, OutlineColor = CardEdge, OutlineWidth = 6 });
 
-    /// <summary>A rounded white pill with a coin and the cash label; returns the label.</summary>
+    /// <summary>A rounded white pill with a banknote and the cash label; returns the label.</summary>
     private static TextLabel CashPill(SceneObject parent, string name, Vector2 anchor, Vector2 position)
     {
         var pill = Rect(parent, name, anchor, new Vector2(340, 110), position);
         pill.Add(new Panel { Color = Card, CornerRadius = 55, OutlineColor = Darker(Yellow, 0.9f), OutlineWidth = 6, BlocksPointer = false });
-        var coin = Rect(pill, "Coin", new Vector2(0, 0.5f), new Vector2(78, 78), new Vector2(60, 0));
-        coin.Add(new Panel { Color = Yellow, Sprite = Disc, BlocksPointer = false });
-        Rect(coin, "Inner", new Vector2(0.5f), new Vector2(46, 46)).Add(new Panel { Color = Darker(Yellow, 0.88f), Sprite = Disc, BlocksPointer = false });
+        Rect(pill, "Note", new Vector2(0, 0.5f), new Vector2(96, 60), new Vector2(66, 0)).Add(new Panel { Color = White, Sprite = FlowArt.Note, BlocksPointer = false });
         var label = Rect(pill, "Amount", new Vector2(0.5f), new Vector2(220, 90), new Vector2(40, 0)).Add(new TextLabel { Text = "0", FontSize = TypeScale.Button, Color = Ink });
         return label;
     }
 
     private static void PriceTag(SceneObject face, int price)
     {
-        var coin = Rect(face, "Coin", new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(46, 0));
-        coin.Add(new Panel { Color = Darker(Yellow, 0.8f), Sprite = Disc, BlocksPointer = false });
+        Rect(face, "Note", new Vector2(0, 0.5f), new Vector2(64, 40), new Vector2(46, 0)).Add(new Panel { Color = White, Sprite = FlowArt.Note, BlocksPointer = false });
         Rect(face, "Price", new Vector2(0.5f), new Vector2(150, 70), new Vector2(22, 0))
             .Add(new TextLabel { Text = price.ToString(CultureInfo.InvariantCulture), FontSize = TypeScale.Body, Color = Ink });
     }

@@ -162,8 +162,10 @@ public static class ScreenFinder
         }
         finally
         {
-            // The scene's ad manager took the class-wide slot: a later engine's own must find it free.
+            // The scene's ad manager and race behaviours took class-wide slots: a later engine's own
+            // (a window showing one of these screens) must find them free.
             if (AdManager_Tolvane.instance is { } ads && ads.Owner.Engine == engine) ads.Owner.Destroy();
+            foreach (var root in engine.Roots.ToArray()) root.Destroy();
         }
     }
 

@@ -47,8 +47,33 @@ public sealed class FullScreenAdPresenter
 
     public bool RewardEarned { get; private set; }
 
-    /// <summary>Puts an ad on screen; false (nothing changes) while another one is showing.</summary>
-    public bool TryPresent(FullScreenAdKind kind, string unitId, AdCreative creative, Action? onRewardEarned, Action? onClosed)
+    /// <summary>What the player gets for watching the rewarded ad on screen, in a few words; null when the game gives nothing.</summary>
+    public string? Reward { get; private set; }
+
+    private static readonly string[] RewardIn = Enumerable.Range(0, 61).Select(s => $"Reward in {s} s").ToArray();
+    private static readonly string[] EndsIn = Enumerable.Range(0, 61).Select(s => $"Ends in {s} s").ToArray();
+
+    /// <summary>
+    /// The line a rewarded ad shows over its countdown: what it pays and when, or, when the game
+    /// gives nothing for it, only when it ends and a thank-you, never a reward that does not come.
+    /// Empty for the other kinds.
+    /// </summary>
+    public string RewardLine
+    {
+        get
+        {
+            if (!IsCovering || !IsRewarded) return "";
+            int seconds = Math.Clamp((int)MathF.Ceiling(SecondsLeft), 0, RewardIn.Length - 1);
+            if (Reward is { } reward) return RewardEarned ? reward : RewardIn[seconds];
+            return RewardEarned ? "Thanks for watching" : EndsIn[seconds];
+        }
+    }
+
+    /// <summary>
+    /// Puts an ad on screen; false (nothing changes) while another one is showing.
+    /// <paramref name="reward"/> says what a rewarded ad gives, when it gives anything.
+    /// </summary>
+    public bool TryPresent(FullScreenAdKind kind, string unitId, AdCreative creative, Action? onRewardEarned, Action? onClosed, string? reward = null)
     {
         ArgumentNullException.ThrowIfNull(creative);
         if (IsCovering) return false;
@@ -58,6 +83,7 @@ public sealed class FullScreenAdPresenter
         Creative = creative;
         ShownFor = 0;
         RewardEarned = false;
+        Reward = reward;
         _onRewardEarned = onRewardEarned;
         _onClosed = onClosed;
         _clock.Suspended = true;

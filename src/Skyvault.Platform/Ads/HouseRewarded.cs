@@ -25,8 +25,11 @@ public sealed class HouseRewarded : HouseAd
         BeginLoad(query);
     }
 
-    /// <summary>Covers the screen with the ad; an ad that is not ready, or another ad on screen, raises ShowFailed.</summary>
-    public void Show()
+    /// <summary>
+    /// Covers the screen with the ad; an ad that is not ready, or another ad on screen, raises
+    /// ShowFailed. <paramref name="reward"/> is what the game gives for it, shown on the ad; null for nothing.
+    /// </summary>
+    public void Show(string? reward = null)
     {
         if (IsDestroyed) return;
         if (!IsReady || Creative is null)
@@ -34,7 +37,7 @@ public sealed class HouseRewarded : HouseAd
             Raise(ShowFailed, AdsSdk.NotReady);
             return;
         }
-        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.Rewarded, UnitId, Creative, _raiseReward, _raiseClosed))
+        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.Rewarded, UnitId, Creative, _raiseReward, _raiseClosed, reward))
         {
             Raise(ShowFailed, AdsSdk.ScreenBusy);
             return;

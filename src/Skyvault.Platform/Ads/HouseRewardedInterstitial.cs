@@ -26,8 +26,11 @@ public sealed class HouseRewardedInterstitial : HouseAd
 
     internal void Load(AdQuery query) => BeginLoad(query);
 
-    /// <summary>Covers the screen; <paramref name="onReward"/> is called on the main thread when the countdown ends.</summary>
-    public void Show(Action<AdReward>? onReward)
+    /// <summary>
+    /// Covers the screen; <paramref name="onReward"/> is called on the main thread when the countdown
+    /// ends. <paramref name="reward"/> is what the game gives for it, shown on the ad; null for nothing.
+    /// </summary>
+    public void Show(Action<AdReward>? onReward, string? reward = null)
     {
         if (IsDestroyed) return;
         if (IsSpent)
@@ -36,7 +39,7 @@ public sealed class HouseRewardedInterstitial : HouseAd
             return;
         }
         _onReward = onReward;
-        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.RewardedInterstitial, UnitId, Creative!, onReward is null ? null : _earned, _raiseDismissed))
+        if (!Sdk.Presenter.TryPresent(FullScreenAdKind.RewardedInterstitial, UnitId, Creative!, onReward is null ? null : _earned, _raiseDismissed, reward))
         {
             IsSpent = true;
             Raise(PresentFailed, AdsSdk.ScreenBusy);

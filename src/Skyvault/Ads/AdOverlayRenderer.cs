@@ -27,7 +27,6 @@ public sealed class AdOverlayRenderer
     private static readonly Color Earned = Colors.ToColor(Palette.Green);
 
     // Countdown texts are made once so drawing a countdown allocates nothing per frame.
-    private static readonly string[] RewardIn = Enumerable.Range(0, 61).Select(s => $"Reward in {s} s").ToArray();
     private static readonly string[] Seconds = Enumerable.Range(0, 61).Select(s => s.ToString()).ToArray();
 
     private static readonly Color[] LaneColours = [Yellow, Red, Blue];
@@ -242,7 +241,7 @@ public sealed class AdOverlayRenderer
         Raylib.DrawRectangleRounded(new Rectangle(bar.X, bar.Y, bar.Width * done, bar.Height), 1f, 8, ad.RewardEarned ? Earned : Yellow);
 
         int size = Math.Max(12, (int)TypeScale.OfWidth(TypeScale.Body, card.Width));
-        string text = ad.RewardEarned ? "Reward earned!" : RewardIn[Math.Clamp((int)MathF.Ceiling(ad.SecondsLeft), 0, RewardIn.Length - 1)];
+        string text = ad.RewardLine;
         float pillW = Measure(text, size) + size * 1.4f;
         var pill = new Rectangle(sky.X + sky.Width - pillW - 8, sky.Y + sky.Height - size * 2.2f, pillW, size * 1.7f);
         Raylib.DrawRectangleRounded(pill, 1f, 10, new Color(10, 14, 30, 200));

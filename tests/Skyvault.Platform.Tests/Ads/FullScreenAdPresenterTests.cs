@@ -107,4 +107,18 @@ public class FullScreenAdPresenterTests
         Assert.Equal(stillCovering, p.IsCovering);
         Assert.Equal(rewards, w.Rewards);
     }
+
+    [Theory]
+    [InlineData(null, 2.5f, "Ends in 3 s")]
+    [InlineData(null, 5f, "Thanks for watching")] // nothing is given, so nothing is said to be earned
+    [InlineData("+50 cash", 2.5f, "Reward in 3 s")]
+    [InlineData("+50 cash", 5f, "+50 cash")]
+    public void A_rewarded_ad_says_what_it_gives_and_only_thanks_when_it_gives_nothing(string? reward, float watched, string line)
+    {
+        var p = new FullScreenAdPresenter(new Clock(), Rules);
+        p.TryPresent(FullScreenAdKind.Rewarded, "unit", Card, null, null, reward);
+        Run(p, watched);
+
+        Assert.Equal(line, p.RewardLine);
+    }
 }
