@@ -44,7 +44,7 @@ public sealed class RaceHudPlacement : Behaviour
         {
             Put(levelPill, Middle, new Vector2(320, 96), new Vector2(0, -18));
             Put(cashPill, Right, new Vector2(260, 96), new Vector2(-20, -18));
-            Put(brickPill, Left, new Vector2(210, 84), new Vector2(20, -136));
+            Put(brickPill, Left, new Vector2(220, 90), new Vector2(20, -132));
             Bar(new Vector2(540, 84), new Vector2(0, -136));
             Put(coinPill, Right, new Vector2(250, 84), new Vector2(-20, -136));
         }

@@ -30,7 +30,7 @@ public static class RaceStandingBuilder
         var brickPanel = UiBuild.Panel(brick, look.ColorOf(RaceColors.Yellow), 12);
         brickPanel.OutlineColor = White;
         brickPanel.OutlineWidth = 5;
-        var count = Label(UiBuild.Fill(bricks, "Count", 116, 6, 26, 6), "0", TypeScale.Title);
+        var count = Label(UiBuild.Fill(bricks, "Count", 112, 2, 20, 2), "0", TypeScale.Title);
         count.Alignment = TextAlignment.Right;
 
         // Place and progress bar.
