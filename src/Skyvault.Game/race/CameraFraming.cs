@@ -9,7 +9,9 @@ namespace Skyvault.Game.Race;
 /// runs, close enough that the player's racer stands at least <see cref="MinRacerShare"/> of the
 /// window high, looking ahead so the next stair top shows below the HUD's band, and leaning towards
 /// the nearest opponent; once the race is decided, the finish and its podium from a good distance.
-/// A look only: it works in <see cref="Behaviour.OnPose"/>, so a headless run never frames.
+/// A look only: it works in <see cref="Behaviour.OnPose"/>, so a headless run never frames. It
+/// sits on an object of its own, so the shots can be worked out (by the layout check) even where
+/// the camera stood down to another scene's.
 /// </summary>
 public sealed class CameraFraming : Behaviour
 {
@@ -40,7 +42,7 @@ public sealed class CameraFraming : Behaviour
     public override void OnStarted()
     {
         // The point the controller keeps at its offset: the player, as the controller follows it.
-        if (player.Exists()) _trackedOffset = player!.Position - Owner.Position;
+        if (player.Exists() && camera.Exists()) _trackedOffset = player!.Position - camera!.Owner.Position;
         PoseBeforeDrawing();
     }
 
@@ -48,11 +50,11 @@ public sealed class CameraFraming : Behaviour
 
     protected override void OnPose()
     {
-        if (camera is null) return;
+        if (!camera.Exists()) return;
         var screen = Engine.Input.ScreenSize;
         if (screen.X <= 0 || screen.Y <= 0) return;
         bool ended = GameManager.Current == GameManager.GameState.end;
-        var tracked = Owner.Position + _trackedOffset;
+        var tracked = camera!.Owner.Position + _trackedOffset;
         var (eye, look, fov) = ended ? FinishShot(screen) : RaceShot(tracked, screen);
         // While racing the shot eases about the tracked racer, which it never trails; once the
         // race is decided it eases slowly over to the podium.

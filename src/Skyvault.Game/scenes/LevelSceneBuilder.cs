@@ -108,10 +108,10 @@ public static partial class LevelSceneBuilder
         finish.ennemyC = opponents.Select(o => o.Racer).ToArray();
         var fall = BuildFall(layout.Fall);
         var camera = BuildCamera(layout.Camera, layout.Theme);
-        FrameCamera(camera, layout, player.Object, opponents, stairs);
+        var framing = FrameCamera(camera, layout, player.Object, opponents, stairs);
         var (hudRoot, steering, stick) = BuildHud();
         player.Mover.Source = stick;
-        return new RaceParts(race, fieldRoot, field, etapes, stairs, player, opponents, finish, done, fall, camera, hudRoot, steering, stick);
+        return new RaceParts(race, fieldRoot, field, etapes, stairs, player, opponents, finish, done, fall, camera, hudRoot, steering, stick) { Framing = framing };
     }
 }
 
@@ -132,6 +132,9 @@ public sealed record RaceParts(
     SteeringParts Steering,
     OnScreenStick Stick)
 {
+    /// <summary>What frames the camera's picture for the window; an object of its own.</summary>
+    public CameraFraming? Framing { get; init; }
+
     /// <summary>Makes the race live with its course, in the order scene data would list them.</summary>
     internal void AddTo(Engine engine, SceneObject course)
     {
@@ -145,6 +148,7 @@ public sealed record RaceParts(
         engine.AddRoot(Done);
         engine.AddRoot(Fall.Owner);
         engine.AddRoot(Camera.Owner);
+        if (Framing is not null) engine.AddRoot(Framing.Owner);
         engine.AddRoot(HudRoot);
     }
 }

@@ -2,16 +2,14 @@ namespace Skyvault.Platform;
 
 /// <summary>
 /// The class-wide instance slot rule: take the slot when it is empty or holds an instance whose
-/// object no longer exists; otherwise destroy your own object. An instance in another engine is
-/// not in this scene at all (a tool that builds scenes in engines of its own, one after another,
-/// drops the last engine without unloading it), so it does not hold the slot against this one.
+/// object no longer exists; otherwise destroy your own object.
 /// </summary>
 public static class SingleInstance
 {
     /// <returns>True when <paramref name="self"/> now holds the slot.</returns>
     public static bool Claim<T>(ref T? slot, T self) where T : Component
     {
-        if (!slot.Exists() || slot!.Owner.Engine != self.Owner.Engine)
+        if (!slot.Exists())
         {
             slot = self;
             return true;

@@ -22,7 +22,7 @@ public class CameraFramingTests
     public void The_racer_is_big_and_the_way_ahead_shows_in_every_window(int level)
     {
         var world = new LevelWorld(level);
-        var framing = world.Scene.Parts.Camera.Owner.Get<CameraFraming>()!;
+        var framing = world.Scene.Parts.Framing!;
         var camera = world.Scene.Parts.Camera.Owner.Get<Camera>()!;
         var layout = world.Scene.Layout;
         var failures = new List<string>();
@@ -51,7 +51,7 @@ public class CameraFramingTests
     public void Once_the_race_is_decided_the_whole_podium_is_framed_from_a_distance(int width, int height)
     {
         var world = new LevelWorld(30);
-        var framing = world.Scene.Parts.Camera.Owner.Get<CameraFraming>()!;
+        var framing = world.Scene.Parts.Framing!;
         var camera = world.Scene.Parts.Camera.Owner.Get<Camera>()!;
         var size = new Vector2(width, height);
         var (eye, look, fov) = framing.FinishShot(size);

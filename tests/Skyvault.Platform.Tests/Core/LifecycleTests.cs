@@ -131,11 +131,6 @@ public class LifecycleTests
         var third = t.Engine.CreateRoot("third").Add<Recorder>();
         Assert.True(SingleInstance.Claim(ref slot, third));
         Assert.Same(third, slot);
-
-        // An instance left in another engine, dropped without unloading, is not in this scene.
-        var elsewhere = new TestEngine().Engine.CreateRoot("elsewhere").Add<Recorder>();
-        Assert.True(SingleInstance.Claim(ref slot, elsewhere));
-        Assert.True(elsewhere.Owner.Exists());
     }
 
     [Fact]
