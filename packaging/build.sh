@@ -3,19 +3,45 @@
 #   packaging/build.sh            both packages
 #   packaging/build.sh linux      dist/skyvault-VERSION-linux-x64.tar.gz (native code, no .NET needed)
 #   packaging/build.sh windows    dist/skyvault-VERSION-windows-x64.zip (one self-contained .exe)
-# The Linux build compiles ahead of time and needs clang and zlib (Debian: clang zlib1g-dev).
+# The Linux build compiles ahead of time and needs clang and zlib (Debian: clang zlib1g-dev);
+# the Windows one needs zip.
 # Trimming and ahead-of-time warnings fail the build, as every other warning does.
+# Every tool a package needs is checked before anything is built; exit 1 names the missing ones,
+# exit 2 is a bad command line.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 cd "$root"
 project=src/Skyvault/Skyvault.csproj
-version="$(dotnet msbuild "$project" -getProperty:Version -nologo)"
 dist="$root/dist"
 targets=("$@")
 [ ${#targets[@]} -gt 0 ] || targets=(linux windows)
 
+missing=()
+need() { # need COMMAND DEBIAN-PACKAGE
+  command -v "$1" >/dev/null 2>&1 || missing+=("$1 (Debian: $2)")
+}
+need dotnet "the .NET 10 SDK, https://dot.net"
+for t in "${targets[@]}"; do
+  case "$t" in
+    linux)
+      need clang clang
+      need tar tar
+      need gzip gzip
+      # The native build links against zlib.
+      [ -e /usr/include/zlib.h ] || { command -v pkg-config >/dev/null 2>&1 && pkg-config --exists zlib; } || missing+=("zlib's headers (Debian: zlib1g-dev)")
+      ;;
+    windows) need zip zip ;;
+    *) echo "build.sh: unknown package '$t' (linux or windows)" >&2; exit 2 ;;
+  esac
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "build.sh: cannot build ${targets[*]}: missing" >&2
+  printf '  %s\n' "${missing[@]}" >&2
+  exit 1
+fi
+version="$(dotnet msbuild "$project" -getProperty:Version -nologo)"
+
 build_linux() {
-  command -v clang >/dev/null 2>&1 || { echo "build.sh: the Linux package needs clang (Debian: apt-get install clang zlib1g-dev)" >&2; exit 1; }
   local name="skyvault-$version-linux-x64" out="$dist/skyvault-$version-linux-x64"
   local publish="$root/artifacts/publish/linux-x64"
   rm -rf "$out" "$publish"
@@ -41,12 +67,8 @@ build_windows() {
   # The icon is drawn by the game's own code, so draw it with the build machine's copy of the program.
   dotnet build "$project" -c Release -nologo -v q
   dotnet "src/Skyvault/bin/Release/net10.0/Skyvault.dll" --export-icon "$out/skyvault.png"
-  if command -v zip >/dev/null 2>&1; then
-    (cd "$dist" && rm -f "$name.zip" && zip -qr "$name.zip" "$name")
-    echo "Windows package: $dist/$name.zip (unpacked in $out)"
-  else
-    echo "Windows package: $out (zip is not installed, so it is left unzipped)"
-  fi
+  (cd "$dist" && rm -f "$name.zip" && zip -qr "$name.zip" "$name")
+  echo "Windows package: $dist/$name.zip (unpacked in $out)"
 }
 
 mkdir -p "$dist"
@@ -54,6 +76,5 @@ for t in "${targets[@]}"; do
   case "$t" in
     linux) build_linux ;;
     windows) build_windows ;;
-    *) echo "build.sh: unknown package '$t' (linux or windows)" >&2; exit 2 ;;
   esac
 done

@@ -31,6 +31,23 @@ internal sealed class FrameStats(int expectedFrames)
         double wholeP99 = Percentile(values, 0.99);
         double update = Median(s => s.Update), scene = Median(s => s.SceneDraw), ui = Median(s => s.UiDraw);
 
+        var (average, max, skip) = Allocation();
+        return string.Format(CultureInfo.InvariantCulture,
+            "stats: {0} frames; whole frame median {1:0.000} ms, p99 {2:0.000} ms; update median {3:0.000} ms; " +
+            "scene draw median {4:0.000} ms; ui draw median {5:0.000} ms; " +
+            "allocated per frame {6:0.#} bytes on average, {7} at most (after the first {8} frames)",
+            _samples.Count, wholeMedian, wholeP99, update, scene, ui, average, max, skip);
+    }
+
+    /// <summary>The most bytes one counted frame allocated: the figure <c>--max-alloc</c> holds.</summary>
+    public long MostBytes => Allocation().Max;
+
+    /// <summary>
+    /// Bytes allocated per frame, on average and at most, over the frames of steady play: after the
+    /// warm-up, and leaving out each frame that loaded a scene and the one after it.
+    /// </summary>
+    private (double Average, long Max, int Skipped) Allocation()
+    {
         int skip = _samples.Count > WarmUpFrames * 2 ? WarmUpFrames : 0;
         long total = 0, max = 0;
         int counted = 0;
@@ -44,11 +61,7 @@ internal sealed class FrameStats(int expectedFrames)
             max = Math.Max(max, s.Bytes);
             counted++;
         }
-        return string.Format(CultureInfo.InvariantCulture,
-            "stats: {0} frames; whole frame median {1:0.000} ms, p99 {2:0.000} ms; update median {3:0.000} ms; " +
-            "scene draw median {4:0.000} ms; ui draw median {5:0.000} ms; " +
-            "allocated per frame {6:0.#} bytes on average, {7} at most (after the first {8} frames)",
-            _samples.Count, wholeMedian, wholeP99, update, scene, ui, counted > 0 ? (double)total / counted : 0, max, skip);
+        return (counted > 0 ? (double)total / counted : 0, max, skip);
     }
 
     private double[] Sorted(double[] into, Func<FrameSample, double> of)

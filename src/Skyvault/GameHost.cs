@@ -211,8 +211,7 @@ public sealed class GameHost
             stats?.Record(new FrameSample(ms, ms, 0, 0, a1 - a0, TakeLoadedScene()));
             if (Engine.QuitRequested) break;
         }
-        if (stats is not null) _out.WriteLine(stats.Report());
-        return 0;
+        return ReportStats(stats) ? 0 : 1;
     }
 
     /// <summary>
@@ -225,9 +224,9 @@ public sealed class GameHost
         var stats = AttachStatsProbe();
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var outcomes = run.FollowFlow(StartIndex, levels, outcome => _out.WriteLine(outcome));
-        if (stats is not null) _out.WriteLine(stats.Report());
+        bool held = ReportStats(stats);
         bool stuck = outcomes.Exists(o => o.Result is Game.Autoplay.LevelResult.Stuck or Game.Autoplay.LevelResult.GaveUp);
-        return stuck || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
+        return stuck || !held || Engine.ErrorCount > 0 || !SaveIsSafe() ? 1 : 0;
     }
 
     /// <summary>
@@ -241,8 +240,18 @@ public sealed class GameHost
         var run = new Game.Autoplay.AutoplayRun(Engine) { FrameTime = HeadlessFrameTime };
         var reports = run.PlayEachLevel(count, report => _out.WriteLine(report), _options.StillLimit);
         _out.WriteLine(Game.Autoplay.RaceReport.Summary(reports));
-        if (stats is not null) _out.WriteLine(stats.Report());
-        return reports.Exists(r => r.Failed) || Engine.ErrorCount > 0 ? 1 : 0;
+        bool held = ReportStats(stats);
+        return reports.Exists(r => r.Failed) || !held || Engine.ErrorCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>Prints the frame figures when asked for; false when a frame of play allocated more than --max-alloc lets it.</summary>
+    private bool ReportStats(FrameStats? stats)
+    {
+        if (stats is null) return true;
+        _out.WriteLine(stats.Report());
+        if (_options.MaxAlloc is not int limit || stats.MostBytes <= limit) return true;
+        Console.Error.WriteLine($"skyvault: a frame of play allocated {stats.MostBytes} bytes, more than --max-alloc {limit}");
+        return false;
     }
 
     /// <summary>With --stats, times the frames of a run that ticks the engine itself.</summary>
@@ -440,7 +449,7 @@ public sealed class GameHost
             if (Refusal is null) windowMemory!.Save(Log);
             Raylib.CloseWindow();
         }
-        if (stats is not null) _out.WriteLine(stats.Report());
+        if (!ReportStats(stats)) exitCode = 1;
         return exitCode;
     }
 

@@ -26,6 +26,8 @@ public sealed class HostOptions
     /// <summary>Draw the sky and the interface but not the scene, for comparing a picture with one that has it.</summary>
     public bool LeaveOutScene { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>With the frame figures: the most bytes one frame of steady play may allocate before the run exits 1.</summary>
+    public int? MaxAlloc { get; private set; }
     /// <summary>Show every log line on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
     /// <summary>Write the game's icon to this PNG file and exit (for packages).</summary>
@@ -42,34 +44,52 @@ public sealed class HostOptions
     /// <summary>Window size to open with, in pixels.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 
+    /// <remarks>Plain ASCII: a Windows console shows other characters of it as garbage.</remarks>
     public const string Usage = """
         Usage: Skyvault [options]
 
-          --save-dir DIR      keep saved progress in DIR (default: $XDG_DATA_HOME/skyvault)
+          --save-dir DIR      keep saved progress in DIR (default: see Files below)
           --scene NAME|INDEX  start in this scene instead of the first one
           --seed N            seed of the game's random draws
           --headless          run without a window or sound, at a fixed 1/60 s per frame
           --autoplay          let the computer play
-          --levels N          with --autoplay: how many levels to play
-          --bot SKILL         with --autoplay: good (default), average, idle or wander
+          --levels N          with --headless --autoplay: play until N levels are won;
+                              exit 1 if a race got stuck
+          --bot SKILL         with --autoplay: good (default), average or idle
           --each-level N      with --headless --autoplay: play levels 1 to N once each and
                               report every race; exit 1 if one got stuck or an opponent stood still
-          --still-limit SECS  with --each-level: seconds an opponent may stand still (default 10)
           --frames N          exit after N frames, each 1/60 s of game time
           --screenshot FILE   with --frames: save the last frame as a PNG and exit
-          --leave-out-scene   draw the sky and the interface only, to compare pictures
           --stats             at exit, print frame times (vsync off) and bytes allocated per frame
+          --max-alloc BYTES   with --stats: exit 1 if a frame of play allocated more than BYTES
           --start-time        print how long after start the first frame was shown
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
           --export-icon FILE  save the game's icon as a PNG and exit
           --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
-          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause screen", "characters", …)
+          --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", ...)
           --window-size WxH   open the window at this size, such as 1280x720
           --help              show this text
 
         Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen.
         Menus: arrows / Tab / Shift+Tab / D-pad = move the focus, Enter / Space / A = press.
+        Quit: the menu's EXIT button, or close the window (Esc pauses or goes back; it does not quit).
+        SIGTERM, SIGINT (Ctrl+C) and SIGHUP quit the same way: progress and the window are saved first.
+
+        Files:
+          Saved progress (save.json), settings.json and window.json:
+            Linux:   $XDG_DATA_HOME/skyvault, else ~/.local/share/skyvault
+            Windows: %USERPROFILE%\.local\share\skyvault
+          Log of this run (skyvault.log; the two runs before it as skyvault.log.1 and .2):
+            Linux:   $XDG_STATE_HOME/skyvault, else ~/.local/state/skyvault
+            Windows: %USERPROFILE%\.local\state\skyvault
+
+        Exit status:
+          0  the game was quit, or the run did what it was asked
+          1  the program could not run or lost something: no window, a save that could not be
+             read or written, a save folder in use or that cannot be locked, a failed screenshot,
+             an autoplay run that got stuck
+          2  a bad command line
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -161,6 +181,7 @@ public sealed class HostOptions
                     break;
                 }
                 case "--frames": o.Frames = ParseInt(name, Value(), 1); break;
+                case "--max-alloc": o.MaxAlloc = ParseInt(name, Value(), 0); break;
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (o.Screenshot.Length == 0) throw new UsageException("--screenshot needs a file name");
@@ -182,7 +203,10 @@ public sealed class HostOptions
             }
         }
         if (o.EachLevel is not null && !(o.Headless && o.Autoplay)) throw new UsageException("--each-level needs --headless and --autoplay");
+        // A count of levels means a run that plays them by itself, never a window that ignores it.
+        if (o.Levels is not null && !(o.Headless && o.Autoplay)) throw new UsageException("--levels needs --headless and --autoplay");
         if (o.EachLevel is not null && o.Levels is not null) throw new UsageException("--each-level and --levels are two kinds of run; give one");
+        if (o.MaxAlloc is not null && !o.Stats) throw new UsageException("--max-alloc needs --stats (the figures it holds)");
         if (o._stillLimitGiven && o.EachLevel is null) throw new UsageException("--still-limit needs --each-level");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to save)");
         if (o.Screenshot is not null && o.Headless) throw new UsageException("--screenshot needs a window; leave out --headless");

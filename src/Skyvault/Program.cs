@@ -28,7 +28,8 @@ public static class Program
             var options = HostOptions.Parse(args);
             if (options.Help)
             {
-                output.WriteLine(HostOptions.Usage);
+                // The system's own line ends: a Windows console or editor shows bare line feeds badly.
+                output.WriteLine(HostOptions.Usage.ReplaceLineEndings());
                 return 0;
             }
             if (options.CheckLayout) return CheckLayout(output);

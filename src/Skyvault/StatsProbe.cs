@@ -4,35 +4,35 @@ using Skyvault.Platform;
 namespace Skyvault;
 
 /// <summary>
-/// Times the frames of a run whose loop the host does not own (the headless autoplay run ticks the
-/// engine itself): each engine frame is measured from this behaviour's turn in one frame to its turn
-/// in the next, which takes in the whole tick and whatever the run does between ticks.
+/// Measures the frames of a run whose loop the host does not own (the headless autoplay runs tick
+/// the engine themselves): each engine frame from the start of its tick to the end, so what the run
+/// does between frames (loading the next level, watching the race, writing its report) is not
+/// counted as the game's. A frame in which a scene was loaded, or that follows a load made between
+/// frames, is marked as loading.
 /// </summary>
-internal sealed class StatsProbe(FrameStats stats) : Behaviour
+internal sealed class StatsProbe(FrameStats stats) : ITickObserver
 {
-    private long _lastTime, _lastBytes;
+    private long _startTime, _startBytes;
     private bool _loaded;
 
     public static void Attach(Engine engine, FrameStats stats)
     {
-        var root = new SceneObject("Frame Stats");
-        var probe = root.Add(new StatsProbe(stats));
+        var probe = new StatsProbe(stats);
         engine.SceneLoaded += _ => probe._loaded = true;
-        engine.AddRoot(root);
-        engine.KeepAcrossLoads(root);
+        engine.TickObserver = probe;
     }
 
-    public override void OnFrame()
+    public void TickStarting()
     {
-        long now = Stopwatch.GetTimestamp();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (_lastTime != 0)
-        {
-            double ms = Stopwatch.GetElapsedTime(_lastTime, now).TotalMilliseconds;
-            stats.Record(new FrameSample(ms, ms, 0, 0, bytes - _lastBytes, _loaded));
-        }
+        _startTime = Stopwatch.GetTimestamp();
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void TickEnded()
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        double ms = Stopwatch.GetElapsedTime(_startTime).TotalMilliseconds;
+        stats.Record(new FrameSample(ms, ms, 0, 0, bytes, _loaded));
         _loaded = false;
-        _lastTime = now;
-        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 }

@@ -5,6 +5,7 @@ using Skyvault.Game.Scenes;
 
 namespace Skyvault.Host.Tests;
 
+[Collection(InProcessRuns.Name)]
 public class AutoplayLevelsTests
 {
     private static readonly Regex LevelLine = new(@"^Level (\d+): (won|lost) in (\d+\.\d) s$");

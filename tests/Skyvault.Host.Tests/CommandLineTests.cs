@@ -19,6 +19,8 @@ public class CommandLineTests
     [InlineData("--scene 99: no scene has that name, and there are only 61 build indices", "--headless", "--scene", "99")]
     [InlineData("--bot needs good, average, idle or wander, got 'great'", "--autoplay", "--bot", "great")]
     [InlineData("--each-level needs --headless and --autoplay", "--autoplay", "--each-level", "3")]
+    [InlineData("--levels needs --headless and --autoplay", "--levels", "3")]
+    [InlineData("--levels needs --headless and --autoplay", "--autoplay", "--levels", "3")]
     [InlineData("--each-level goes up to 59, the number of levels, got 60", "--headless", "--autoplay", "--each-level", "60")]
     [InlineData("--each-level and --levels are two kinds of run; give one", "--headless", "--autoplay", "--each-level", "3", "--levels", "3")]
     [InlineData("--still-limit needs a number of seconds above 0 and up to 3600, got '0'", "--headless", "--autoplay", "--each-level", "3", "--still-limit", "0")]
@@ -28,6 +30,8 @@ public class CommandLineTests
     [InlineData("--window-size needs WIDTHxHEIGHT in pixels", "--window-size", "100x100")]
     [InlineData("--show-screen: no screen is named 'lobby'; try one of: privacy, main menu", "--headless", "--show-screen", "lobby")]
     [InlineData("--check-layout takes no value", "--check-layout=yes")]
+    [InlineData("--max-alloc needs --stats", "--headless", "--max-alloc", "0")]
+    [InlineData("--max-alloc must be at least 0, got -1", "--headless", "--stats", "--max-alloc", "-1")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
     {
         using var save = new TempDir();
@@ -65,6 +69,11 @@ public class CommandLineTests
         Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
         foreach (var option in new[] { "--save-dir", "--scene", "--seed", "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--stats", "--start-time", "--ads-fill" })
             Assert.Contains(option, output.ToString());
+        // How to quit, where the files live on each system and what the statuses mean, in plain
+        // ASCII: a Windows console shows anything else as garbage.
+        foreach (var part in new[] { "Quit: the menu's EXIT button", "%USERPROFILE%\\.local\\share\\skyvault", "~/.local/state/skyvault", "Exit status:", "2  a bad command line" })
+            Assert.Contains(part, output.ToString());
+        Assert.All(output.ToString(), c => Assert.True(c < 128, $"'{c}' is not ASCII"));
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using System.Text.RegularExpressions;
+using Skyvault.Game.Scenes;
+using Skyvault.Platform;
 
 namespace Skyvault.Host.Tests;
 
 public class FrameStatsTests
 {
-    private static readonly Regex StatsLine = new(
+    internal static readonly Regex StatsLine = new(
         @"^stats: (\d+) frames; whole frame median \d+\.\d{3} ms, p99 \d+\.\d{3} ms; update median \d+\.\d{3} ms; " +
         @"scene draw median \d+\.\d{3} ms; ui draw median \d+\.\d{3} ms; " +
         @"allocated per frame \d+(\.\d)? bytes on average, \d+ at most \(after the first (\d+) frames\)$",
@@ -46,5 +48,70 @@ public class FrameStatsTests
         }
         // 68 frames counted (100, less 30 warm-up and the two of the load), one of them with 600 bytes.
         Assert.EndsWith("allocated per frame 8.8 bytes on average, 600 at most (after the first 30 frames)", stats.Report());
+        Assert.Equal(600, stats.MostBytes);
+    }
+
+    /// <summary>
+    /// Steady play allocates nothing, in the menu, in a race and level after level as level select
+    /// loads them; the race watch of --each-level, which is not the game, is not counted.
+    /// </summary>
+    [Theory]
+    [InlineData("--headless --frames 600")]
+    [InlineData("--headless --scene 1 --frames 600")]
+    [InlineData("--headless --autoplay --each-level 5")]
+    public void Steady_play_holds_max_alloc_0(string options)
+    {
+        using var save = new TempDir();
+        var run = ProgramRun.Dotnet([.. options.Split(' '), "--stats", "--max-alloc", "0", "--seed", "7", "--save-dir", save.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Matches(StatsLine, run.Output);
+    }
+}
+
+/// <summary>--max-alloc against a game whose play allocates, run in this process.</summary>
+[Collection(InProcessRuns.Name)]
+public sealed class MaxAllocTests : IDisposable
+{
+    // The run's last scene stays built: its class-wide slots are let go so the next in-process run's take them.
+    public void Dispose() => FreeSlots();
+
+    /// <summary>Class-wide slots still held by another in-process run's scene would make this one's stand down.</summary>
+    private static void FreeSlots()
+    {
+        Skyvault.Game.Race.GameManager.instance = null;
+        Skyvault.Game.Race.StairsManager.instance = null;
+        Skyvault.Game.Race.CameraController.instance = null;
+        Skyvault.Game.Flow.UiManager.instance = null;
+        Skyvault.Game.Flow.Game_Manager_Tolvane.instance = null;
+    }
+
+    /// <summary>A behaviour of the race that allocates in every frame, as a fault in play would.</summary>
+    private sealed class AllocatesEveryFrame : Behaviour
+    {
+        public object? Last;
+        public override void OnFrame() => Last = new byte[64];
+    }
+
+    // That steady play without the fault holds 0 is held by the runs of the program above: in this
+    // process a first use by another test's run can fall in a counted frame.
+    [Theory]
+    [InlineData("0", 1)]
+    [InlineData("100000", 0)]
+    public void Max_alloc_makes_a_run_whose_play_allocates_more_than_it_allows_exit_1(string limit, int status)
+    {
+        FreeSlots();
+        using var save = new TempDir();
+        var scenes = GameScenes.CreateBuildList(autoplay: true, buildLevel: (engine, layout) =>
+        {
+            var scene = LevelSceneBuilder.Build(engine, layout, autoplay: true);
+            scene.Race.Owner.Add(new AllocatesEveryFrame());
+        });
+        var options = HostOptions.Parse(["--headless", "--autoplay", "--each-level", "2", "--stats", "--max-alloc", limit, "--seed", "7", "--save-dir", save.Path]);
+        var output = new StringWriter();
+
+        Assert.True(status == new GameHost(options, output, scenes).Run(), output.ToString());
+        Assert.Contains(", 0 stuck,", output.ToString());
+        Assert.Matches(FrameStatsTests.StatsLine, output.ToString());
     }
 }

@@ -140,6 +140,13 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Tests that run the game in this process: the game's class-wide slots allow one such run at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessRuns
+{
+    public const string Name = "in-process game runs";
+}
+
 /// <summary>
 /// A test that needs root (to mount a small file system, say). Run as another user it is skipped,
 /// unless SKYVAULT_REQUIRE_DISPLAY_TESTS is 1 (as in CI), where it runs and fails.

@@ -44,6 +44,7 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     public void The_music_and_the_click_are_heard_and_their_switches_silence_them(bool music, bool clicks)
     {
         Assert.True(SoundServer.IsInstalled && ProgramRun.HasVirtualDisplay, "pulseaudio, parec and xvfb-run are needed for this test");
+        Assert.True(_noSoundAtAll is null, $"an earlier run of the game played no sound: {_noSoundAtAll}");
         using var dir = new TempDir();
         string save = Path.Combine(dir.Path, "save");
         Directory.CreateDirectory(save);
@@ -56,7 +57,9 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         using var server = new SoundServer();
         using var recording = server.Record();
         recording.WaitUntilRunning();
-        var played = PlayIntoARace(server, dir, save);
+        var launched = DateTime.Now;
+        var played = PlayIntoARace(server, dir, save, recording, music, clicks);
+        output.WriteLine($"first sound {(played[0].Time - launched).TotalSeconds:0.0} s after the start");
         var recorded = recording.Stop();
 
         var menuMusic = played.First(p => p.Clip == "Menu Music");
@@ -133,11 +136,20 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     private static string Describe(List<double> levels) =>
         levels.Count == 0 ? "no recording" : $"{levels.Count} blocks, levels {levels.Min():0} to {levels.Max():0}: " + string.Join(' ', levels.Select(l => l.ToString("0", CultureInfo.InvariantCulture)));
 
+    /// <summary>Seconds from the game's start by which its first sound must have started.</summary>
+    private const double FirstSoundWithin = 8;
+
+    // Set when a run played no sound at all (no device, no clip started): the later cases of the
+    // class would only wait for the same, so they fail at once with it.
+    private static string? _noSoundAtAll;
+
     /// <summary>
     /// Runs the game in a window with the bot playing until the race's music has played 3.5 s, then
-    /// ends it, and gives the clips it started, read from its log file.
+    /// ends it, and gives the clips it started, read from its log file. It stops at once, failing,
+    /// when the game plays nothing: no sound device, no clip started in the first seconds, or a
+    /// clip that should be heard (the menu's music, a click) not heard in the recording so far.
     /// </summary>
-    private static List<Played> PlayIntoARace(SoundServer server, TempDir dir, string save)
+    private static List<Played> PlayIntoARace(SoundServer server, TempDir dir, string save, SoundServer.Recording recording, bool music, bool clicks)
     {
         string state = Path.Combine(dir.Path, "state");
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -149,10 +161,14 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         string logFile = LogFile.RunFile(Path.Combine(state, "skyvault"), 0);
 
         using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start xvfb-run");
-        var errors = game.StandardError.ReadToEndAsync();
+        var errors = new System.Text.StringBuilder();
+        game.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        game.BeginErrorReadLine();
         _ = game.StandardOutput.ReadToEndAsync();
-        var deadline = DateTime.Now.AddSeconds(90);
+        var started = DateTime.Now;
+        var deadline = started.AddSeconds(90);
         List<Played> played = [];
+        string? nothing = null;
         try
         {
             while (DateTime.Now < deadline && !game.HasExited)
@@ -160,6 +176,8 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
                 Thread.Sleep(250);
                 played = ReadPlayed(logFile);
                 if (played.FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5)) break;
+                nothing = NothingPlays(played, recording, music, clicks, started, errors);
+                if (nothing is not null) break;
             }
         }
         finally
@@ -167,9 +185,33 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             game.WaitForExit(10000);
         }
+        string said;
+        lock (errors) said = errors.ToString();
+        Assert.True(nothing is null, $"{nothing}; the game said: {said}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         Assert.True(played.Any(p => p.Clip == "Level Music"),
-            $"the race's music never started; the game said: {(errors.IsCompleted ? errors.Result : "")}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
+            $"the race's music never started; the game said: {said}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         return played;
+    }
+
+    /// <summary>Why the run so far shows that the game plays nothing, or null while it may still.</summary>
+    private static string? NothingPlays(List<Played> played, SoundServer.Recording recording, bool music, bool clicks, DateTime started, System.Text.StringBuilder errors)
+    {
+        lock (errors)
+            if (errors.ToString().Contains("running silent", StringComparison.Ordinal)) return _noSoundAtAll = "the game runs without sound";
+        var now = DateTime.Now;
+        if (played.Count == 0) return now > started.AddSeconds(FirstSoundWithin) ? _noSoundAtAll = $"no sound started in the first {FirstSoundWithin:0} s" : null;
+        var heard = recording.SoFar();
+        if (music && played.FirstOrDefault(p => p.Clip == "Menu Music") is { } menu && now > menu.Time.AddSeconds(3))
+        {
+            var levels = heard.Levels(menu.Time.AddSeconds(0.5), menu.Time.AddSeconds(2.5));
+            if (levels.Count > 0 && levels.Max() < Audible) return $"the menu's music started at {menu.Time:HH:mm:ss.fff} and nothing was heard: {Describe(levels)}";
+        }
+        if (clicks && played.FirstOrDefault(p => p.Clip == "Click") is { } click && now > click.Time.AddSeconds(1.5))
+        {
+            var levels = heard.Levels(click.Time.AddSeconds(-0.1), click.Time.AddSeconds(0.6));
+            if (levels.Count > 0 && levels.Max() < Audible) return $"a click played at {click.Time:HH:mm:ss.fff} and nothing was heard: {Describe(levels)}";
+        }
+        return null;
     }
 
     private static List<Played> ReadPlayed(string logFile)

@@ -118,19 +118,26 @@ internal sealed class SoundServer : IDisposable
             }
         }
 
+        /// <summary>What has been recorded so far, while the recorder goes on.</summary>
+        public Recorded SoFar()
+        {
+            lock (_bytes) return Samples(_bytes.GetBuffer().AsSpan(0, (int)_bytes.Length));
+        }
+
+        private Recorded Samples(ReadOnlySpan<byte> raw)
+        {
+            var samples = new short[raw.Length / 2];
+            raw[..(samples.Length * 2)].CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+            return new Recorded(_start ?? DateTime.Now, samples);
+        }
+
         /// <summary>Stops the recorder and gives what it recorded.</summary>
         public Recorded Stop()
         {
             if (!_recorder.HasExited) _recorder.Kill();
             _recorder.WaitForExit(5000);
             _reading.Wait(5000);
-            lock (_bytes)
-            {
-                var raw = _bytes.ToArray();
-                var samples = new short[raw.Length / 2];
-                Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 2);
-                return new Recorded(_start ?? DateTime.Now, samples);
-            }
+            return SoFar();
         }
 
         public void Dispose()

@@ -103,6 +103,8 @@ public sealed class EffectSounds : Behaviour
     public static EffectSounds AddTo(SceneObject parent)
     {
         var obj = parent.CreateChild("Effect sounds");
+        // The table of clips is made on first use: here, with the scene, not at the race's first pickup.
+        _ = SoundBoard.Clip(Cue.Pickup);
         var voices = new AudioSource[SoundBoard.Voices];
         for (int i = 0; i < voices.Length; i++) voices[i] = obj.Add(new AudioSource { Volume = SoundBoard.EffectVolume });
         return obj.Add(new EffectSounds { Voices = voices });

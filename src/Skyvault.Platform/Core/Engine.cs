@@ -99,8 +99,12 @@ public sealed class Engine
 
     // ================================================================ the frame
 
+    /// <summary>Told at the start and at the end of every <see cref="Tick"/>, for whoever measures frames (the host's --stats).</summary>
+    public ITickObserver? TickObserver { get; set; }
+
     public void Tick(float deltaTime)
     {
+        TickObserver?.TickStarting();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
         try
@@ -127,6 +131,7 @@ public sealed class Engine
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
+        TickObserver?.TickEnded();
     }
 
     private void RunStarts()
