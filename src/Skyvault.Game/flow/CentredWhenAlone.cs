@@ -13,8 +13,8 @@ public sealed class CentredWhenAlone : Behaviour
     public RectLayout? Moved;
     /// <summary>The other control's group; while it is hidden the moved one stands alone.</summary>
     public SceneObject? Beside;
-    /// <summary>How far the moved group shifts, in its parent's units, to stand in the middle.</summary>
-    public Vector2 Shift;
+    /// <summary>Where the moved group stands beside the other, in its parent's units; alone it stands at the middle.</summary>
+    public Vector2 Paired;
 
     public override void OnEnabled() => Place();
 
@@ -23,7 +23,7 @@ public sealed class CentredWhenAlone : Behaviour
     private void Place()
     {
         if (Moved is null) return;
-        var at = Beside is { ActiveSelf: true } ? Vector2.Zero : Shift;
+        var at = Beside is { ActiveSelf: true } ? Paired : Vector2.Zero;
         if (Moved.AnchoredPosition != at) Moved.AnchoredPosition = at;
     }
 }

@@ -172,13 +172,13 @@ public static class LevelScreens
         var answers = rateLayout.Block("Answers", new Vector2(860, 162));
         var rateGroup = UiBuild.Fill(answers, "Rate buttons");
         var rateNow = RoundButton(rateGroup, "Rate button", "RATE NOW", new Vector2(0.5f), new Vector2(410, 150), new Vector2(-220, 6), Green, ButtonText);
-        var laterGroup = UiBuild.Fill(answers, "Later buttons");
-        var later = RoundButton(laterGroup, "Later button", "LATER", new Vector2(0.5f), new Vector2(410, 150), new Vector2(220, 6), SoftInk, ButtonText);
+        var laterGroup = UiBuild.Rect(answers, "Later buttons", new Vector2(0.5f), new Vector2(410, 162), new Vector2(220, 0));
+        var later = RoundButton(laterGroup, "Later button", "LATER", new Vector2(0.5f), new Vector2(410, 150), new Vector2(0, 6), SoftInk, ButtonText);
         var thanksGroup = UiBuild.Fill(answers, "Thanks buttons");
         var thanks = RoundButton(thanksGroup, "Thanks button", "THANKS!", new Vector2(0.5f), new Vector2(560, 150), new Vector2(0, 6), Green, ButtonText);
         // First look: no star chosen yet; the player may still leave with later, alone in the middle.
         rateGroup.SetActive(false);
-        answers.Add(new CentredWhenAlone { Moved = laterGroup.Get<RectLayout>(), Beside = rateGroup, Shift = new Vector2(-220, 0) });
+        answers.Add(new CentredWhenAlone { Moved = laterGroup.Get<RectLayout>(), Beside = rateGroup, Paired = new Vector2(220, 0) });
         thanksGroup.SetActive(false);
 
         // Loading, drawn over everything and catching every press; the retry and menu waits show
