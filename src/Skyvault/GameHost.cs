@@ -98,6 +98,8 @@ public sealed class GameHost
             },
         });
         Game.Scenes.NoticeScreen.ShowOnBuildFailure(Engine);
+        // The player's volumes, keys and steering, as saved; a bad value is named and left at its default.
+        Game.Meta.PlayerSettings.ApplyAtStart(Engine);
         // Every outside page the game opens is announced, and a failure offers to copy the link.
         Engine.Links = new LinkFeedback(Engine, Engine.Links);
         Engine.Input.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
@@ -367,8 +369,8 @@ public sealed class GameHost
                 long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) windowMemory!.ToggleFullScreen();
-                RaylibInput.Fill(Engine.Input);
+                if (RaylibInput.FullScreenPressed(Engine.Controls)) windowMemory!.ToggleFullScreen();
+                RaylibInput.Fill(Engine.Input, Engine.Controls, typing: Engine.Ui.Focused is { IsActive: true });
                 GiveOverlaysInput(Engine.Input);
                 var screen = Engine.Input.ScreenSize;
                 // A run of a set number of frames steps the game evenly, so its last picture and its

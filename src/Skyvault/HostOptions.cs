@@ -66,12 +66,13 @@ public sealed class HostOptions
           --ads-fill X        share of ad requests that are filled, 0 to 1
           --verbose           show every log line on the terminal (the log file always has them)
           --export-icon FILE  save the game's icon as a PNG and exit
-          --check-layout      check every screen around its ads at many window sizes; exit 1 on a problem
+          --check-layout      check every screen around its ads at many window and text sizes; exit 1 on a problem
           --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", ...)
           --window-size WxH   open the window at this size, such as 1280x720
           --help              show this text
 
-        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen.
+        Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen
+        (the keys are the player's own: Settings > Controls).
         Menus: arrows / Tab / Shift+Tab / D-pad = move the focus, Enter / Space / A = press.
         Quit: the menu's EXIT button, or close the window (Esc pauses or goes back; it does not quit).
         SIGTERM, SIGINT (Ctrl+C) and SIGHUP quit the same way: progress and the window are saved first.

@@ -17,7 +17,7 @@ public static class Program
     private static int CheckLayout(TextWriter output)
     {
         var (screens, problems) = Game.Scenes.LayoutCheckRun.Run(output.WriteLine);
-        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes, {problems} problems");
+        output.WriteLine($"layout check: {screens} screens x {Game.Scenes.LayoutCheckRun.Sizes.Length} sizes x {Game.Meta.PlayerSettings.TextSizes.Length} text sizes, {problems} problems");
         return problems == 0 ? 0 : 1;
     }
 

@@ -13,7 +13,7 @@ public sealed class LayoutCheckTests
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         var summary = Assert.Single(lines);
-        var m = Regex.Match(summary, @"^layout check: (\d+) screens x 11 sizes, 0 problems$");
+        var m = Regex.Match(summary, @"^layout check: (\d+) screens x 11 sizes x 3 text sizes, 0 problems$");
         Assert.True(m.Success, summary);
         Assert.True(int.Parse(m.Groups[1].Value) > 0, summary);
     }

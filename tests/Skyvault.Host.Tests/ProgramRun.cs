@@ -140,6 +140,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a virtual display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!ProgramRun.HasVirtualDisplay && Environment.GetEnvironmentVariable("SKYVAULT_REQUIRE_DISPLAY_TESTS") != "1")
+            Skip = "xvfb-run is not installed";
+    }
+}
+
 /// <summary>Tests that run the game in this process: the game's class-wide slots allow one such run at a time.</summary>
 [CollectionDefinition(Name)]
 public sealed class InProcessRuns

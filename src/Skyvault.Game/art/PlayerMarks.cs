@@ -4,16 +4,15 @@ using Skyvault.Platform;
 namespace Skyvault.Game.Art;
 
 /// <summary>
-/// Marks the player's racer in the player's colour whatever character it wears: a yellow ring on
-/// the ground around its feet, a yellow belt, and a yellow pointer above its head. So the yellow
+/// Marks the player's racer in the player's colour whatever character it wears: a round ring on
+/// the ground around its feet (the player's symbol is the circle), a belt, and a pointer above its head. So the yellow
 /// bricks, steps and stack are plainly the player's own even when the character is red or blue.
 /// </summary>
 public static class PlayerMarks
 {
     /// <summary>Adds the marks to the player's racer; <paramref name="model"/> is the figure built on it.</summary>
-    public static void Add(SceneObject racer, SceneObject model)
+    public static void Add(SceneObject racer, SceneObject model, Vector4 yellow)
     {
-        var yellow = LevelArt.Yellow;
         var marks = racer.CreateChild("Player Marks");
         LevelArt.Shape(marks, ShapeKind.Cylinder, LevelArt.WithAlpha(yellow, 0.55f), new Vector3(1.15f, 0.02f, 1.15f), new Vector3(0f, 0.03f, 0f));
         LevelArt.Shape(marks, ShapeKind.Cylinder, LevelArt.WithAlpha(LevelArt.White, 0.5f), new Vector3(0.8f, 0.025f, 0.8f), new Vector3(0f, 0.035f, 0f));

@@ -79,6 +79,15 @@ public static class Skins
     /// <summary>The plain racer look of an opponent colour ("Red" or "Blue").</summary>
     public static Skin Opponent(string color) => color == "Blue" ? BlueRacer : RedRacer;
 
+    /// <summary>The opponent's look in a race's colours: for a colour vision's palette, body, limbs and cap follow its shade.</summary>
+    public static Skin Opponent(string color, RaceLook look)
+    {
+        var plain = Opponent(color);
+        if (look.Vision == Meta.ColourVision.Standard) return plain;
+        var shade = look.ColorOf(color);
+        return plain with { Body = shade, Limbs = LevelArt.Shade(shade, 0.5f), HeadwearColor = LevelArt.Shade(shade, 0.65f) };
+    }
+
     private static readonly Skin RedRacer = new(-1, "Red", 0, Rgb(232, 52, 52), Warm, Rgb(120, 24, 30), Headwear.Cap, Rgb(150, 20, 30));
     private static readonly Skin BlueRacer = new(-2, "Blue", 0, Rgb(40, 96, 236), Tan, Rgb(20, 40, 120), Headwear.Beanie, Rgb(20, 50, 150));
 }

@@ -32,6 +32,20 @@ public static class SavedKeys
     /// <summary>1 = every ad request asks for non-personalised ads.</summary>
     public const string Gdpr = "GDPR";
     public const string TotalCollectedCoin = "totalCollectedCoin";
+    /// <summary>Sound effects volume in percent, 0 to 100 in steps of 10; missing = 100.</summary>
+    public const string EffectsVolume = "EffectsVolume";
+    /// <summary>Music volume in percent, 0 to 100 in steps of 10; missing = 100.</summary>
+    public const string MusicVolume = "MusicVolume";
+    /// <summary>How quickly key steering follows the keys, 10 to 100 percent in steps of 10; missing = 100 (at once).</summary>
+    public const string SteeringSensitivity = "SteeringSensitivity";
+    /// <summary>The racers' colours: 0 standard, 1 protanopia, 2 deuteranopia, 3 tritanopia; missing = 0.</summary>
+    public const string Colours = "Colours";
+    /// <summary>The racers' symbols on bricks, steps and rings: 1 = off, 2 = on; missing = on.</summary>
+    public const string RacerSymbols = "RacerSymbols";
+    /// <summary>Text and control size in percent: 100, 125 or 150; missing = 100.</summary>
+    public const string TextSize = "TextSize";
+    /// <summary>String: the player's key bindings, "SteerUp=W,Up;…"; missing = the defaults.</summary>
+    public const string Keys = "Keys";
     public const string CurrentLevel = "currentLevel";
 
     /// <summary>"Disable_CH_0" … "Disable_CH_8": holds n once character n is bought.</summary>

@@ -29,13 +29,19 @@ public static class LayoutCheckRun
         ? new LayoutCheck { MinControlPixels = 56, MinTextPixels = 20 }
         : new LayoutCheck { MinControlPixels = 30, MinTextPixels = 11 };
 
-    /// <summary>Runs the check; every problem goes to <paramref name="report"/> as one line. Returns the screens checked and the problems found.</summary>
-    public static (int Screens, int Problems) Run(Action<string> report, IReadOnlyList<Vector2>? sizes = null, LayoutScenes? scenes = null)
+    /// <summary>
+    /// Runs the check at every text size the player can choose; every problem goes to
+    /// <paramref name="report"/> as one line (naming the text size when it is not 100 %). Returns
+    /// the screens checked and the problems found.
+    /// </summary>
+    public static (int Screens, int Problems) Run(Action<string> report, IReadOnlyList<Vector2>? sizes = null, LayoutScenes? scenes = null,
+        IReadOnlyList<int>? textSizes = null)
     {
         int problems = 0;
         var names = new HashSet<string>();
         var found = new List<LayoutProblem>();
-        foreach (var shown in Walk(scenes ?? LayoutScenes.Game, sizes ?? Sizes))
+        foreach (int textSize in textSizes ?? Meta.PlayerSettings.TextSizes)
+        foreach (var shown in Walk(scenes ?? LayoutScenes.Game, sizes ?? Sizes, textSize))
         {
             names.Add(shown.Screen.Name);
             var size = shown.Size;
@@ -44,7 +50,8 @@ public static class LayoutCheckRun
             foreach (var p in found.Distinct())
             {
                 problems++;
-                report($"{shown.Screen.Name} at {size.X:0}x{size.Y:0}: {p.What} {p.Problem}");
+                string text = textSize == 100 ? "" : $" with {textSize}% text";
+                report($"{shown.Screen.Name} at {size.X:0}x{size.Y:0}{text}: {p.What} {p.Problem}");
             }
         }
         return (names.Count, problems);
@@ -54,12 +61,14 @@ public static class LayoutCheckRun
     /// Every screen of <paramref name="scenes"/> laid out at every size in turn, in an engine of
     /// its own whose time stands still; a rule reads the laid-out interface before the next one.
     /// </summary>
-    public static IEnumerable<LaidOutScreen> Walk(LayoutScenes scenes, IReadOnlyList<Vector2> sizes)
+    public static IEnumerable<LaidOutScreen> Walk(LayoutScenes scenes, IReadOnlyList<Vector2> sizes, int textSize = 100)
     {
         var screens = ScreenFinder.Find(scenes);
         foreach (int index in LayoutScenes.BuildIndices)
         {
             var engine = scenes.NewEngine();
+            engine.Store.SetInt(Meta.SavedKeys.TextSize, textSize);
+            engine.Ui.TextScale = textSize / 100f;
             try
             {
                 engine.LoadSceneNow(index);

@@ -1,3 +1,4 @@
+using Skyvault.Game.Art;
 using System.Numerics;
 using Skyvault.Game.Flow;
 using Skyvault.Game.Race;
@@ -9,7 +10,7 @@ namespace Skyvault.Game.Scenes;
 
 public static partial class LevelSceneBuilder
 {
-    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(LevelLayout layout)
+    private static (SceneObject Root, StairsManager Field, IReadOnlyList<SceneObject> Etapes) BuildPieceField(LevelLayout layout, RaceLook look)
     {
         var root = new SceneObject("Piece Field");
         var etapes = new List<SceneObject>(layout.Etapes.Count);
@@ -27,7 +28,7 @@ public static partial class LevelSceneBuilder
             }
             etapes.Add(node);
         }
-        var templates = PieceTemplates();
+        var templates = PieceTemplates(look);
         // Enough pieces of each colour for a full etape and a batch more: in play, pieces come from
         // these and then from the parts of taken ones.
         foreach (var t in templates) t.Reserve(StairsManager.SpawnSlots + StairsManager.BatchSize);

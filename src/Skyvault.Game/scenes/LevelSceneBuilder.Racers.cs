@@ -8,7 +8,7 @@ namespace Skyvault.Game.Scenes;
 
 public static partial class LevelSceneBuilder
 {
-    private static PlayerParts BuildPlayer(RacerLayout layout, Skin skin)
+    private static PlayerParts BuildPlayer(RacerLayout layout, Skin skin, RaceLook look)
     {
         var player = new SceneObject("Player", RaceTags.Player);
         player.LocalPosition = layout.Start;
@@ -20,13 +20,13 @@ public static partial class LevelSceneBuilder
         var model = player.CreateChild("Body").CreateChild("Model");
         var animator = model.Add<Animator>();
         RacerFigure.Build(player, model, skin, animator);
-        PlayerMarks.Add(player, model);
+        PlayerMarks.Add(player, model, look.ColorOf(RaceColors.Yellow));
         var stack = NewStack(player);
         var racer = player.Add(new CharacterManager { boxContainerController = stack });
         return new PlayerParts(racer, stack, mover, body, animator);
     }
 
-    private static OpponentParts BuildOpponent(RacerLayout layout)
+    private static OpponentParts BuildOpponent(RacerLayout layout, RaceLook look)
     {
         var obj = new SceneObject($"Opponent {layout.Color}", RaceTags.Ennemie);
         obj.LocalPosition = layout.Start;
@@ -36,7 +36,9 @@ public static partial class LevelSceneBuilder
         obj.Add(new RigidBody { IsKinematic = true, UseGravity = false });
         AddRacerVolumes(obj);
         var model = obj.CreateChild("Body").CreateChild("Model");
-        RacerFigure.Build(obj, model, Skins.Opponent(layout.Color), animator);
+        RacerFigure.Build(obj, model, Skins.Opponent(layout.Color, look), animator);
+        // Without symbols an opponent needs no ring: its colour is on its whole figure.
+        if (look.Symbols) RaceSymbols.Ring(obj, layout.Color, look.ColorOf(layout.Color));
         var stack = NewStack(obj);
         var racer = new EnnemyController { color = layout.Color };
         racer.Bind(stack);

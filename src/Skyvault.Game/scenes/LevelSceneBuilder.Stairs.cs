@@ -9,7 +9,7 @@ namespace Skyvault.Game.Scenes;
 public static partial class LevelSceneBuilder
 {
     /// <summary>A stair with its templates, stopper, top, and its indexer (when given) or placeholders.</summary>
-    private static LevelStairParts BuildStair(LevelStairLayout stair, IndexerLayout? indexerLayout, int etapeIndex, LevelTheme theme)
+    private static LevelStairParts BuildStair(LevelStairLayout stair, IndexerLayout? indexerLayout, int etapeIndex, LevelTheme theme, RaceLook look)
     {
         var root = new SceneObject(stair.Name);
         root.LocalPosition = stair.Root;
@@ -46,7 +46,7 @@ public static partial class LevelSceneBuilder
             LevelArt.Shape(top, ShapeKind.Box, chevron, new Vector3(0.42f, 0.03f, 0.1f), new Vector3(i * 0.8f + 0.14f, 0.06f, 0f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f);
         }
 
-        var stepTemplates = StepTemplates(stair);
+        var stepTemplates = StepTemplates(stair, look);
         // Whichever racer builds the stair, its steps are ready before the race.
         foreach (var t in stepTemplates) t.Reserve(stair.Steps);
         root.ReserveChildren(root.ChildCount + stair.Steps + 2);

@@ -32,7 +32,7 @@ public static partial class LevelSceneBuilder
     public static LevelScene Build(Engine engine, LevelLayout layout, bool autoplay = false, BotSkill skill = BotSkill.Good)
     {
         var skin = Skins.Selected(engine.Store);
-        var (course, race, screens, adsRoot) = BuildDetached(layout, skin);
+        var (course, race, screens, adsRoot) = BuildDetached(layout, skin, RaceLook.Saved(engine.Store));
         engine.AddRoot(adsRoot);
         race.AddTo(engine, course);
         engine.AddRoot(BuildFeedback(race));
@@ -55,18 +55,18 @@ public static partial class LevelSceneBuilder
     }
 
     /// <summary>Everything of the level scene but the autoplay bot, detached: the course, the race, the level screens and the ad manager.</summary>
-    private static (SceneObject Course, RaceParts Race, LevelScreenSet Screens, SceneObject Ads) BuildDetached(LevelLayout layout, Skin skin)
+    private static (SceneObject Course, RaceParts Race, LevelScreenSet Screens, SceneObject Ads) BuildDetached(LevelLayout layout, Skin skin, RaceLook look)
     {
         var course = new SceneObject("Course");
         BuildPlatforms(course, layout);
         BuildFinishArt(course, layout);
         BuildScenery(course, layout);
 
-        var race = BuildRace(layout, skin);
+        var race = BuildRace(layout, skin, look);
         foreach (var s in race.Stairs) BuildStairGuide(course, s.Layout, s.Indexer is not null);
         // The level flow's screens go over the steering control, which they hide once the race is decided.
         var screens = LevelScreens.Build(race.HudRoot, new LevelScreensOptions { SteeringControl = race.Steering.Root });
-        RaceStandingBuilder.Build(screens.InRace, layout, race);
+        RaceStandingBuilder.Build(screens.InRace, layout, race, look);
 
         // The ad manager lives for the whole run; a level started directly (not from the menu)
         // brings one too, and a second one gives way to the running one.
@@ -79,25 +79,26 @@ public static partial class LevelSceneBuilder
     /// Builds the level once, detached, and drops it: nothing goes live and nothing of a run is
     /// read or changed, but the builders' code and types are then ready for the real build.
     /// </summary>
-    internal static void Rehearse(LevelLayout layout) => _ = BuildDetached(layout, Skins.All[0]);
+    internal static void Rehearse(LevelLayout layout) => _ = BuildDetached(layout, Skins.All[0], RaceLook.Standard);
 
     /// <summary>
     /// Builds, detached, every part of the layout that the race rules act on: the race state, the
     /// piece field, the stairs, the racers, the finish, the fall trigger, the camera and the HUD
-    /// with the steering control the player's mover follows. The course and what goes around the
-    /// race are left to the caller.
+    /// with the steering control the player's mover follows, in the given look (the standard one
+    /// when none is given). The course and what goes around the race are left to the caller.
     /// </summary>
-    internal static RaceParts BuildRace(LevelLayout layout, Skin skin)
+    internal static RaceParts BuildRace(LevelLayout layout, Skin skin, RaceLook? look = null)
     {
+        look ??= RaceLook.Standard;
         var raceRoot = new SceneObject("Race State");
         var race = raceRoot.Add(new GameManager());
-        var (fieldRoot, field, etapes) = BuildPieceField(layout);
+        var (fieldRoot, field, etapes) = BuildPieceField(layout, look);
         var stairs = new List<LevelStairParts>();
         for (int e = 0; e < layout.Etapes.Count; e++)
             foreach (var s in layout.Etapes[e].Stairs)
-                stairs.Add(BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, layout.Theme));
-        var player = BuildPlayer(layout.Player, skin);
-        var opponents = layout.Opponents.Select(BuildOpponent).ToList();
+                stairs.Add(BuildStair(s, layout.Etapes[e].Indexers.FirstOrDefault(i => i.Stair == s.Name), e, layout.Theme, look));
+        var player = BuildPlayer(layout.Player, skin, look);
+        var opponents = layout.Opponents.Select(o => BuildOpponent(o, look)).ToList();
         var map = LevelNavMap.For(layout, stairs);
         foreach (var o in opponents) o.Agent.Map = map;
         var indexers = stairs.Where(s => s.Indexer is not null).Select(s => s.Indexer!).ToArray();

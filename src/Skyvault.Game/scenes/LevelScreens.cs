@@ -304,7 +304,7 @@ public static class LevelScreens
         var panel = UiBuild.Panel(ribbon, accent, 50);
         panel.OutlineColor = Darker(accent);
         panel.OutlineWidth = 8;
-        Text(UiBuild.Fill(ribbon, "Title", 30, 10, 30, 10), title, TitleSize, TextOn(accent));
+        Text(UiBuild.Fill(ribbon, "Title", 16, 8, 16, 8), title, TitleSize, TextOn(accent));
     }
 
     /// <summary>A block holding one chunky button and its lip.</summary>

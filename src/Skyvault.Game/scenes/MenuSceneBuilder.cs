@@ -27,6 +27,10 @@ public sealed class MenuScene
     public required IReadOnlyDictionary<string, Button> Buttons { get; init; }
     /// <summary>The level buttons in order of their level value.</summary>
     public required Button[] LevelButtons { get; init; }
+    /// <summary>The settings panel's pages: the key bindings and the display settings.</summary>
+    public required SceneObject ControlsPage { get; init; }
+    public required ControlsPanel Controls { get; init; }
+    public required SceneObject DisplayPage { get; init; }
 }
 
 /// <summary>
@@ -94,7 +98,7 @@ public static class MenuSceneBuilder
         // ------------------------------------------------------------ privacy
         var (privacy, privacyLayout) = Screen(canvas, "Privacy");
         var privacyCard = CardBlock(privacyLayout, "Card", new Vector2(920, 1240));
-        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(820, 130), new Vector2(0, -120));
+        Text(privacyCard, "Title", "Welcome to Skyvault!", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(860, 150), new Vector2(0, -110));
         Text(privacyCard, "Body",
             "Race up the sky, build your stairs and beat Red and Blue to the top.\n\n"
             + "Your progress is kept on this device only. Ads help keep Skyvault free.\n\n"
@@ -220,10 +224,18 @@ public static class MenuSceneBuilder
         var (settings, settingsLayout) = Screen(canvas, "Settings", rectangle: true, backdrop: PaintCard);
         Text(settingsLayout.Block("Title block", new Vector2(800, 130)), "Title", "Settings", TypeScale.Title, Ink, new Vector2(0.5f), new Vector2(800, 130));
         var ads = settings.Add(new AdSettingsSwitches { Click_sound_Source = clickSource });
-        var (soundOnLook, soundOffLook) = SwitchRow(settingsLayout, "Sound", "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, Named);
+        // Reduce motion is a setting of what is seen: it sits on the display page, beside colours and text size.
+        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
+        var pages = SettingsScreens.Build(canvas, settings, clickSource, Named, PaintCard, displayRows: display =>
+        {
+            var (stillOnLook, stillOffLook) = SwitchRow(display, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
+            stillOnLook.OnClick(motion.ReduceMotion_Off);
+            stillOffLook.OnClick(motion.ReduceMotion_On);
+        });
+        var (soundOnLook, soundOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Sound", SavedKeys.SoundOn, 1, valueMeansOn: false, SavedKeys.EffectsVolume, clickSource, Named);
         soundOnLook.OnClick(menu.Sound_On_Tolvane);
         soundOffLook.OnClick(menu.Sound_OFF_Tolvane);
-        var (musicOnLook, musicOffLook) = SwitchRow(settingsLayout, "Music", "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, Named);
+        var (musicOnLook, musicOffLook) = SettingsScreens.VolumeRow(settingsLayout, "Music", SavedKeys.MusicOn, 1, valueMeansOn: false, SavedKeys.MusicVolume, clickSource, Named);
         musicOnLook.OnClick(menu.Music_OFF_Tolvane);
         musicOffLook.OnClick(menu.Music_On_Tolvane);
         var (gdprOnLook, gdprOffLook) = SwitchRow(settingsLayout, "Personalised ads", "Personalised ads", SavedKeys.Gdpr, 1, valueMeansOn: false, Named);
@@ -232,10 +244,7 @@ public static class MenuSceneBuilder
         var (noAdsOnLook, noAdsOffLook) = SwitchRow(settingsLayout, "Remove ads", "Remove ads", SavedKeys.RemoveAds, 1, valueMeansOn: true, Named);
         noAdsOnLook.OnClick(ads.RemoveAds_Off);
         noAdsOffLook.OnClick(ads.RemoveAds_On);
-        var motion = settings.Add(new MotionSwitch { Click_sound_Source = clickSource });
-        var (stillOnLook, stillOffLook) = SwitchRow(settingsLayout, "Reduce motion", "Reduce motion", SavedKeys.ReduceMotion, 1, valueMeansOn: true, Named);
-        stillOnLook.OnClick(motion.ReduceMotion_Off);
-        stillOffLook.OnClick(motion.ReduceMotion_On);
+        SettingsScreens.PageButtons(settingsLayout, pages, Named);
         Named(CandyBlock(settingsLayout, "Back from settings", "BACK", new Vector2(380, 150), Grey, TypeScale.Button)).OnClick(menu.BackShop_Menu_Tolvane);
 
         // ------------------------------------------------------------ exit
@@ -333,7 +342,7 @@ public static class MenuSceneBuilder
         {
             BackButtons =
             [
-                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], buttons["Back from settings"],
+                cancelShare, closeNoMoney, cancelName, buttons["Exit no"], .. pages.BackButtons, buttons["Back from settings"],
                 buttons["Back from shop"], buttons["Back to mode"], buttons["Back to menu"], buttons["Exit"],
             ],
         });
@@ -358,6 +367,9 @@ public static class MenuSceneBuilder
             NamePanel = namePanel,
             Buttons = buttons,
             LevelButtons = levelButtons,
+            ControlsPage = pages.Controls,
+            Controls = pages.Keys,
+            DisplayPage = pages.Display,
         };
     }
 

@@ -18,15 +18,16 @@ public static class RaceStandingBuilder
     private const float BarWidth = 860, BarHeight = 100, PlaceWidth = 150, TrackInset = 40;
 
     /// <summary>Adds the standing to <paramref name="inRaceScreen"/> (shown while the race runs). Call before the scene goes live.</summary>
-    public static RaceStandingHud Build(SceneObject inRaceScreen, LevelLayout layout, RaceParts race)
+    public static RaceStandingHud Build(SceneObject inRaceScreen, LevelLayout layout, RaceParts race, RaceLook? look = null)
     {
+        look ??= RaceLook.Standard;
         var root = UiBuild.Fill(inRaceScreen, "Race standing");
 
         // Bricks carried: a brick of the player's colour and the count.
         var bricks = UiBuild.Rect(root, "Brick pill", new Vector2(0, 1), new Vector2(250, 104), new Vector2(30, -186), new Vector2(0, 1));
         UiBuild.Panel(bricks, Pill, 52);
         var brick = UiBuild.Rect(bricks, "Brick", new Vector2(0, 0.5f), new Vector2(84, 56), new Vector2(20, 0), new Vector2(0, 0.5f));
-        var brickPanel = UiBuild.Panel(brick, Yellow, 12);
+        var brickPanel = UiBuild.Panel(brick, look.ColorOf(RaceColors.Yellow), 12);
         brickPanel.OutlineColor = White;
         brickPanel.OutlineWidth = 5;
         var count = Label(UiBuild.Fill(bricks, "Count", 116, 6, 26, 6), "0", TypeScale.Title);
@@ -65,8 +66,8 @@ public static class RaceStandingBuilder
         var opponents = race.Opponents;
         var markers = new RectLayout?[opponents.Count + 1];
         for (int i = 0; i < opponents.Count; i++)
-            markers[i + 1] = Marker(track, $"Marker {opponents[i].Racer.color}", ColorOf(opponents[i].Racer.color), 44);
-        markers[0] = Marker(track, "Marker Yellow", Yellow, 60);
+            markers[i + 1] = Marker(track, opponents[i].Racer.color, look, 44);
+        markers[0] = Marker(track, RaceColors.Yellow, look, 60);
 
         return root.Add(new RaceStandingHud
         {
@@ -82,22 +83,21 @@ public static class RaceStandingBuilder
         });
     }
 
-    private static RectLayout Marker(SceneObject track, string name, Vector4 color, float size)
+    /// <summary>A racer's marker: a disc of its colour with its symbol in white when the look has symbols.</summary>
+    private static RectLayout Marker(SceneObject track, string color, RaceLook look, float size)
     {
-        var marker = UiBuild.Rect(track, name, new Vector2(0, 0.5f), new Vector2(size, size));
-        var disc = UiBuild.Panel(marker, color, size / 2f);
+        var marker = UiBuild.Rect(track, $"Marker {color}", new Vector2(0, 0.5f), new Vector2(size, size));
+        var disc = UiBuild.Panel(marker, look.ColorOf(color), size / 2f);
         disc.OutlineColor = White;
         disc.OutlineWidth = size > 50 ? 7 : 5;
         disc.BlocksPointer = false;
+        if (look.Symbols)
+        {
+            var mark = UiBuild.Rect(marker, "Symbol", new Vector2(0.5f), new Vector2(size * 0.5f, size * 0.5f));
+            mark.Add(new Panel { Color = White, Sprite = RaceSymbols.SpriteOf(RaceSymbols.Of(color)), BlocksPointer = false });
+        }
         return marker.Get<RectLayout>()!;
     }
-
-    private static Vector4 ColorOf(string color) => color switch
-    {
-        RaceColors.Red => Red,
-        RaceColors.Blue => Blue,
-        _ => Yellow,
-    };
 
     private static TextLabel Label(SceneObject on, string text, float size, Vector4? color = null)
     {

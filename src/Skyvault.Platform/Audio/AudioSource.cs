@@ -50,14 +50,28 @@ public sealed class AudioSource : Component
 
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>Whose volume this source follows; a looping source is taken for music unless set.</summary>
+    public AudioChannel Channel
+    {
+        get => _channel ?? (_loop ? AudioChannel.Music : AudioChannel.Effects);
+        set
+        {
+            if (_channel == value) return;
+            _channel = value;
+            RefreshBackend();
+        }
+    }
+
+    private AudioChannel? _channel;
+
     /// <summary>True from Play until Stop, or until a clip that does not loop has played out.</summary>
     public bool IsPlaying => _playing && (Owner?.Engine is null || AudioOutput.For(Owner.Engine).IsPlaying(this));
 
     /// <summary>How many times Play was called; handy for tests.</summary>
     public int PlayCount { get; private set; }
 
-    /// <summary>The loudness actually heard: 0 while muted.</summary>
-    public float EffectiveVolume => _mute ? 0f : _volume;
+    /// <summary>The loudness actually heard: 0 while muted, else the own volume times its channel's.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * AudioMix.For(Owner?.Engine).Gain(Channel);
 
     /// <summary>Unscaled engine time of the last Play (kept for backends that follow time themselves).</summary>
     public double StartedAt { get; internal set; }
@@ -78,6 +92,9 @@ public sealed class AudioSource : Component
         _playing = false;
         if (Owner?.Engine is { } engine) AudioOutput.For(engine).Stop(this);
     }
+
+    /// <summary>Its channel's volume changed: a playing source is heard at the new loudness.</summary>
+    internal void RefreshVolume() => RefreshBackend();
 
     private void RefreshBackend()
     {

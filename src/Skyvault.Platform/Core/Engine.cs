@@ -73,6 +73,8 @@ public sealed class Engine
     /// <summary>The simulated ads SDK; the host draws its banners and full-screen ads.</summary>
     public AdsSdk Ads { get; }
     public InputState Input { get; } = new();
+    /// <summary>How the host reads the keys: the player's bindings and steering follow.</summary>
+    public InputControls Controls { get; } = new();
 
     /// <summary>Opens outside pages: the host sets a <see cref="UrlOpener"/>; headless runs only record.</summary>
     public IUrlOpener Links { get; set; }

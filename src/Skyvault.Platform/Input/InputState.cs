@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>Press the focused control (Enter, Space, a gamepad's A).</summary>
     public bool ActivatePressed { get; set; }
 
+    /// <summary>The first key pressed this frame, for choosing a key binding; <see cref="InputKey.None"/> for none.</summary>
+    public InputKey KeyPressed { get; set; }
+
     /// <summary>Characters typed this frame.</summary>
     public List<char> Typed { get; } = new();
 
@@ -44,6 +47,7 @@ public sealed class InputState
         BackspacePressed = false;
         Navigation = NavigationMove.None;
         ActivatePressed = false;
+        KeyPressed = InputKey.None;
         Typed.Clear();
     }
 }

@@ -176,10 +176,11 @@ public sealed class SceneDrawList
         switch (s.Shape)
         {
             case ShapeKind.Box:
+            case ShapeKind.Prism:
             {
                 var (centre, radius) = Bounds(s, m);
                 if (batch == Opaque && !_view.Sees(centre, radius)) { CulledShapes++; return; }
-                AddMesh(batch, _detail.Box, m, color);
+                AddMesh(batch, s.Shape == ShapeKind.Box ? _detail.Box : _detail.Prism, m, color);
                 break;
             }
             case ShapeKind.Sphere:

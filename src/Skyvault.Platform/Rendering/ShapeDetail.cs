@@ -12,6 +12,8 @@ public sealed class ShapeDetail
     public static int Levels => MinPixels.Length;
 
     public UnitMesh Box { get; } = UnitMesh.Box();
+    /// <summary>Flat-sided: one level is enough.</summary>
+    public UnitMesh Prism { get; } = UnitMesh.Prism();
     private readonly UnitMesh[] _spheres =
         [UnitMesh.Sphere(18, 28), UnitMesh.Sphere(12, 20), UnitMesh.Sphere(8, 12), UnitMesh.Sphere(6, 8)];
     private readonly UnitMesh[] _cylinders =

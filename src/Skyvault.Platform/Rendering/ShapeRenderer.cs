@@ -13,6 +13,8 @@ public enum ShapeKind
     Sphere = 2,
     /// <summary>An upright capsule: diameter Size.X (and Size.Z), total height Size.Y including the caps.</summary>
     Capsule = 3,
+    /// <summary>An upright prism on a triangle: its tip at the middle of the +z edge, its base along the −z edge; height Size.Y.</summary>
+    Prism = 4,
 }
 
 /// <summary>

@@ -108,6 +108,40 @@ public sealed class UnitMesh
         return new UnitMesh(p.ToArray(), n.ToArray(), idx.ToArray());
     }
 
+    /// <summary>An upright prism of height 1 on the triangle (0, 0.5), (0.5, −0.5), (−0.5, −0.5) in x and z, flat-shaded.</summary>
+    public static UnitMesh Prism()
+    {
+        Vector3[] corners = [new(0f, 0f, 0.5f), new(0.5f, 0f, -0.5f), new(-0.5f, 0f, -0.5f)];
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var idx = new List<ushort>();
+        var up = new Vector3(0f, 0.5f, 0f);
+        // Caps: the top seen from above, the bottom from below (counter-clockwise from outside).
+        foreach (var (y, normal) in new[] { (0.5f, Vector3.UnitY), (-0.5f, -Vector3.UnitY) })
+        {
+            int start = p.Count;
+            foreach (var c in corners)
+            {
+                p.Add(c + new Vector3(0f, y, 0f));
+                n.Add(normal);
+            }
+            if (y > 0) Tri(idx, start, start + 1, start + 2);
+            else Tri(idx, start, start + 2, start + 1);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 3];
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY));
+            int start = p.Count;
+            p.AddRange([a - up, b - up, b + up, a + up]);
+            n.AddRange([normal, normal, normal, normal]);
+            Tri(idx, start, start + 1, start + 2);
+            Tri(idx, start, start + 2, start + 3);
+        }
+        return new UnitMesh(p.ToArray(), n.ToArray(), idx.ToArray());
+    }
+
     private static void Disc(List<Vector3> p, List<Vector3> n, List<ushort> idx, float y, int slices, bool up)
     {
         var normal = up ? Vector3.UnitY : -Vector3.UnitY;

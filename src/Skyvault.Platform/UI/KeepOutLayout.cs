@@ -25,6 +25,7 @@ public sealed class KeepOutLayout : Behaviour
     private readonly List<int> _split = new(4);
     private readonly List<int> _bestSplit = new(4);
     private Vector2 _arrangedFor;
+    private float _arrangedScale;
 
     /// <summary>The blocks in reading order; each keeps its own size in block units.</summary>
     public List<RectLayout> Blocks { get; } = new();
@@ -58,6 +59,12 @@ public sealed class KeepOutLayout : Behaviour
     /// <summary>Where the blocks sit in a region with room to spare: 0 at its top, 0.5 centred, 1 at its bottom.</summary>
     public float Placement { get; set; } = 0.5f;
 
+    /// <summary>
+    /// How much larger the last arrangement made the blocks for the engine's text size than they
+    /// would be at 1 (1 when the window had no room to grow them); their text makes up the rest.
+    /// </summary>
+    public float TextGrowth { get; private set; } = 1f;
+
     /// <summary>Window pixels per block unit as of the last arrangement.</summary>
     public float Scale { get; private set; }
 
@@ -68,7 +75,7 @@ public sealed class KeepOutLayout : Behaviour
 
     public override void OnFrame()
     {
-        if (Engine.Input.ScreenSize != _arrangedFor) Arrange();
+        if (Engine.Input.ScreenSize != _arrangedFor || Engine.Ui.TextScale != _arrangedScale) Arrange();
     }
 
     /// <summary>Arranges the blocks for the engine's current window size.</summary>
@@ -76,6 +83,7 @@ public sealed class KeepOutLayout : Behaviour
     {
         var screen = Engine.Input.ScreenSize;
         _arrangedFor = screen;
+        _arrangedScale = Engine.Ui.TextScale;
         if (screen.X <= 0 || screen.Y <= 0 || Blocks.Count == 0) return;
         BeforeArrange?.Invoke(screen);
         var own = Owner.Get<RectLayout>();
@@ -97,7 +105,9 @@ public sealed class KeepOutLayout : Behaviour
         var inner = new ScreenRect(margin, top + margin, screen.X - 2 * margin, bottom - top - 2 * margin);
         if (inner.Width <= 0 || inner.Height <= 0) return;
 
-        float cap = MaxScale?.Invoke(screen) ?? screen.Y / HeightUnits;
+        // The player's text size multiplies the window's one factor: blocks grow by it where they fit.
+        float plainCap = MaxScale?.Invoke(screen) ?? screen.Y / HeightUnits;
+        float cap = plainCap * _arrangedScale;
         float best = -1;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -124,6 +134,8 @@ public sealed class KeepOutLayout : Behaviour
         }
         if (best <= 0) return;
         Scale = best;
+        // At text size 1 the blocks would have stopped at the plain cap, or where the room did.
+        TextGrowth = Math.Clamp(best / MathF.Min(best, plainCap), 1f, MathF.Max(1f, _arrangedScale));
         Place(frame, canvas.ScaleFactor(screen), screen, best);
     }
 

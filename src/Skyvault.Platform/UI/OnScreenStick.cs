@@ -7,7 +7,8 @@ namespace Skyvault.Platform;
 /// it and the handle follows the pointer within <see cref="HandleRange"/> of the background's
 /// centre while pressed; releasing recentres it. Put it on the touch area so it sees every press
 /// there; the handle is laid out with its anchors and pivot at the background's centre.
-/// Keyboard and gamepad steering is added into the same direction.
+/// Keyboard and gamepad steering is added into the same direction, following the input as
+/// quickly as the engine's <see cref="InputControls.SteeringFollowSeconds"/> lets it.
 /// </summary>
 public sealed class OnScreenStick : Component, IDirectionSource, IPointerPressTarget, IPointerDragTarget, IPointerReleaseTarget
 {
@@ -63,7 +64,8 @@ public sealed class OnScreenStick : Component, IDirectionSource, IPointerPressTa
     /// </summary>
     internal void Refresh(InputState input)
     {
-        _keys = UseInputSteering ? ClampLength(input.Steering) : Vector2.Zero;
+        var wanted = UseInputSteering ? ClampLength(input.Steering) : Vector2.Zero;
+        _keys = Follow(_keys, wanted, Owner.Engine?.Controls.SteeringFollowSeconds ?? 0f, Owner.Engine?.Clock.UnscaledDeltaTime ?? 0f);
         if (!_held || !Background.Exists()) return;
         var bg = Background!;
         if (!bg.TryGetFrame(out var frame, out var canvas)) return;
@@ -75,6 +77,19 @@ public sealed class OnScreenStick : Component, IDirectionSource, IPointerPressTa
         if (length > range) offset *= range / length;
         if (Handle.Exists()) Handle!.AnchoredPosition = offset;
         _touch = ApplyDeadZone(offset / range, DeadZone);
+    }
+
+    /// <summary>
+    /// Moves the key direction towards the wanted one by at most a full swing (length 1) per
+    /// <paramref name="seconds"/>; with no follow time it jumps there.
+    /// </summary>
+    public static Vector2 Follow(Vector2 current, Vector2 wanted, float seconds, float deltaTime)
+    {
+        if (seconds <= 0f) return wanted;
+        var gap = wanted - current;
+        float length = gap.Length();
+        float step = deltaTime / seconds;
+        return length <= step || length == 0f ? wanted : current + gap * (step / length);
     }
 
     /// <summary>Zero inside the dead zone, then rising smoothly from 0 at its edge to 1 at full range.</summary>

@@ -132,6 +132,19 @@ public sealed class UiSystem
     /// <summary>The focused text field, if any.</summary>
     public TextInput? Focused { get; private set; }
 
+    /// <summary>
+    /// The player's text and control size, 1 for as built (1.25 and 1.5 are offered): labels draw
+    /// their text this much larger within their boxes, and screens laid out around the ads grow
+    /// their blocks by it where the window has the room.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
     internal void SetFocus(TextInput input)
     {
         if (Focused is not null && Focused != input) Focused.Blur();
@@ -185,6 +198,8 @@ public sealed class UiSystem
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
+            // Outside any keep-out layout the text takes the whole text size.
+            _textFactor = _textScale;
             Walk(canvas.Owner, canvas.RootFrame(screenSize), canvas, Vector4.One);
         }
     }
@@ -213,6 +228,8 @@ public sealed class UiSystem
 
     /// <summary>The part of its screen the object being walked is read in.</summary>
     private int _section;
+    /// <summary>What the text of the object being walked is drawn larger by: the text size, less a layout's own growth.</summary>
+    private float _textFactor = 1f;
 
     private void Walk(SceneObject obj, UiFrame frame, Canvas canvas, Vector4 tint)
     {
@@ -269,10 +286,12 @@ public sealed class UiSystem
                         blocks |= p.BlocksPointer;
                         break;
                     case TextLabel l:
-                        _items.Add(new UiDrawItem(UiDrawKind.Text, l, rect, ppu, tint, clipped, clip));
+                        // Text takes the player's text size within its box (shrinking to fit as ever),
+                        // less what the screen's layout has already grown its blocks by.
+                        _items.Add(new UiDrawItem(UiDrawKind.Text, l, rect, ppu * _textFactor, tint, clipped, clip));
                         break;
                     case TextInput t:
-                        _items.Add(new UiDrawItem(UiDrawKind.TextInput, t, rect, ppu, tint, clipped, clip));
+                        _items.Add(new UiDrawItem(UiDrawKind.TextInput, t, rect, ppu * _textFactor, tint, clipped, clip));
                         break;
                 }
             }
@@ -286,6 +305,8 @@ public sealed class UiSystem
             pushed = true;
         }
         int section = _section;
+        float textFactor = _textFactor;
+        if (keepOut is not null) _textFactor = _textScale / keepOut.TextGrowth;
         for (int i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
@@ -295,6 +316,7 @@ public sealed class UiSystem
             Walk(child, frame.Child(childLayout, child.LocalScale), canvas, tint);
         }
         _section = section;
+        _textFactor = textFactor;
         if (pushed) _clips.RemoveAt(_clips.Count - 1);
     }
 

@@ -6,7 +6,7 @@ namespace Skyvault.Input;
 
 /// <summary>
 /// Maps keys and the first gamepad to focus steps and presses: arrows, Tab and Shift+Tab, the
-/// D-pad or a push of the left stick move; Enter, Space and A press; B and Start go back like Esc.
+/// D-pad or a push of the left stick move; the keys bound to press, and A, press; B and Start go back like Esc.
 /// The arrows keep steering too: the engine decides which of the two a frame's keys mean.
 /// </summary>
 internal sealed class NavigationKeys
@@ -21,10 +21,11 @@ internal sealed class NavigationKeys
     private float _heldFor;
     private float _nextRepeat;
 
-    public void Fill(InputState input, float frameTime)
+    /// <param name="pressKey">A key bound to press went down this frame.</param>
+    public void Fill(InputState input, float frameTime, bool pressKey)
     {
         var move = KeyboardMove();
-        bool activate = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space);
+        bool activate = pressKey;
         bool back = false;
         if (Raylib.IsGamepadAvailable(Pad))
         {

@@ -139,7 +139,8 @@ public class MenuKeyboardTests
         w.Click("Settings");
         Key(w, NavigationMove.Next); // shows the focus
 
-        Assert.Equal(["Sound on", "Music on", "Personalised ads on", "Remove ads off", "Reduce motion off", "Back from settings"], TabRound(w));
+        Assert.Equal(["Sound volume less", "Sound volume more", "Sound on", "Music volume less", "Music volume more", "Music on", "Personalised ads on", "Remove ads off",
+            "Controls", "Display", "Back from settings"], TabRound(w));
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public class MenuSceneTests
         try
         {
             w.Click("Settings");
-            foreach (var on in new[] { "Sound on", "Music on", "Personalised ads on", "Remove ads off", "Reduce motion off" })
+            foreach (var on in new[] { "Sound on", "Music on", "Personalised ads on", "Remove ads off", "Display", "Reduce motion off" })
             {
                 w.Click(on);
                 w.Game.Step();
@@ -135,7 +135,10 @@ public class MenuSceneTests
             again.Click("Settings");
             var shown = again.Scene.Buttons.Where(b => b.Value.Owner.ActiveInTree && (b.Key.EndsWith(" on") || b.Key.EndsWith(" off")))
                 .Select(b => b.Key).Order();
-            Assert.Equal(["Music off", "Personalised ads off", "Reduce motion on", "Remove ads on", "Sound off"], shown);
+            Assert.Equal(["Music off", "Personalised ads off", "Remove ads on", "Sound off"], shown);
+            again.Click("Display");
+            Assert.True(again.Scene.Buttons["Reduce motion on"].Owner.ActiveInTree);
+            again.Click("Back from display");
 
             again.Click("Sound off");
             again.Game.Step();

@@ -59,6 +59,30 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_channel_volume_scales_its_sources_and_reaches_the_playing_ones_at_once()
+    {
+        var t = new TestEngine();
+        var backend = new RecordingBackend();
+        AudioOutput.Use(t.Engine, backend);
+        var obj = t.Engine.CreateRoot("speakers");
+        var click = obj.Add(new AudioSource { Clip = Tenth, Volume = 0.8f });
+        var music = obj.Add(new AudioSource { Clip = Tenth, Volume = 0.5f, Loop = true });
+        Assert.Equal(AudioChannel.Effects, click.Channel);
+        Assert.Equal(AudioChannel.Music, music.Channel);
+        music.Play();
+
+        AudioMix.For(t.Engine).SetGain(AudioChannel.Music, 0.4f);
+        AudioMix.For(t.Engine).SetGain(AudioChannel.Effects, 0.5f);
+
+        Assert.Equal(0.2f, music.EffectiveVolume, 4);
+        Assert.Equal(0.4f, click.EffectiveVolume, 4);
+        // Only the playing music is told; the click is heard at its new loudness when it plays.
+        Assert.Equal(["play 0.5", "refresh 0.2"], backend.Calls);
+        AudioMix.For(t.Engine).SetGain(AudioChannel.Music, 0f);
+        Assert.Equal(0f, music.EffectiveVolume);
+    }
+
+    [Fact]
     public void A_source_set_to_play_on_enable_starts_each_time_it_is_shown()
     {
         var t = new TestEngine();

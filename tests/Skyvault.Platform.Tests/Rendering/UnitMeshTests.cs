@@ -4,7 +4,7 @@ namespace Skyvault.Platform.Tests.Rendering;
 
 public class UnitMeshTests
 {
-    public static TheoryData<string> Meshes => new() { "box", "sphere fine", "sphere coarse", "cylinder", "dome" };
+    public static TheoryData<string> Meshes => new() { "box", "sphere fine", "sphere coarse", "cylinder", "prism", "dome" };
 
     private static UnitMesh Make(string name) => name switch
     {
@@ -12,6 +12,7 @@ public class UnitMeshTests
         "sphere fine" => UnitMesh.Sphere(18, 28),
         "sphere coarse" => UnitMesh.Sphere(6, 8),
         "cylinder" => UnitMesh.Cylinder(6),
+        "prism" => UnitMesh.Prism(),
         _ => UnitMesh.Dome(3, 8),
     };
 

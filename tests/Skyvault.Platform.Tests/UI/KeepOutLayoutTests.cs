@@ -81,6 +81,41 @@ public sealed class KeepOutLayoutTests
         Assert.All(Placed(layout), r => Assert.True(r.Right <= 1920 && r.Bottom <= 1080));
     }
 
+    [Fact]
+    public void A_larger_text_size_grows_the_blocks_where_there_is_room_and_the_text_within_its_box()
+    {
+        // A large window: the blocks stop at the layout's largest scale, well inside the room.
+        var (ui, layout) = Build(new Vector2(2560, 1440), centreBox: false);
+        var label = layout.Blocks[0].Owner.Add(new TextLabel { Text = "Settings" });
+        ui.T.Step();
+        float before = layout.Scale;
+        float TextPixels()
+        {
+            ui.Engine.Ui.Layout(ui.Input.ScreenSize);
+            foreach (var item in ui.Engine.Ui.DrawItems)
+                if (item.Source == label) return item.PixelsPerUnit;
+            throw new InvalidOperationException("the label is not drawn");
+        }
+        float textBefore = TextPixels();
+
+        ui.Engine.Ui.TextScale = 1.25f;
+        ui.T.Step();
+
+        Assert.Equal(before * 1.25f, layout.Scale, 3);
+        // The text grows with its block, and no further: 125 %, not twice over.
+        Assert.Equal(textBefore * 1.25f, TextPixels(), 2);
+
+        // A small window has no room to spare: the blocks keep their size and only the text grows.
+        ui.Engine.Ui.TextScale = 1f;
+        ui.Input.ScreenSize = new Vector2(360, 640);
+        ui.T.Step();
+        float small = layout.Scale, smallText = TextPixels();
+        ui.Engine.Ui.TextScale = 1.5f;
+        ui.T.Step();
+        Assert.Equal(small, layout.Scale, 4);
+        Assert.Equal(smallText * 1.5f, TextPixels(), 3);
+    }
+
     [Theory]
     [InlineData(1280, 720, true)]
     [InlineData(1920, 1080, true)]

@@ -74,6 +74,32 @@ public class OnScreenStickTests
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
+    [Fact]
+    public void Key_steering_swings_to_the_keys_over_the_follow_time_and_back_as_fast()
+    {
+        var (ui, stick, _) = Build();
+        // TestEngine frames are 0.02 s: a 0.1 s follow takes five of them to reach full.
+        ui.Engine.Controls.SteeringFollowSeconds = 0.1f;
+
+        ui.Input.Steering = new Vector2(1, 0);
+        ui.T.Step();
+        Assert.Equal(0.2f, stick.Direction.X, 3);
+        ui.T.Step(4);
+        Assert.Equal(1f, stick.Direction.X, 3);
+
+        // Turning round takes twice as long as starting: the direction passes through rest.
+        ui.Input.Steering = new Vector2(-1, 0);
+        ui.T.Step(5);
+        Assert.Equal(0f, stick.Direction.X, 3);
+        ui.T.Step(5);
+        Assert.Equal(-1f, stick.Direction.X, 3);
+
+        ui.Engine.Controls.SteeringFollowSeconds = 0f;
+        ui.Input.Steering = new Vector2(0, 1);
+        ui.T.Step();
+        Assert.Equal(new Vector2(0, 1), stick.Direction);
+    }
+
     /// <summary>Moves the stick's background under the finger on a press, as the game's touch area does.</summary>
     private sealed class MoveUnderFinger : Behaviour, IPointerPressTarget
     {
