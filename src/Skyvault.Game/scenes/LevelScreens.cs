@@ -88,6 +88,7 @@ public static class LevelScreens
         // Pre-race: the play button.
         var preRace = Screen(root, "Pre-race screen");
         var playPanel = UiBuild.Fill(preRace, "Play panel");
+        playPanel.Add(new SteeringOffWhileShown { Stick = options.SteeringControl?.FindInChildren<OnScreenStick>(includeInactive: true) });
         // Low on the screen, above the bottom banner, so it never hides the racers waiting at the
         // start: in a wide window smaller, and the button and its hint side by side in one band.
         var playLayout = ScreenBlocks.Arrange(playPanel, rectangle: false);
