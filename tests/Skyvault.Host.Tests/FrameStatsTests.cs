@@ -52,17 +52,22 @@ public class FrameStatsTests
     }
 
     /// <summary>
-    /// Steady play allocates nothing, in the menu, in a race and level after level as level select
-    /// loads them; the race watch of --each-level, which is not the game, is not counted.
+    /// Steady play allocates nothing, in the menu, in a race (in a window too) and level after level
+    /// as level select loads them; the race watch of --each-level, which is not the game, is not counted.
     /// </summary>
     [Theory]
     [InlineData("--headless --frames 600")]
     [InlineData("--headless --scene 1 --frames 600")]
     [InlineData("--headless --autoplay --each-level 5")]
+    // In a window, drawing included.
+    [InlineData("--scene 1 --autoplay --frames 300")]
     public void Steady_play_holds_max_alloc_0(string options)
     {
+        bool window = !options.Contains("--headless");
+        if (window && !ProgramRun.HasVirtualDisplay) return;
         using var save = new TempDir();
-        var run = ProgramRun.Dotnet([.. options.Split(' '), "--stats", "--max-alloc", "0", "--seed", "7", "--save-dir", save.Path]);
+        string[] args = [.. options.Split(' '), "--stats", "--max-alloc", "0", "--seed", "7", "--save-dir", save.Path];
+        var run = window ? ProgramRun.UnderVirtualDisplay(args) : ProgramRun.Dotnet(args);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Matches(StatsLine, run.Output);

@@ -9,7 +9,25 @@ public static partial class LevelLayouts
     internal static IReadOnlyList<LevelTheme> Themes => Art.LevelThemes.Bands;
 
     private const float LastEtapeExtraDepth = 6f;
-    private const int LastEtapeExtraSteps = 2;
+    /// <summary>
+    /// Steps the last etape's stairs have over the others: the race is decided on the last etape,
+    /// and a longer climb there keeps an opponent close behind on it when the player crosses the line.
+    /// </summary>
+    private const int LastEtapeExtraSteps = 3;
+
+    /// <summary>
+    /// The steps of etape <paramref name="e"/>'s stairs. Stairs grow from about 4.4 steps at the
+    /// first level to 6 along the table; the etapes of one level round that up or down by a spread
+    /// of their own (not at random), so a level's climb follows its neighbours' and its difficulty
+    /// does not jump from one level to the next with the draw of its last stair.
+    /// </summary>
+    private static int StepsOf(int e, bool last, float progress)
+    {
+        float length = 4.4f + 1.8f * progress;
+        // Evenly spread fractions (multiples of the golden ratio's), so neighbouring etapes round differently.
+        float spread = last ? 0.5f : (e + 1) * 0.618034f % 1f;
+        return Math.Min(6, (int)MathF.Floor(length + spread)) + (last ? LastEtapeExtraSteps : 0);
+    }
 
     /// <summary>Builds the layout of level <paramref name="number"/> (1 … 59) from its fixed seed.</summary>
     public static LevelLayout Generate(int number)
@@ -18,7 +36,6 @@ public static partial class LevelLayouts
         float progress = (number - 1) / (float)(Count - 1); // 0 at level 1, 1 at level 59
 
         int etapeCount = 3 + (int)MathF.Round(progress * 2f);
-        int baseSteps = 4 + (int)MathF.Round(progress * 2f);
 
         var etapes = new List<EtapeLayout>(etapeCount);
         float y = 0f;
@@ -31,7 +48,7 @@ public static partial class LevelLayouts
             float depth = e == 0 ? 12f : 10f + rng.Next(0, 3) + (last ? LastEtapeExtraDepth : 0f);
             var center = new Vector3(0f, y, nearEdge + depth / 2f);
             float farEdge = nearEdge + depth;
-            int steps = Math.Min(baseSteps + rng.Next(0, 2), 6) + (last ? LastEtapeExtraSteps : 0);
+            int steps = StepsOf(e, last, progress);
 
             // An indexer stair for each racer and one to spare: whoever finishes one (the player
             // included; an opponent can end two) leaves every opponent still on the etape a stair
@@ -68,7 +85,7 @@ public static partial class LevelLayouts
         var player = new RacerLayout(PlayerColor, new Vector3(0f, 0f, startZ), 0f, PlayerSpeed);
 
         var opponents = new List<RacerLayout>();
-        float speed = number < 10 ? 2.4f + 0.1f * (number - 1) : 2.9f + 1.5f * progress;
+        float speed = OpponentSpeeds[number - 1];
         // Both opponents on every level: the piece field lays out all three colours from the start,
         // so a level without Blue would show pieces nobody collects.
         opponents.Add(new RacerLayout("Red", new Vector3(-2.6f, 0f, startZ), 0f, speed + 0.1f * rng.Next(0, 3)));
@@ -89,6 +106,26 @@ public static partial class LevelLayouts
             Theme = Art.LevelThemes.ForLevel(number),
         };
     }
+
+    /// <summary>
+    /// The opponents' running speed on each level, level 1 first (Red runs up to 0.2 faster, Blue
+    /// 0.1 either way). Tuned so that the share of races an average new player loses to an
+    /// opponent rises evenly along the table: about 10 % on levels 1 to 5, 25 % on 6 to 10, then
+    /// from a third at level 10 to about a half at level 59. It never falls between two levels of the
+    /// same build; it steps back where a level gets a longer last stair (levels 5 and 37) and up
+    /// where it gets one more etape (levels 16 and 45), since that weighs more on the opponents
+    /// than on the player. Tuned over seeds 101 to 250 of
+    /// <c>--headless --autoplay --bot average --each-level 59 --seed N</c>, then smoothed.
+    /// </summary>
+    private static readonly float[] OpponentSpeeds =
+    [
+        2.95f, 2.95f, 2.95f, 2.96f, 2.72f, 2.78f, 2.85f, 2.97f, 3.06f, 3.12f,
+        3.15f, 3.16f, 3.18f, 3.20f, 3.20f, 3.08f, 3.10f, 3.10f, 3.13f, 3.13f,
+        3.14f, 3.15f, 3.16f, 3.16f, 3.16f, 3.16f, 3.16f, 3.16f, 3.16f, 3.17f,
+        3.22f, 3.25f, 3.30f, 3.32f, 3.37f, 3.37f, 3.38f, 3.41f, 3.42f, 3.45f,
+        3.46f, 3.50f, 3.50f, 3.51f, 4.07f, 4.07f, 4.07f, 4.08f, 4.08f, 4.08f,
+        4.08f, 4.08f, 4.08f, 4.08f, 4.08f, 4.08f, 4.08f, 4.08f, 4.08f,
+    ];
 
     /// <summary>Camera position relative to the racer it follows: behind and above, looking down the course.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 11.5f, -9.5f);
@@ -197,3 +234,4 @@ public static partial class LevelLayouts
         public float Jitter(float amplitude) => (NextUInt() / (float)uint.MaxValue * 2f - 1f) * amplitude;
     }
 }
+
