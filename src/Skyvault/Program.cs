@@ -7,6 +7,8 @@ public static class Program
     {
         StartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         // The console's writers are made when first written to: a window run writes nothing before its first frame.
+        // Before anything makes the console's writers: a windowed Windows program has to join the prompt's console first.
+        Diagnostics.ParentConsole.Join();
         return Run(args, new Diagnostics.LateWriter(() => Console.Out), new Diagnostics.LateWriter(() => Console.Error));
     }
 

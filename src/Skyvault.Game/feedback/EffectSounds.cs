@@ -30,6 +30,10 @@ public sealed class EffectSounds : Behaviour
     public Cue? LastCue { get; private set; }
     public int LastPitch { get; private set; }
 
+    /// <summary>The pitch <paramref name="cue"/> was last played at: another cue in the same frame does not hide it.</summary>
+    public int LastPitchOf(Cue cue) => _pitchOf[(int)cue];
+    private readonly int[] _pitchOf = new int[Enum.GetValues<Cue>().Length];
+
     public override void OnCreated()
     {
         // The latest scene's voices are the ones heard, as with the HUD.
@@ -63,6 +67,7 @@ public sealed class EffectSounds : Behaviour
         _played[(int)cue]++;
         LastCue = cue;
         LastPitch = pitch;
+        _pitchOf[(int)cue] = pitch;
     }
 
     private static bool IsJingle(Cue cue) => cue is Cue.CountIn or Cue.Win or Cue.Loss or Cue.Fall or Cue.Purchase or Cue.Unlock;

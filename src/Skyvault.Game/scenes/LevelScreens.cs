@@ -75,7 +75,7 @@ public static class LevelScreens
 
         var root = UiBuild.Fill(canvasRoot, "Level screens");
         var click = options.ClickSource ?? root.Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
-        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Volume = SoundBoard.LevelMusicVolume, PlayOnEnable = true });
+        var music = options.MusicSource ?? root.Add(new AudioSource { Clip = SoundSynth.LevelMusic, Loop = true, Channel = AudioChannel.Music, Volume = SoundBoard.LevelMusicVolume, PlayOnEnable = true });
         Feedback.EffectSounds.AddTo(root);
 
         // Shared top bar: the level and the cash, seen before and during the race.

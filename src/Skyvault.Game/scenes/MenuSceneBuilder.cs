@@ -81,7 +81,7 @@ public static class MenuSceneBuilder
 
         var root = new SceneObject(SceneName);
         var clickSource = root.CreateChild("Click sound").Add(new AudioSource { Clip = SoundSynth.Click, Volume = SoundBoard.ClickVolume });
-        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = SoundBoard.MenuMusicVolume, PlayOnEnable = true });
+        var music = root.CreateChild("Menu music").Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Channel = AudioChannel.Music, Volume = SoundBoard.MenuMusicVolume, PlayOnEnable = true });
         Feedback.EffectSounds.AddTo(root);
 
         var menu = root.Add<Menu_Script_Tolvane>();
@@ -376,11 +376,11 @@ public static class MenuSceneBuilder
     // ---------------------------------------------------------------- pieces
 
     /// <summary>A white card with its drop shadow as one block; returns the card.</summary>
-    private static SceneObject CardBlock(KeepOutLayout layout, string name, Vector2 size) =>
+    internal static SceneObject CardBlock(KeepOutLayout layout, string name, Vector2 size) =>
         CardAt(layout.Block(name + " block", size + new Vector2(0, 14)), name, size, new Vector2(0, 7));
 
     /// <summary>A candy button with its lip as one block.</summary>
-    private static Button CandyBlock(KeepOutLayout layout, string name, string caption, Vector2 size, Vector4 colour, float fontSize) =>
+    internal static Button CandyBlock(KeepOutLayout layout, string name, string caption, Vector2 size, Vector4 colour, float fontSize) =>
         Candy(layout.Block(name + " block", size + new Vector2(0, 12)), name, caption, new Vector2(0.5f), size, new Vector2(0, 6), colour, fontSize);
 
     /// <summary>Paints a backdrop as the menu's white card.</summary>
@@ -405,7 +405,7 @@ public static class MenuSceneBuilder
     }
 
     /// <summary>One setting: its name on the left and a two-look switch on the right that shows the saved state.</summary>
-    private static (Button OnLook, Button OffLook) SwitchRow(KeepOutLayout layout, string name, string caption, string key, int value, bool valueMeansOn, Func<Button, Button> named)
+    internal static (Button OnLook, Button OffLook) SwitchRow(KeepOutLayout layout, string name, string caption, string key, int value, bool valueMeansOn, Func<Button, Button> named)
     {
         var line = layout.Block(name, new Vector2(800, 170));
         line.Add(new Panel { Color = new Vector4(0.93f, 0.96f, 1f, 1f), CornerRadius = 60, BlocksPointer = false });

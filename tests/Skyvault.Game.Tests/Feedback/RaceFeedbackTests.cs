@@ -33,7 +33,7 @@ public class RaceFeedbackTests
         var w = Race(_ => { }, eachFrame: t =>
         {
             var s = EffectSounds.instance!;
-            if (s.PlayedCount(Cue.Pickup) > seen) { seen = s.PlayedCount(Cue.Pickup); pitches.Add(s.LastPitch); }
+            if (s.PlayedCount(Cue.Pickup) > seen) { seen = s.PlayedCount(Cue.Pickup); pitches.Add(s.LastPitchOf(Cue.Pickup)); }
         });
         var sounds = EffectSounds.instance!;
         Assert.Equal(1, sounds.PlayedCount(Cue.CountIn));
