@@ -104,7 +104,7 @@ internal static class SettingsScreens
 
         // The prompt while a key is chosen, and the question when the key is taken.
         var (prompt, promptLayout) = Screen(screen, "Choose a key", modal: true);
-        var promptCard = CardBlock(promptLayout, "Card", new Vector2(820, 520));
+        var promptCard = MenuSceneBuilder.CardBlock(promptLayout, "Card", new Vector2(820, 520));
         panel.PromptText = Text(promptCard, "Title", "", TypeScale.Heading, Ink, new Vector2(0.5f, 1), new Vector2(740, 180), new Vector2(0, -130));
         Text(promptCard, "Body", "Esc cancels", TypeScale.Body, SoftInk, new Vector2(0.5f), new Vector2(700, 70), new Vector2(0, 0));
         var cancel = named(Candy(promptCard, "Cancel key", "CANCEL", new Vector2(0.5f, 0), new Vector2(340, 130), new Vector2(0, 100), Grey, TypeScale.Button));
@@ -115,7 +115,7 @@ internal static class SettingsScreens
 
         // Beside the page rather than in it, so it is seen (and checked) as a screen of its own.
         var (question, questionLayout) = Screen(canvas, "Key in use", modal: true);
-        var questionCard = CardBlock(questionLayout, "Card", new Vector2(880, 620));
+        var questionCard = MenuSceneBuilder.CardBlock(questionLayout, "Card", new Vector2(880, 620));
         Text(questionCard, "Title", "Key in use", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(800, 120), new Vector2(0, -100));
         // Built with the longest line it can show, which the layout check measures.
         panel.SwapText = Text(questionCard, "Body", "Right Shift is already used for Pause / back. Swap the keys of Pause / back and Steer right?",
@@ -146,12 +146,8 @@ internal static class SettingsScreens
         var swatches = layout.Block("Racers", new Vector2(800, 150));
         swatches.Add(new RacerSwatches { Racers = [.. RaceSymbols.Names.Select((name, i) => Swatch(swatches, name, new Vector2(-262 + i * 262, 0)))] });
 
-        var symbols = Row(layout, "Racer symbols", 150);
-        Caption(symbols, "Racer symbols", 470);
-        var on = named(Candy(symbols, "Racer symbols on", "ON", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Green, TypeScale.Body));
-        var off = named(Candy(symbols, "Racer symbols off", "OFF", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-150, 0), Grey, TypeScale.Body));
-        symbols.Add(new SettingSwitchView { Key = SavedKeys.RacerSymbols, Value = 1, ValueMeansOn = false, OnLook = on.Owner, OffLook = off.Owner });
-        var switches = symbols.Add(new SettingPick { Key = SavedKeys.RacerSymbols, Click_sound_Source = click });
+        var (on, off) = MenuSceneBuilder.SwitchRow(layout, "Racer symbols", "Racer symbols", SavedKeys.RacerSymbols, 1, valueMeansOn: false, named);
+        var switches = on.Owner.Parent!.Add(new SettingPick { Key = SavedKeys.RacerSymbols, Click_sound_Source = click });
         on.OnClick(switches.Store_Value, 1);
         off.OnClick(switches.Store_Value, 2);
 
@@ -161,7 +157,7 @@ internal static class SettingsScreens
             e => e.Ui.TextScale = PlayerSettings.TextSize(e.Store) / 100f);
 
         moreRows?.Invoke(layout);
-        var back = named(CandyBlock(layout, "Back from display", "BACK", new Vector2(380, 150), Grey, TypeScale.Button));
+        var back = named(MenuSceneBuilder.CandyBlock(layout, "Back from display", "BACK", new Vector2(380, 150), Grey, TypeScale.Button));
         back.OnClick(flow.Back_To_Settings);
         return (screen, back);
     }
@@ -208,10 +204,4 @@ internal static class SettingsScreens
         more.OnClick(choice.Step_More);
         return choice;
     }
-
-    private static SceneObject CardBlock(KeepOutLayout layout, string name, Vector2 size) =>
-        CardAt(layout.Block(name + " block", size + new Vector2(0, 14)), name, size, new Vector2(0, 7));
-
-    private static Button CandyBlock(KeepOutLayout layout, string name, string caption, Vector2 size, Vector4 colour, float fontSize) =>
-        Candy(layout.Block(name + " block", size + new Vector2(0, 12)), name, caption, new Vector2(0.5f), size, new Vector2(0, 6), colour, fontSize);
 }

@@ -50,10 +50,10 @@ public sealed class AudioSource : Component
 
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>Whose volume this source follows; a looping source is taken for music unless set.</summary>
+    /// <summary>Whose volume this source follows: the effects' (clicks included) unless set to music.</summary>
     public AudioChannel Channel
     {
-        get => _channel ?? (_loop ? AudioChannel.Music : AudioChannel.Effects);
+        get => _channel;
         set
         {
             if (_channel == value) return;
@@ -62,7 +62,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioChannel? _channel;
+    private AudioChannel _channel;
 
     /// <summary>True from Play until Stop, or until a clip that does not loop has played out.</summary>
     public bool IsPlaying => _playing && (Owner?.Engine is null || AudioOutput.For(Owner.Engine).IsPlaying(this));

@@ -69,7 +69,7 @@ public static class DemoScene
         var input = nameField.Add(new TextInput { Placeholder = "Your name", MaxLength = 14, FontSize = 52 });
 
         var click = ui.Add(new AudioSource { Clip = SoundSynth.Click, Volume = 0.8f });
-        ui.Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Volume = 0.45f, PlayOnEnable = true });
+        ui.Add(new AudioSource { Clip = SoundSynth.MenuMusic, Loop = true, Channel = AudioChannel.Music, Volume = 0.45f, PlayOnEnable = true });
 
         var button = UiBuild.Button(ui, "Colour button", "Colour", new Vector2(0.5f, 1), new Vector2(300, 120), new Vector2(340, -390),
             Blue, White, 52);

@@ -92,6 +92,10 @@ public class SettingsPagesTests
         Assert.Equal(80, w.Store.GetInt(SavedKeys.EffectsVolume));
         Assert.Equal(0.8f, AudioMix.For(w.Engine).Gain(AudioChannel.Effects), 4);
         Assert.Equal(0.9f, AudioMix.For(w.Engine).Gain(AudioChannel.Music), 4);
+        // The menu's music follows the music volume, its clicks the effects'.
+        var music = w.Scene.Menu.Music_Source_Tolvane!;
+        Assert.Equal(music.Volume * 0.9f, music.EffectiveVolume, 4);
+        Assert.Equal(w.Scene.Menu.sound_Source_Tolvane!.Volume * 0.8f, w.Scene.Menu.sound_Source_Tolvane.EffectiveVolume, 4);
         w.Click("Controls");
         // At the top of its range more changes nothing.
         w.Click("Steering more");

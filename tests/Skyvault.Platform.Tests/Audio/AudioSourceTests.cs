@@ -66,9 +66,8 @@ public class AudioSourceTests
         AudioOutput.Use(t.Engine, backend);
         var obj = t.Engine.CreateRoot("speakers");
         var click = obj.Add(new AudioSource { Clip = Tenth, Volume = 0.8f });
-        var music = obj.Add(new AudioSource { Clip = Tenth, Volume = 0.5f, Loop = true });
+        var music = obj.Add(new AudioSource { Clip = Tenth, Volume = 0.5f, Loop = true, Channel = AudioChannel.Music });
         Assert.Equal(AudioChannel.Effects, click.Channel);
-        Assert.Equal(AudioChannel.Music, music.Channel);
         music.Play();
 
         AudioMix.For(t.Engine).SetGain(AudioChannel.Music, 0.4f);
