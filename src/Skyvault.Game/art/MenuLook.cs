@@ -56,6 +56,28 @@ internal static class MenuLook
         return (screen, ScreenBlocks.Arrange(screen, rectangle, backdrop));
     }
 
+    /// <summary>
+    /// The loading screen of the menu and of the levels alike: the sky, the title, "Loading…" and
+    /// bouncing dots, laid out around the rectangle banner the flow shows with it. It catches every
+    /// press while it is up.
+    /// </summary>
+    public static SceneObject LoadingScreen(SceneObject parent, string name)
+    {
+        var (loading, layout) = Screen(parent, name, rectangle: true, sky: true);
+        Text(layout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, Ink, new Vector2(0.5f), new Vector2(1000, 200), glow: true);
+        Text(layout.Block("Caption block", new Vector2(800, 100)), "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100));
+        var dotRow = layout.Block("Dots", new Vector2(300, 100));
+        var dots = new RectLayout[3];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var dot = Rect(dotRow, "Dot " + i, new Vector2(0.5f), new Vector2(56, 56), new Vector2(-90 + i * 90, 0));
+            dot.Add(new Panel { Color = i switch { 0 => Yellow, 1 => Pink, _ => Teal }, Sprite = Disc, BlocksPointer = false });
+            dots[i] = dot.Get<RectLayout>()!;
+        }
+        loading.Add(new LoadingDots { Dots = dots });
+        return loading;
+    }
+
     /// <summary>Soft white clouds drifting over the sky.</summary>
     public static void Clouds(SceneObject parent)
     {

@@ -112,6 +112,7 @@ public sealed class ResultCountUp : Behaviour
             made[i] = obj.Get<RectLayout>()!;
             obj.SetActive(false);
         }
-        return screen.Add(new ResultCountUp { Labels = labels, From = from, To = to, Coins = made });
+        // The numbers' room is made here, with the scene, so the screen's first showing allocates nothing.
+        return screen.Add(new ResultCountUp { Labels = labels, From = from, To = to, Coins = made, _targets = new int[labels.Length] });
     }
 }

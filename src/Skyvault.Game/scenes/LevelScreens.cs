@@ -88,10 +88,13 @@ public static class LevelScreens
         // Pre-race: the play button.
         var preRace = Screen(root, "Pre-race screen");
         var playPanel = UiBuild.Fill(preRace, "Play panel");
-        // Low on the screen, above the bottom banner, so it never hides the racers waiting at the start.
+        playPanel.Add(new SteeringOffWhileShown { Stick = options.SteeringControl?.FindInChildren<OnScreenStick>(includeInactive: true) });
+        // Low on the screen, above the bottom banner, so it never hides the racers waiting at the
+        // start: in a wide window smaller, and the button and its hint side by side in one band.
         var playLayout = ScreenBlocks.Arrange(playPanel, rectangle: false);
         playLayout.Placement = 1f;
-        playLayout.HeightUnits = 1500;
+        playLayout.MaxScale = PreRaceScale;
+        playLayout.ColumnPreference = 0.9f;
         var play = ButtonBlock(playLayout, "Play button", "PLAY", new Vector2(560, 200), Green, TypeScale.Title);
         var hint = playLayout.Block("Hint", new Vector2(960, 220));
         UiBuild.Panel(hint, Pill, 44);
@@ -170,33 +173,20 @@ public static class LevelScreens
         var answers = rateLayout.Block("Answers", new Vector2(860, 162));
         var rateGroup = UiBuild.Fill(answers, "Rate buttons");
         var rateNow = RoundButton(rateGroup, "Rate button", "RATE NOW", new Vector2(0.5f), new Vector2(410, 150), new Vector2(-220, 6), Green, ButtonText);
-        var laterGroup = UiBuild.Fill(answers, "Later buttons");
-        var later = RoundButton(laterGroup, "Later button", "LATER", new Vector2(0.5f), new Vector2(410, 150), new Vector2(220, 6), SoftInk, ButtonText);
+        var laterGroup = UiBuild.Rect(answers, "Later buttons", new Vector2(0.5f), new Vector2(410, 162), new Vector2(220, 0));
+        var later = RoundButton(laterGroup, "Later button", "LATER", new Vector2(0.5f), new Vector2(410, 150), new Vector2(0, 6), SoftInk, ButtonText);
         var thanksGroup = UiBuild.Fill(answers, "Thanks buttons");
         var thanks = RoundButton(thanksGroup, "Thanks button", "THANKS!", new Vector2(0.5f), new Vector2(560, 150), new Vector2(0, 6), Green, ButtonText);
-        // First look: no star chosen yet; the player may still leave with later.
+        // First look: no star chosen yet; the player may still leave with later, alone in the middle.
         rateGroup.SetActive(false);
+        answers.Add(new CentredWhenAlone { Moved = laterGroup.Get<RectLayout>(), Beside = rateGroup, Paired = new Vector2(220, 0) });
         thanksGroup.SetActive(false);
 
         // Loading, drawn over everything and catching every press; the retry and menu waits show
         // the rectangle banner over it.
-        var loading = Screen(root, "Loading screen");
-        UiBuild.Panel(loading, DeepSky);
-        var loadingLayout = ScreenBlocks.Arrange(loading, rectangle: true);
-        Text(loadingLayout.Block("Title", new Vector2(900, 200)), "SKYVAULT", TypeScale.Hero, Yellow).ShadowColor = new Vector4(0, 0, 0, 0.45f);
-        var stepsBlock = loadingLayout.Block("Steps", new Vector2(520, 230));
-        Vector4[] steps = [Yellow, Red, Blue];
-        for (int i = 0; i < 3; i++)
-        {
-            var step = UiBuild.Rect(stepsBlock, "Step " + (i + 1), new Vector2(0.5f, 0), new Vector2(150, 80 + i * 70), new Vector2((i - 1) * 170, 0), new Vector2(0.5f, 0));
-            var stepPanel = UiBuild.Panel(step, steps[i], 24);
-            stepPanel.OutlineColor = White;
-            stepPanel.OutlineWidth = 8;
-        }
-        var loadingCard = loadingLayout.Block("Badge", new Vector2(720, 240));
-        UiBuild.Panel(loadingCard, Pill, 80);
-        var loadingText = Text(UiBuild.Fill(loadingCard, "Text", 30, 30, 30, 30), "LOADING", TypeScale.Title, White);
-        loading.Add(new LoadingLabelDots { Label = loadingText });
+        // The menu's own loading look, so a level change reads as the same wait.
+        var loading = MenuLook.LoadingScreen(root, "Loading screen");
+        loading.SetActive(false);
 
         // Behaviours, filled as scene data.
         var flow = root.Add(new Game_Manager_Tolvane
@@ -288,6 +278,10 @@ public static class LevelScreens
         label.ShadowColor = color == White ? TextShadow : new Vector4(0, 0, 0, 0);
         return label;
     }
+
+    /// <summary>The pre-race screen's largest scale: two thirds of the others' lying down, so the band stays under the racers, yet never so small its hint cannot be read.</summary>
+    private static readonly Func<Vector2, float> PreRaceScale = window =>
+        window.X > window.Y ? MathF.Max(TypeScale.UnitPixels(window) * 0.68f, 0.25f) : TypeScale.UnitPixels(window);
 
     private static readonly Vector2 RowSize = new(760, 110);
     private const float RowGap = 20;

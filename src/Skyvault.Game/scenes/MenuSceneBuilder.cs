@@ -126,12 +126,13 @@ public static class MenuSceneBuilder
         Named(Candy(shopRow, "Shop", "SHOP", new Vector2(0.5f), new Vector2(310, 150), new Vector2(-165, 6), Pink, TypeScale.Heading)).OnClick(menu.Shop_Btn_Tolvane);
         Named(Candy(shopRow, "Settings", "SETTINGS", new Vector2(0.5f), new Vector2(310, 150), new Vector2(165, 6), Teal, TypeScale.Button)).OnClick(menu.Setting_Btn_Tolvane);
         Named(CandyBlock(mainLayout, "Exit", "EXIT", new Vector2(310, 120), Orange, TypeScale.Button)).OnClick(menu.ExitButton_Tolvane);
-        var linkRow = mainLayout.Block("Links", new Vector2(1000, 230));
-        Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 30), DeepSky)).OnClick(menu.pp_Btn_Tolvane);
-        Named(Round(linkRow, "Rate", "★", "Rate", new Vector2(-200, 30), Yellow)).OnClick(menu.RateUs_Btn_Tolvane);
-        Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 30), DeepPurple)).OnClick(menu.MOreGames_Btn_Tolvane);
-        Named(Round(linkRow, "Share", "→", "Share", new Vector2(200, 30), Teal)).OnClick(sharing.OnAndroid_TextSharing_Click);
-        Named(Round(linkRow, "Follow", "❤", "Follow", new Vector2(400, 30), Pink)).OnClick(sharing.LIKE_US);
+        // Tall enough for the captions under the icons, so they keep clear of the banner below.
+        var linkRow = mainLayout.Block("Links", new Vector2(1000, 270));
+        Named(Round(linkRow, "Privacy link", "i", "Privacy", new Vector2(-400, 50), DeepSky)).OnClick(menu.pp_Btn_Tolvane);
+        Named(Round(linkRow, "Rate", "★", "Rate", new Vector2(-200, 50), Yellow)).OnClick(menu.RateUs_Btn_Tolvane);
+        Named(Round(linkRow, "More games", "+", "Games", new Vector2(0, 50), DeepPurple)).OnClick(menu.MOreGames_Btn_Tolvane);
+        Named(Round(linkRow, "Share", "→", "Share", new Vector2(200, 50), Teal)).OnClick(sharing.OnAndroid_TextSharing_Click);
+        Named(Round(linkRow, "Follow", "❤", "Follow", new Vector2(400, 50), Pink)).OnClick(sharing.LIKE_US);
 
         // ------------------------------------------------------------ mode
         var (mode, modeLayout) = Screen(canvas, "Mode");
@@ -284,22 +285,12 @@ public static class MenuSceneBuilder
 
         // ------------------------------------------------------------ loading
         // Play and a level choice show the rectangle banner while this panel is up.
-        var (loading, loadingLayout) = Screen(canvas, "Loading", rectangle: true, sky: true);
-        Text(loadingLayout.Block("Title block", new Vector2(1000, 200)), "Title", "SKYVAULT", TypeScale.Hero, Ink, new Vector2(0.5f), new Vector2(1000, 200), glow: true);
-        Text(loadingLayout.Block("Caption block", new Vector2(800, 100)), "Caption", "Loading…", TypeScale.Heading, Ink, new Vector2(0.5f), new Vector2(800, 100));
-        var dotRow = loadingLayout.Block("Dots", new Vector2(300, 100));
-        var dots = new RectLayout[3];
-        for (int i = 0; i < dots.Length; i++)
-        {
-            var dot = Rect(dotRow, "Dot " + i, new Vector2(0.5f), new Vector2(56, 56), new Vector2(-90 + i * 90, 0));
-            dot.Add(new Panel { Color = i switch { 0 => Yellow, 1 => Pink, _ => Teal }, Sprite = Disc, BlocksPointer = false });
-            dots[i] = dot.Get<RectLayout>()!;
-        }
-        loading.Add(new LoadingDots { Dots = dots });
+        var loading = LoadingScreen(canvas, "Loading");
 
         // ------------------------------------------------------------ share sheet
         var (sheet, sheetLayout) = Screen(canvas, "Share sheet", modal: true);
-        var sheetCard = CardBlock(sheetLayout, "Card", new Vector2(1000, 720));
+        // CANCEL close under the two ways to share, as one group.
+        var sheetCard = CardBlock(sheetLayout, "Card", new Vector2(1000, 640));
         var sheetTitle = Text(sheetCard, "Title", "Share", TypeScale.Title, Ink, new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -90));
         var sheetText = Text(sheetCard, "Link", "", TypeScale.Caption, SoftInk, new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -190));
         var copy = Named(Candy(sheetCard, "Copy link", ShareSheet.CopyLink, new Vector2(0.5f, 1), new Vector2(420, 150), new Vector2(-225, -340), Teal, TypeScale.Button));

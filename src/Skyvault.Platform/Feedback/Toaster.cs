@@ -10,14 +10,30 @@ public sealed record Toast(string Text, string? ActionCaption, Action? Action, d
 /// run without a window shows what a player would have read. Timed in real seconds, so toasts
 /// fade on the pause screen too.
 /// </summary>
-public sealed class Toaster
+public sealed class Toaster : IOverlayControl
 {
     /// <summary>Seconds a toast stays up: long enough to read a short sentence and reach its button.</summary>
     public const float Seconds = 3f;
     private readonly Engine _engine;
     private Toast? _toast;
 
-    internal Toaster(Engine engine) => _engine = engine;
+    internal Toaster(Engine engine)
+    {
+        _engine = engine;
+        engine.Ui.Navigator.Overlay = this;
+    }
+
+    /// <summary>Where the host last drew the current toast's action button, in window pixels; empty when it drew none.</summary>
+    public ScreenRect ActionRect { get; set; }
+
+    bool IOverlayControl.TryGetPlace(out ScreenRect rect, out float cornerRadius)
+    {
+        rect = ActionRect;
+        cornerRadius = rect.Height / 2f;
+        return Current?.Action is not null && rect.Width > 0 && rect.Height > 0;
+    }
+
+    void IOverlayControl.Press() => PressAction();
 
     /// <summary>The toast on show now, or null.</summary>
     public Toast? Current => _toast is { } t && _engine.Clock.UnscaledTime < t.Until ? t : null;

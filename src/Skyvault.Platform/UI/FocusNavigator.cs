@@ -38,6 +38,15 @@ public sealed class FocusNavigator
         _order = new FocusOrder(_candidates, i => IsReachable(_candidates[i]));
     }
 
+    /// <summary>A control the host draws over the interface that the keys reach last (the toast's action), if any.</summary>
+    public IOverlayControl? Overlay { get; set; }
+
+    /// <summary>Stands for <see cref="Overlay"/> in the focus order: it has no object of its own in any scene.</summary>
+    private readonly SceneObject _overlayTarget = new("Overlay control");
+
+    /// <summary>The part number that reads the overlay after every part of a screen.</summary>
+    private const int OverlaySection = 1000;
+
     /// <summary>The focused control's object, shown or not.</summary>
     public SceneObject? Current { get; private set; }
 
@@ -55,7 +64,8 @@ public sealed class FocusNavigator
         int i = IndexOf(Current);
         if (i < 0) return false;
         var c = _candidates[i];
-        float radius = MathF.Min(ShapeRadius(c.Target) * c.PixelsPerUnit, MathF.Min(c.Rect.Width, c.Rect.Height) / 2f);
+        float shape = c.Target == _overlayTarget ? c.Rect.Height / 2f : ShapeRadius(c.Target) * c.PixelsPerUnit;
+        float radius = MathF.Min(shape, MathF.Min(c.Rect.Width, c.Rect.Height) / 2f);
         float press = 1f - (float)((_ui.Engine.Clock.UnscaledTime - _pressedAt) / PressLook);
         ring = new FocusRing(c.Rect, radius, c.Clipped, c.Clip, Math.Clamp(press, 0f, 1f));
         return true;
@@ -85,6 +95,13 @@ public sealed class FocusNavigator
     // ================================================================ hooks of the layout and the pointer
 
     internal void ClearCandidates() => _candidates.Clear();
+
+    /// <summary>After the layout's controls: the overlay's control, where the host last drew it.</summary>
+    internal void AddOverlayCandidate()
+    {
+        if (Overlay is { } o && o.TryGetPlace(out var rect, out _))
+            _candidates.Add(new FocusCandidate(_overlayTarget, rect, 1f, false, default, OverlaySection));
+    }
 
     internal void AddCandidate(SceneObject target, ScreenRect rect, float pixelsPerUnit, bool clipped, ScreenRect clip, int section) =>
         _candidates.Add(new FocusCandidate(target, rect, pixelsPerUnit, clipped, clip, section));
@@ -195,7 +212,8 @@ public sealed class FocusNavigator
     private void FindNewHome()
     {
         var lost = Current;
-        if (lost is not null) Remember(lost);
+        // A toast's button comes and goes by itself: returning to it later would surprise.
+        if (lost is not null && lost != _overlayTarget) Remember(lost);
         var home = (lost is not null ? InPlaceOf(lost) : null) ?? ReachableEarlier() ?? ScreenStart();
         SetCurrent(home);
         if (home is not null && IsShown) Arrive(home);
@@ -276,6 +294,11 @@ public sealed class FocusNavigator
     private void Press(SceneObject target)
     {
         _pressedAt = _ui.Engine.Clock.UnscaledTime;
+        if (target == _overlayTarget)
+        {
+            Overlay?.Press();
+            return;
+        }
         var button = target.Get<Button>();
         try
         {
@@ -332,6 +355,8 @@ public sealed class FocusNavigator
     private bool IsReachable(in FocusCandidate c)
     {
         var target = c.Target;
+        // Drawn over everything: nothing can cover it.
+        if (target == _overlayTarget) return true;
         if (target.IsDestroyed || !target.ActiveInTree || !IsPressable(target)) return false;
         var screen = Screen;
         var visible = (c.Clipped ? c.Rect.Intersect(c.Clip) : c.Rect).Intersect(screen);

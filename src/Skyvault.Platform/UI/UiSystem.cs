@@ -202,6 +202,7 @@ public sealed class UiSystem
             _textFactor = _textScale;
             Walk(canvas.Owner, canvas.RootFrame(screenSize), canvas, Vector4.One);
         }
+        Navigator.AddOverlayCandidate();
     }
 
     private void SortCanvases()

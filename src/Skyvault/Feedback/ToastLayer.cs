@@ -32,7 +32,9 @@ internal sealed class ToastLayer(Engine engine) : IOverlayLayer
     {
         _screen = canvas.ScreenSize;
         _action = default;
-        var toast = engine.Toasts().Current;
+        var toasts = engine.Toasts();
+        toasts.ActionRect = default;
+        var toast = toasts.Current;
         if (toast is null) return;
         float unit = MathF.Min(_screen.X, _screen.Y);
         float strip = _screen.Y - Tolvane.AdSpots.Bottom(_screen).Y;
@@ -51,6 +53,8 @@ internal sealed class ToastLayer(Engine engine) : IOverlayLayer
         {
             float h = MathF.Max(44f, height - 6f);
             _action = new ScreenRect(pill.Right - pad * 0.5f - actionWidth, pill.Y + (height - h) / 2f, actionWidth, h);
+            // The keys reach it too (Tab, after the screen's own controls).
+            toasts.ActionRect = _action;
             canvas.FillRect(_action, Accent, h / 2f);
             canvas.DrawText(toast.ActionCaption!, _action, px, Ink);
         }

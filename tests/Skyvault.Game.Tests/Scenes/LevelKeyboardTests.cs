@@ -74,4 +74,24 @@ public class LevelKeyboardTests
 
         Assert.Equal([s.Resume.Owner, s.RetryPause.Owner, s.MenuPause.Owner, s.Privacy.Owner, s.RateSimple.Owner, s.MoreGames.Owner, s.Resume.Owner], seen);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Before_the_race_the_keys_reach_play_in_any_window(float width, float height)
+    {
+        var w = new LevelWorld(1);
+        var e = w.T.Engine;
+        e.Input.ScreenSize = new Vector2(width, height);
+        w.T.Step();
+        e.Input.ActivatePressed = true; // shows the focus
+        w.T.Step();
+        Assert.Same(w.Scene.Screens.Play.Owner, e.Ui.Navigator.Current);
+        e.Input.ActivatePressed = true;
+        w.T.Step();
+
+        Assert.False(w.Scene.Screens.PreRace.ActiveInTree);
+        Assert.True(w.Scene.Screens.InRace.ActiveInTree);
+    }
 }

@@ -139,6 +139,13 @@ public sealed class LevelScreensTests : IDisposable
         Assert.True(_set.PreRace.ActiveInTree);
     }
 
+    private static bool IsCloud(SceneObject o)
+    {
+        for (SceneObject? p = o; p is not null; p = p.Parent)
+            if (p.Name == "Clouds") return true;
+        return false;
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(360, 800)]
@@ -154,6 +161,8 @@ public sealed class LevelScreensTests : IDisposable
             foreach (var layout in screen.FindAllInChildren<RectLayout>())
             {
                 if (!layout.Owner.ActiveInTree) continue;
+                // Clouds may drift past the window's edge: the sky goes on behind it.
+                if (IsCloud(layout.Owner)) continue;
                 Assert.True(layout.TryGetScreenRect(out var r));
                 Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f,
                     $"{screen.Name}/{layout.Owner.Name} at {r} leaves a {width}x{height} window");

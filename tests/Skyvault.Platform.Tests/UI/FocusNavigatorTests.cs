@@ -322,4 +322,25 @@ public class FocusNavigatorTests
         Assert.True(ui.Engine.Ui.Navigator.TryGetRing(out var ring));
         Assert.Equal(radius, ring.CornerRadius, 1);
     }
+
+    [Fact]
+    public void A_toasts_action_drawn_over_the_screen_is_reached_by_tab_after_the_screens_controls()
+    {
+        var (ui, _) = Grid();
+        int copied = 0;
+        var toasts = ui.Engine.Toasts();
+        toasts.Show("Could not open the page", "Copy link", () => copied++);
+        toasts.ActionRect = new ScreenRect(700, 1860, 200, 50); // where the host drew it
+        Key(ui, NavigationMove.Previous); // shows the focus on A
+        Key(ui, NavigationMove.Previous);
+
+        Assert.Equal("Overlay control", Focus(ui));
+        Assert.True(ui.Engine.Ui.Navigator.TryGetRing(out var ring));
+        Assert.Equal(toasts.ActionRect, ring.Rect);
+        Activate(ui);
+        Assert.Equal(1, copied);
+        Assert.Null(toasts.Current);
+        ui.T.Step();
+        Assert.Equal("A", Focus(ui)); // the toast is gone: back to the screen
+    }
 }
