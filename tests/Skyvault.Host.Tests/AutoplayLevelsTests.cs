@@ -56,6 +56,7 @@ public class AutoplayLevelsTests
     [Fact]
     public void A_level_nobody_finishes_is_reported_stuck_and_the_exit_status_says_so()
     {
+        InProcessRuns.FreeSlots();
         using var save = new TempDir();
         var output = new StringWriter();
         // Level 2 with its opponent gone and the player's legs stopped: nobody can reach the finish.
@@ -103,12 +104,7 @@ public class AutoplayLevelsTests
     [InlineData("3600", 0)] // a stop within the limit is still told, as the race's end cut it short, but passes
     public void An_opponent_standing_still_is_reported_with_where_and_when_and_fails_the_run_past_the_limit(string? limit, int expected)
     {
-        // Class-wide slots still held by another in-process run's scene would make this one's stand down.
-        Skyvault.Game.Race.GameManager.instance = null;
-        Skyvault.Game.Race.StairsManager.instance = null;
-        Skyvault.Game.Race.CameraController.instance = null;
-        Skyvault.Game.Flow.UiManager.instance = null;
-        Skyvault.Game.Flow.Game_Manager_Tolvane.instance = null;
+        InProcessRuns.FreeSlots();
         using var save = new TempDir();
         var output = new StringWriter();
         // Level 1 with Red's legs stopped: it stands at its start for the whole race.

@@ -76,21 +76,8 @@ public class FrameStatsTests
 
 /// <summary>--max-alloc against a game whose play allocates, run in this process.</summary>
 [Collection(InProcessRuns.Name)]
-public sealed class MaxAllocTests : IDisposable
+public sealed class MaxAllocTests
 {
-    // The run's last scene stays built: its class-wide slots are let go so the next in-process run's take them.
-    public void Dispose() => FreeSlots();
-
-    /// <summary>Class-wide slots still held by another in-process run's scene would make this one's stand down.</summary>
-    private static void FreeSlots()
-    {
-        Skyvault.Game.Race.GameManager.instance = null;
-        Skyvault.Game.Race.StairsManager.instance = null;
-        Skyvault.Game.Race.CameraController.instance = null;
-        Skyvault.Game.Flow.UiManager.instance = null;
-        Skyvault.Game.Flow.Game_Manager_Tolvane.instance = null;
-    }
-
     /// <summary>A behaviour of the race that allocates in every frame, as a fault in play would.</summary>
     private sealed class AllocatesEveryFrame : Behaviour
     {
@@ -105,7 +92,7 @@ public sealed class MaxAllocTests : IDisposable
     [InlineData("100000", 0)]
     public void Max_alloc_makes_a_run_whose_play_allocates_more_than_it_allows_exit_1(string limit, int status)
     {
-        FreeSlots();
+        InProcessRuns.FreeSlots();
         using var save = new TempDir();
         var scenes = GameScenes.CreateBuildList(autoplay: true, buildLevel: (engine, layout) =>
         {

@@ -155,6 +155,20 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 public sealed class InProcessRuns
 {
     public const string Name = "in-process game runs";
+
+    /// <summary>
+    /// Lets go of the class-wide slots an earlier run's scene still holds (a run's last scene stays
+    /// built), which would make the next run's scene stand down. Each run calls this first, so no
+    /// test depends on the order the collection runs them in.
+    /// </summary>
+    public static void FreeSlots()
+    {
+        Skyvault.Game.Race.GameManager.instance = null;
+        Skyvault.Game.Race.StairsManager.instance = null;
+        Skyvault.Game.Race.CameraController.instance = null;
+        Skyvault.Game.Flow.UiManager.instance = null;
+        Skyvault.Game.Flow.Game_Manager_Tolvane.instance = null;
+    }
 }
 
 /// <summary>
