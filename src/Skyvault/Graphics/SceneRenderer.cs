@@ -84,7 +84,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         flat in int fragSurface;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // A tone per cell from its corner; no sine, which costs a software renderer dearly.
+        float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
 
         // 1 on the lines of a unit grid, 0 between them; lines thinner than a pixel fade out
         // instead of shimmering.
