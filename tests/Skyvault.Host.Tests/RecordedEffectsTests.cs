@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Skyvault.Platform;
 
 namespace Skyvault.Host.Tests;
@@ -16,9 +14,6 @@ public class RecordedEffectsTests(Xunit.Abstractions.ITestOutputHelper output)
     private const double Tolerance = 0.060;
     /// <summary>Blocks of 5 ms: short enough to date an onset, long enough to hold a cycle of the lowest effect.</summary>
     private const double Block = 0.005;
-    private static readonly Regex Line = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) (.*)$");
-
-    private sealed record Logged(DateTime Time, string Text);
 
     [SoundTheory]
     [InlineData(true)]
@@ -63,6 +58,7 @@ public class RecordedEffectsTests(Xunit.Abstractions.ITestOutputHelper output)
         }
 
         Assert.True(events.Count(e => e.Text.StartsWith("Stairs", StringComparison.Ordinal)) >= 2, $"fewer than two stair tops in {events.Count} events");
+        Assert.True(events.Count(e => e.Text.StartsWith("Audio", StringComparison.Ordinal)) >= 3, $"fewer than three steps in {events.Count} events");
 
         // ...and is heard. The sound chain (mixer, server, recorder) adds a delay of its own, and the
         // recorder's sample clock drifts a little from the wall clock the log is dated by: both are
@@ -129,56 +125,12 @@ public class RecordedEffectsTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>Runs level 1 with the good bot in a window until its race has gone on for the given seconds, and gives the log's lines.</summary>
-    private static List<Logged> PlayLevelOne(SoundServer server, TempDir dir, string save, double seconds)
+    private static List<SoundRun.Line> PlayLevelOne(SoundServer server, TempDir dir, string save, double seconds)
     {
-        string state = Path.Combine(dir.Path, "state");
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", ProgramRun.VirtualScreen, ProgramRun.DotNet, ProgramRun.ProgramDll, "--scene", "1", "--autoplay", "--bot", "good", "--save-dir", save, "--seed", "5" })
-            psi.ArgumentList.Add(a);
-        foreach (var (name, value) in server.ClientEnvironment())
-            if (value is null) psi.Environment.Remove(name); else psi.Environment[name] = value;
-        psi.Environment["XDG_STATE_HOME"] = state;
-        string logFile = LogFile.RunFile(Path.Combine(state, "skyvault"), 0);
-
-        using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start xvfb-run");
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        var deadline = DateTime.Now.AddSeconds(seconds + 60);
-        List<Logged> log = [];
-        try
-        {
-            while (DateTime.Now < deadline && !game.HasExited)
-            {
-                Thread.Sleep(250);
-                log = Read(logFile);
-                if (log.FirstOrDefault(l => l.Text == "Yooo Collectable") is { } first && DateTime.Now > first.Time.AddSeconds(seconds)) break;
-            }
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit(10000);
-        }
-        log = Read(logFile);
+        var (log, errors, logFile) = SoundRun.Play(server, dir, save, ["--scene", "1", "--autoplay", "--bot", "good"],
+            (lines, _) => lines.FirstOrDefault(l => l.Text == "Yooo Collectable") is { } first && DateTime.Now > first.Time.AddSeconds(seconds), seconds + 60);
         Assert.True(log.Any(l => l.Text == "Yooo Collectable"),
-            $"the race never got going; the game said: {(errors.IsCompleted ? errors.Result : "")}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
+            $"the race never got going; the game said: {errors}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         return log;
-    }
-
-    private static List<Logged> Read(string logFile)
-    {
-        if (!File.Exists(logFile)) return [];
-        using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var today = DateTime.Today;
-        var list = new List<Logged>();
-        foreach (var line in new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.TrimEntries))
-        {
-            var m = Line.Match(line);
-            if (!m.Success) continue;
-            var time = today + TimeSpan.ParseExact(m.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
-            if (time > DateTime.Now.AddHours(1)) time = time.AddDays(-1);
-            list.Add(new Logged(time, m.Groups[2].Value));
-        }
-        return list;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Skyvault.Platform;
@@ -28,8 +27,8 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>Above this a 0.1 s block is sound; the null sink gives exact zeros for silence.</summary>
     private const double Audible = 150;
     private const double Silent = 20;
-    private static readonly Regex Playing = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) Audio: playing '([^']+)' at volume ([\d.]+)$");
-    private static readonly Regex AdShown = new(@"^(\d\d:\d\d:\d\d\.\d\d\d) Audio: (silent while a full-screen ad covers the game|heard again)$");
+    private static readonly Regex Playing = new(@"^Audio: playing '([^']+)' at volume ([\d.]+)$");
+    private static readonly Regex AdShown = new(@"^Audio: (silent while a full-screen ad covers the game|heard again)$");
 
     private sealed record Played(DateTime Time, string Clip, double Volume);
 
@@ -145,48 +144,23 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
 
     /// <summary>
     /// Runs the game in a window with the bot playing until the race's music has played 3.5 s, then
-    /// ends it, and gives the clips it started, read from its log file. It stops at once, failing,
-    /// when the game plays nothing: no sound device, no clip started in the first seconds, or a
-    /// clip that should be heard (the menu's music, a click) not heard in the recording so far.
+    /// ends it, and gives the clips it started (and when an ad silenced the game), read from its log.
+    /// It stops at once, failing, when the game plays nothing: no sound device, no clip started in
+    /// the first seconds, or a clip that should be heard (the menu's music, a click) not heard in
+    /// the recording so far.
     /// </summary>
     private static List<Played> PlayIntoARace(SoundServer server, TempDir dir, string save, SoundServer.Recording recording, bool music, bool clicks)
     {
-        string state = Path.Combine(dir.Path, "state");
-        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", ProgramRun.VirtualScreen, ProgramRun.DotNet, ProgramRun.ProgramDll, "--autoplay", "--save-dir", save, "--seed", "5" })
-            psi.ArgumentList.Add(a);
-        foreach (var (name, value) in server.ClientEnvironment())
-            if (value is null) psi.Environment.Remove(name); else psi.Environment[name] = value;
-        psi.Environment["XDG_STATE_HOME"] = state;
-        string logFile = LogFile.RunFile(Path.Combine(state, "skyvault"), 0);
-
-        using var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start xvfb-run");
-        var errors = new System.Text.StringBuilder();
-        game.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        game.BeginErrorReadLine();
-        _ = game.StandardOutput.ReadToEndAsync();
         var started = DateTime.Now;
-        var deadline = started.AddSeconds(90);
-        List<Played> played = [];
         string? nothing = null;
-        try
+        var (lines, said, logFile) = SoundRun.Play(server, dir, save, ["--autoplay"], (lines, errors) =>
         {
-            while (DateTime.Now < deadline && !game.HasExited)
-            {
-                Thread.Sleep(250);
-                played = ReadPlayed(logFile);
-                if (played.FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5)) break;
-                nothing = NothingPlays(played, recording, music, clicks, started, errors);
-                if (nothing is not null) break;
-            }
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-            game.WaitForExit(10000);
-        }
-        string said;
-        lock (errors) said = errors.ToString();
+            var played = ClipsIn(lines);
+            if (played.FirstOrDefault(p => p.Clip == "Level Music") is { } race && DateTime.Now > race.Time.AddSeconds(3.5)) return true;
+            nothing = NothingPlays(played, recording, music, clicks, started, errors);
+            return nothing is not null;
+        }, seconds: 90);
+        var played = ClipsIn(lines);
         Assert.True(nothing is null, $"{nothing}; the game said: {said}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
         Assert.True(played.Any(p => p.Clip == "Level Music"),
             $"the race's music never started; the game said: {said}\n{(File.Exists(logFile) ? File.ReadAllText(logFile) : "(no log)")}");
@@ -194,10 +168,9 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>Why the run so far shows that the game plays nothing, or null while it may still.</summary>
-    private static string? NothingPlays(List<Played> played, SoundServer.Recording recording, bool music, bool clicks, DateTime started, System.Text.StringBuilder errors)
+    private static string? NothingPlays(List<Played> played, SoundServer.Recording recording, bool music, bool clicks, DateTime started, string errors)
     {
-        lock (errors)
-            if (errors.ToString().Contains("running silent", StringComparison.Ordinal)) return _noSoundAtAll = "the game runs without sound";
+        if (errors.Contains("running silent", StringComparison.Ordinal)) return _noSoundAtAll = "the game runs without sound";
         var now = DateTime.Now;
         if (played.Count == 0) return now > started.AddSeconds(FirstSoundWithin) ? _noSoundAtAll = $"no sound started in the first {FirstSoundWithin:0} s" : null;
         var heard = recording.SoFar();
@@ -206,7 +179,10 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
             var levels = heard.Levels(menu.Time.AddSeconds(0.5), menu.Time.AddSeconds(2.5));
             if (levels.Count > 0 && levels.Max() < Audible) return $"the menu's music started at {menu.Time:HH:mm:ss.fff} and nothing was heard: {Describe(levels)}";
         }
-        if (clicks && played.FirstOrDefault(p => p.Clip == "Click") is { } click && now > click.Time.AddSeconds(1.5))
+        // A click under a full-screen ad is silent on purpose.
+        var ads = AdSpans(played);
+        if (clicks && played.FirstOrDefault(p => p.Clip == "Click" && !ads.Any(a => p.Time >= a.Opened.AddSeconds(-0.02) && p.Time <= a.Closed)) is { } click
+            && now > click.Time.AddSeconds(1.5))
         {
             var levels = heard.Levels(click.Time.AddSeconds(-0.1), click.Time.AddSeconds(0.6));
             if (levels.Count > 0 && levels.Max() < Audible) return $"a click played at {click.Time:HH:mm:ss.fff} and nothing was heard: {Describe(levels)}";
@@ -214,28 +190,15 @@ public class RecordedSoundTests(Xunit.Abstractions.ITestOutputHelper output)
         return null;
     }
 
-    private static List<Played> ReadPlayed(string logFile)
+    private static List<Played> ClipsIn(List<SoundRun.Line> lines)
     {
-        if (!File.Exists(logFile)) return [];
-        using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        var lines = new StreamReader(stream).ReadToEnd().Split('\n', StringSplitOptions.TrimEntries);
-        var today = DateTime.Today;
         var list = new List<Played>();
         foreach (var line in lines)
         {
-            var ad = AdShown.Match(line);
-            if (ad.Success)
-            {
-                var at = today + TimeSpan.ParseExact(ad.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
-                list.Add(new Played(at > DateTime.Now.AddHours(1) ? at.AddDays(-1) : at, ad.Groups[2].Value == "heard again" ? "ad closed" : "ad opened", 0));
-                continue;
-            }
-            var m = Playing.Match(line);
-            if (!m.Success) continue;
-            var time = today + TimeSpan.ParseExact(m.Groups[1].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
-            // A run that crosses midnight.
-            if (time > DateTime.Now.AddHours(1)) time = time.AddDays(-1);
-            list.Add(new Played(time, m.Groups[2].Value, double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)));
+            if (AdShown.Match(line.Text) is { Success: true } ad)
+                list.Add(new Played(line.Time, ad.Groups[1].Value == "heard again" ? "ad closed" : "ad opened", 0));
+            else if (Playing.Match(line.Text) is { Success: true } m)
+                list.Add(new Played(line.Time, m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
         }
         return list;
     }

@@ -56,6 +56,9 @@ public static class SoundBoard
     /// <summary>Every clip of every cue.</summary>
     public static IEnumerable<AudioClip> All => Clips.SelectMany(c => c);
 
+    /// <summary>Makes the clips' objects (not their samples) now, while a scene is built, so that the first effect of play allocates nothing.</summary>
+    public static int Count => Clips.Length;
+
     /// <summary>Starts making every effect on worker threads.</summary>
     public static void Prepare()
     {

@@ -107,6 +107,7 @@ public sealed class EffectSounds : Behaviour
     /// <summary>Adds the effect voices to a scene under <paramref name="parent"/>; call before it goes live.</summary>
     public static EffectSounds AddTo(SceneObject parent)
     {
+        _ = SoundBoard.Count;
         var obj = parent.CreateChild("Effect sounds");
         // The table of clips is made on first use: here, with the scene, not at the race's first pickup.
         _ = SoundBoard.Clip(Cue.Pickup);

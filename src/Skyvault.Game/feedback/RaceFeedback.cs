@@ -33,8 +33,9 @@ public sealed class RaceFeedback : Behaviour
     /// <summary>The finish zoom: how long it takes and how much it narrows the view.</summary>
     public const float ZoomSeconds = 1.6f;
     public const float ZoomAmount = 1.25f;
-    /// <summary>The place label's pop when the player's place changes.</summary>
+    /// <summary>The place badge's hop when the player's place changes: how long, and how high in its canvas's units.</summary>
     public const float PopSeconds = 0.35f;
+    public const float PopHeight = 22f;
     /// <summary>A racer held at a stair bumps many times; the thud sounds at most this often.</summary>
     public const float BumpEvery = 0.4f;
 
@@ -42,7 +43,9 @@ public sealed class RaceFeedback : Behaviour
     private int _stepRun;
     private float _squashAt = -1f, _zoomAt = -1f, _popAt = -1f, _bumpAt = -10f;
     private float _platformAt = -10f;
-    private SceneObject? _popped;
+    // The place badge hops rather than grows: text drawn at a passing size would be laid out afresh each frame.
+    private RectLayout? _popped;
+    private Vector2 _popBase;
     private float _now;
     private uint _seed = 0x9E3779B9;
 
@@ -98,7 +101,7 @@ public sealed class RaceFeedback : Behaviour
         for (int i = 0; i < 7; i++)
         {
             var dir = Around(i, 7, 1.6f, 2.2f);
-            Emit(ShapeKind.Sphere, at, dir, 3f, 0.5f, new Vector3(0.3f), new Vector3(0.06f), i % 2 == 0 ? Sparkle : Palette.Yellow);
+            Emit(ShapeKind.Sphere, at, dir, 3f, 0.55f, new Vector3(0.34f), new Vector3(0.1f), i % 2 == 0 ? Sparkle : Palette.Yellow);
         }
         if (stack is not null) piece.Get<PieceLook>()?.FlyTo(stack, _pending - 1);
     }
@@ -118,12 +121,14 @@ public sealed class RaceFeedback : Behaviour
         bool mine = color == RaceColors.Yellow;
         if (mine) EffectSounds.Play(Cue.Step, _stepRun++);
         if (ReduceMotion) return;
-        var at = step.Position;
-        int puffs = mine ? 6 : 3;
+        // Puffs along the step's front edge, where the racer's foot comes down.
+        var at = step.Position + new Vector3(0f, 0.1f, -0.25f);
+        int puffs = mine ? 8 : 4;
         for (int i = 0; i < puffs; i++)
         {
-            var dir = Around(i, puffs, 0.9f, 0.35f);
-            Emit(ShapeKind.Sphere, at + dir * 0.15f, dir, 0f, 0.55f, new Vector3(0.18f), new Vector3(0.45f), Dust);
+            float across = (i + 0.5f) / puffs * 2f - 1f;
+            var dir = new Vector3(across * 0.9f, 0.5f + 0.4f * Random01(), -0.6f - 0.4f * Random01());
+            Emit(ShapeKind.Sphere, at + new Vector3(across * 0.9f, 0f, 0f), dir, 0f, 0.6f, new Vector3(0.3f), new Vector3(0.7f), Dust);
         }
     }
 
@@ -163,7 +168,10 @@ public sealed class RaceFeedback : Behaviour
         if (GameManager.Current != GameManager.GameState.play) return;
         EffectSounds.Play(now < before ? Cue.Overtake : Cue.Overtaken);
         if (ReduceMotion) return;
-        _popped = label;
+        var badge = label.Parent?.Get<RectLayout>() ?? label.Get<RectLayout>();
+        if (badge is null) return;
+        if (_popAt < 0f || badge != _popped) _popBase = badge.AnchoredPosition;
+        _popped = badge;
         _popAt = Now;
         PoseBeforeDrawing();
     }
@@ -225,9 +233,9 @@ public sealed class RaceFeedback : Behaviour
     {
         if (!_popped.Exists()) { _popAt = -1f; return; }
         float u = (now - _popAt) / PopSeconds;
-        float s = u >= 1f ? 1f : 1f + 0.45f * MathF.Sin(u * MathF.PI) * (1f - u * 0.5f);
+        float hop = u >= 1f ? 0f : PopHeight * MathF.Sin(u * MathF.PI) * (1f - u * 0.4f);
         if (u >= 1f) _popAt = -1f;
-        _popped!.LocalScale = new Vector3(s, s, 1f);
+        _popped!.AnchoredPosition = _popBase + new Vector2(0f, hop);
     }
 
     private void Emit(ShapeKind shape, Vector3 from, Vector3 velocity, float gravity, float life, Vector3 size0, Vector3 size1, Vector4 color, float spin = 0f)

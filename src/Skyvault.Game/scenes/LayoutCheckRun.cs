@@ -47,6 +47,7 @@ public static class LayoutCheckRun
             var size = shown.Size;
             found.Clear();
             CheckFor(size).Check(shown.Engine.Ui, size, AdSpots.Areas(size, shown.Screen.Rectangle), found);
+            RaceHudCheck.Check(shown, found);
             foreach (var p in found.Distinct())
             {
                 problems++;

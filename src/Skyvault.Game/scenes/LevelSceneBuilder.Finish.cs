@@ -50,11 +50,11 @@ public static partial class LevelSceneBuilder
     }
 
     /// <summary>Frames the camera's picture for the window: the racers and the stairs ahead in play, the podium once the race is decided.</summary>
-    private static void FrameCamera(CameraController camera, LevelLayout layout, SceneObject player, IReadOnlyList<OpponentParts> opponents, IReadOnlyList<LevelStairParts> stairs)
+    private static CameraFraming FrameCamera(CameraController camera, LevelLayout layout, SceneObject player, IReadOnlyList<OpponentParts> opponents, IReadOnlyList<LevelStairParts> stairs)
     {
         var finish = layout.Finish;
         var first = finish.PodiumBlocks.Count > 0 ? finish.PodiumBlocks[0] : finish.Center;
-        camera.Owner.Add(new CameraFraming
+        return new SceneObject("Camera Framing").Add(new CameraFraming
         {
             camera = camera.Owner.Get<Camera>(),
             player = player,

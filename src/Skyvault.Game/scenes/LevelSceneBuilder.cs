@@ -66,7 +66,8 @@ public static partial class LevelSceneBuilder
         foreach (var s in race.Stairs) BuildStairGuide(course, s.Layout, s.Indexer is not null);
         // The level flow's screens go over the steering control, which they hide once the race is decided.
         var screens = LevelScreens.Build(race.HudRoot, new LevelScreensOptions { SteeringControl = race.Steering.Root });
-        RaceStandingBuilder.Build(screens.InRace, layout, race, look);
+        var standing = RaceStandingBuilder.Build(screens.InRace, layout, race, look);
+        RaceStandingBuilder.Place(screens, standing);
 
         // The ad manager lives for the whole run; a level started directly (not from the menu)
         // brings one too, and a second one gives way to the running one.
@@ -107,10 +108,10 @@ public static partial class LevelSceneBuilder
         finish.ennemyC = opponents.Select(o => o.Racer).ToArray();
         var fall = BuildFall(layout.Fall);
         var camera = BuildCamera(layout.Camera, layout.Theme);
-        FrameCamera(camera, layout, player.Object, opponents, stairs);
+        var framing = FrameCamera(camera, layout, player.Object, opponents, stairs);
         var (hudRoot, steering, stick) = BuildHud();
         player.Mover.Source = stick;
-        return new RaceParts(race, fieldRoot, field, etapes, stairs, player, opponents, finish, done, fall, camera, hudRoot, steering, stick);
+        return new RaceParts(race, fieldRoot, field, etapes, stairs, player, opponents, finish, done, fall, camera, hudRoot, steering, stick) { Framing = framing };
     }
 }
 
@@ -131,6 +132,9 @@ public sealed record RaceParts(
     SteeringParts Steering,
     OnScreenStick Stick)
 {
+    /// <summary>What frames the camera's picture for the window; an object of its own.</summary>
+    public CameraFraming? Framing { get; init; }
+
     /// <summary>Makes the race live with its course, in the order scene data would list them.</summary>
     internal void AddTo(Engine engine, SceneObject course)
     {
@@ -144,6 +148,7 @@ public sealed record RaceParts(
         engine.AddRoot(Done);
         engine.AddRoot(Fall.Owner);
         engine.AddRoot(Camera.Owner);
+        if (Framing is not null) engine.AddRoot(Framing.Owner);
         engine.AddRoot(HudRoot);
     }
 }

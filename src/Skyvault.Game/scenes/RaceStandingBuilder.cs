@@ -30,7 +30,7 @@ public static class RaceStandingBuilder
         var brickPanel = UiBuild.Panel(brick, look.ColorOf(RaceColors.Yellow), 12);
         brickPanel.OutlineColor = White;
         brickPanel.OutlineWidth = 5;
-        var count = Label(UiBuild.Fill(bricks, "Count", 116, 6, 26, 6), "0", TypeScale.Title);
+        var count = Label(UiBuild.Fill(bricks, "Count", 112, 2, 20, 2), "0", TypeScale.Title);
         count.Alignment = TextAlignment.Right;
 
         // Place and progress bar.
@@ -52,7 +52,8 @@ public static class RaceStandingBuilder
         {
             var etape = layout.Etapes[e];
             float at = Math.Clamp((etape.Center.Z - etape.Size.Y / 2f - startZ) / (finishZ - startZ), 0f, 1f);
-            var tick = UiBuild.Rect(track, $"Etape {e}", new Vector2(0, 0.5f), new Vector2(8, 40), new Vector2(at * trackWidth, 0));
+            // Anchored at its share of the track, so it keeps its place whatever width the track takes.
+            var tick = UiBuild.Rect(track, $"Etape {e}", new Vector2(at, 0.5f), new Vector2(8, 40));
             UiBuild.Panel(tick, new Vector4(1, 1, 1, 0.8f), 4);
         }
         var flag = UiBuild.Rect(track, "Finish", new Vector2(1, 0.5f), new Vector2(36, 48), new Vector2(0, 0));
@@ -81,6 +82,39 @@ public static class RaceStandingBuilder
             FinishZ = finishZ,
             TrackWidth = trackWidth,
         });
+    }
+
+    /// <summary>
+    /// Hands the race HUD's blocks (the level screens' pause button and pills, and the standing's
+    /// pill and bar) to a <see cref="RaceHudPlacement"/> on the level screens' root, which keeps
+    /// them along the window's top edge.
+    /// </summary>
+    public static RaceHudPlacement Place(LevelScreenSet screens, RaceStandingHud standing)
+    {
+        RectLayout? Named(SceneObject under, string name) => Find(under, name)?.Get<RectLayout>();
+        return screens.Root.Add(new RaceHudPlacement
+        {
+            pause = screens.PauseButton.Owner.Get<RectLayout>(),
+            pauseLip = Named(screens.InRace, "Pause button lip"),
+            levelPill = Named(screens.Root, "Level pill"),
+            cashPill = Named(screens.Root, "Cash pill"),
+            coinPill = Named(screens.InRace, "Coin pill"),
+            brickPill = Named(standing.Owner, "Brick pill"),
+            bar = Named(standing.Owner, "Standing bar"),
+            placeBadge = Named(standing.Owner, "Place"),
+            track = Named(standing.Owner, "Track"),
+            standing = standing,
+        });
+    }
+
+    private static SceneObject? Find(SceneObject under, string name)
+    {
+        foreach (var child in under.Children)
+        {
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     /// <summary>A racer's marker: a disc of its colour with its symbol in white when the look has symbols.</summary>

@@ -179,8 +179,8 @@ public sealed class FocusNavigator
         else if (input.ActivatePressed && _ui.Focused is null)
         {
             Press(Current);
-            // The Space that opened a text field is not typed into it.
-            if (_ui.Focused is not null) input.Typed.Remove(' ');
+            // The key that opened a text field (Space, or a letter the player gave to press) is not typed into it.
+            if (_ui.Focused is not null) input.Typed.Clear();
         }
     }
 

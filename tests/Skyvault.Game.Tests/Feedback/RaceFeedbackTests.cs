@@ -84,24 +84,25 @@ public class RaceFeedbackTests
     }
 
     [Fact]
-    public void Drawing_every_frame_of_a_race_in_full_play_allocates_nothing()
+    public void Drawing_every_frame_of_a_race_from_its_start_into_full_play_allocates_nothing()
     {
         RaceFixture.ClearSlots();
         // As SteadyAllocationTests, with the looks worked out every frame as a window does.
         var engine = new Engine(new EngineOptions { Seed = 1, StrictErrors = true, BuildList = GameScenes.CreateBuildList(autoplay: true) });
         engine.LoadSceneNow("1");
         var race = engine.FindFirst<GameManager>()!;
-        for (int i = 0; i < 600 && race.currentGameState == GameManager.GameState.wait; i++) engine.Tick(GameTestEngine.Frame);
-        for (int i = 0; i < 600; i++) { engine.Tick(GameTestEngine.Frame); engine.ApplyPoses(); }
         var sounds = EffectSounds.instance!;
-        int played = sounds.PlayedCount(Cue.Pickup) + sounds.PlayedCount(Cue.Step);
-
+        // From the scene's first frames on, through the start (its count-in is the first effect) and into full play.
+        for (int i = 0; i < 30; i++) engine.Tick(GameTestEngine.Frame);
+        Assert.Equal(GameManager.GameState.wait, race.currentGameState);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 400; i++) { engine.Tick(GameTestEngine.Frame); engine.ApplyPoses(); }
+        for (int i = 0; i < 600 && race.currentGameState == GameManager.GameState.wait; i++) { engine.Tick(GameTestEngine.Frame); engine.ApplyPoses(); }
+        for (int i = 0; i < 1000; i++) { engine.Tick(GameTestEngine.Frame); engine.ApplyPoses(); }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int played = sounds.PlayedCount(Cue.CountIn) + sounds.PlayedCount(Cue.Pickup) + sounds.PlayedCount(Cue.Step);
 
         Assert.Equal(GameManager.GameState.play, race.currentGameState);
-        Assert.True(sounds.PlayedCount(Cue.Pickup) + sounds.PlayedCount(Cue.Step) > played, "pickups and steps were heard while measured");
+        Assert.True(sounds.PlayedCount(Cue.CountIn) == 1 && played > 10, $"{played} effects were heard while measured");
         Assert.Equal(0, allocated);
     }
 }

@@ -22,7 +22,7 @@ public class CameraFramingTests
     public void The_racer_is_big_and_the_way_ahead_shows_in_every_window(int level)
     {
         var world = new LevelWorld(level);
-        var framing = world.Scene.Parts.Camera.Owner.Get<CameraFraming>()!;
+        var framing = world.Scene.Parts.Framing!;
         var camera = world.Scene.Parts.Camera.Owner.Get<Camera>()!;
         var layout = world.Scene.Layout;
         var failures = new List<string>();
@@ -40,7 +40,7 @@ public class CameraFramingTests
                 string where = $"{size.X}x{size.Y} at {at}";
                 if (share < CameraFraming.MinRacerShare) failures.Add($"{where}: racer {share:P1} of the height");
                 if (!aheadSeen) failures.Add($"{where}: the way ahead {ahead} is at {a}");
-                if (feet.Y > size.Y * 0.92f || feet.X < 0 || feet.X > size.X) failures.Add($"{where}: feet at {feet}");
+                if (feet.Y > size.Y * 0.84f || feet.X < 0 || feet.X > size.X) failures.Add($"{where}: feet at {feet}");
             }
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)) + $"\n({failures.Count} in all)");
     }
@@ -51,7 +51,7 @@ public class CameraFramingTests
     public void Once_the_race_is_decided_the_whole_podium_is_framed_from_a_distance(int width, int height)
     {
         var world = new LevelWorld(30);
-        var framing = world.Scene.Parts.Camera.Owner.Get<CameraFraming>()!;
+        var framing = world.Scene.Parts.Framing!;
         var camera = world.Scene.Parts.Camera.Owner.Get<Camera>()!;
         var size = new Vector2(width, height);
         var (eye, look, fov) = framing.FinishShot(size);

@@ -240,6 +240,13 @@ public class FocusNavigatorTests
         Key(ui, NavigationMove.Down);
         Assert.False(field.IsFocused);
         Assert.Equal("OK", Focus(ui));
+
+        // A button that opens the field for typing, pressed with a letter the player gave to press: the letter is not typed.
+        ok.OnClick(field.Focus);
+        ui.Input.Typed.Add('e');
+        Activate(ui);
+        Assert.True(field.IsFocused);
+        Assert.Equal("Al B ", field.Text);
     }
 
     // A race: a stick on a touch area under a pause button, and a pause screen that covers both.
