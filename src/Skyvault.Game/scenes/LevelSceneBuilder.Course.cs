@@ -134,7 +134,7 @@ public static partial class LevelSceneBuilder
 
     private static void PlaceMark(SceneObject block, int place, float height)
     {
-        var ink = LevelArt.WithAlpha(LevelArt.White, 0.95f);
+        var ink = LevelArt.White;
         float z = -1.11f;
         for (int i = 0; i < place; i++)
             LevelArt.Shape(block, ShapeKind.Box, ink, new Vector3(0.14f, MathF.Min(0.5f, height * 0.6f), 0.02f), new Vector3((i - (place - 1) / 2f) * 0.28f, 0f, z));

@@ -41,7 +41,7 @@ public static partial class LevelSceneBuilder
         LevelArt.Shape(top, ShapeKind.Box, LevelArt.Tint(theme.Accent, 0.55f), endLayout.Size with { Y = endLayout.Size.Y + 0.02f });
         for (int i = -1; i <= 1; i++)
         {
-            var chevron = LevelArt.WithAlpha(LevelArt.White, 0.9f);
+            var chevron = LevelArt.White;
             LevelArt.Shape(top, ShapeKind.Box, chevron, new Vector3(0.42f, 0.03f, 0.1f), new Vector3(i * 0.8f - 0.14f, 0.06f, 0f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
             LevelArt.Shape(top, ShapeKind.Box, chevron, new Vector3(0.42f, 0.03f, 0.1f), new Vector3(i * 0.8f + 0.14f, 0.06f, 0f)).Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f);
         }

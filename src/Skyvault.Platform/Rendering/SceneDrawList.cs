@@ -414,7 +414,7 @@ public sealed class SceneDrawList
     }
 
     /// <summary>Height above the ground at which a box's contact shadow has faded out.</summary>
-    public const float BoxShadowHeight = 0.6f;
+    public const float BoxShadowHeight = 0.3f;
 
     /// <summary>A blob under each shadow caster that is over ground, fading out as the caster rises above it.</summary>
     private void BuildShadows()

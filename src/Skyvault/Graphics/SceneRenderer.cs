@@ -34,11 +34,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 viewPos;
         uniform vec3 haze;
         uniform float opaquePass;
-        out vec3 fragLit;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out float fragHaze;
-        out float fragAlpha;
+        uniform vec3 hazeColor;
+        out vec3 fragHazeLift;
+        out vec4 fragLit;
+        out vec2 fragPattern;
         flat out int fragSurface;
         void main()
         {
@@ -56,28 +55,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 vec3 h = normalize(sunDir + toEye / max(d, 0.001));
                 lit += sunColor * 0.16 * pow(max(dot(n, h), 0.0), 20.0) * sun;
             }
-            fragLit = lit;
-            fragWorld = vertexPosition;
-            fragNormal = n;
-            fragHaze = clamp((d - haze.x) / max(haze.y - haze.x, 0.001), 0.0, 1.0) * haze.z;
-            fragAlpha = opaquePass > 0.5 ? 1.0 : vertexColor.a;
+            float hazed = clamp((d - haze.x) / max(haze.y - haze.x, 0.001), 0.0, 1.0) * haze.z;
+            // The pattern's own coordinates, worked out here so the pixels need only these two:
+            // tiles two units square on faces turned up, courses half a unit high on the sides
+            // (block length 1.2 along the face); faces a pattern does not cover are plain.
+            vec2 pattern = vec2(0.0);
+            if (surface == 1 && n.y > 0.5) pattern = vertexPosition.xz * 0.5;
+            else if ((surface == 1 || surface == 2) && abs(n.y) < 0.5)
+            {
+                surface = 2;
+                pattern = vec2((abs(n.x) > abs(n.z) ? vertexPosition.z : vertexPosition.x) / 1.2, vertexPosition.y * 2.0);
+            }
+            else surface = 0;
+            fragLit = vec4(mix(lit, hazeColor, hazed), opaquePass > 0.5 ? 1.0 : vertexColor.a);
+            fragPattern = pattern;
             fragSurface = surface;
+            // The pattern darkens the lit colour; haze then lifts it again towards the horizon.
+            fragHazeLift = hazeColor * hazed;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentShader = """
         #version 330
-        in vec3 fragLit;
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in float fragHaze;
-        in float fragAlpha;
+        in vec4 fragLit;
+        in vec2 fragPattern;
+        in vec3 fragHazeLift;
         flat in int fragSurface;
-        uniform vec3 hazeColor;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // A tone per cell from its corner; no sine, which costs a software renderer dearly.
+        float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
 
         // 1 on the lines of a unit grid, 0 between them; lines thinner than a pixel fade out
         // instead of shimmering.
@@ -91,28 +99,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         void main()
         {
-            vec3 c = fragLit;
             // Derivatives outside the branches, where every pixel of a block takes them.
-            vec3 fw = fwidth(fragWorld);
-            if (fragSurface == 1 && fragNormal.y > 0.5)
+            vec2 fw = fwidth(fragPattern);
+            vec3 c = fragLit.rgb;
+            if (fragSurface == 1)
             {
-                // Tiles two units square: soft grout, a faint checker and a tone per tile.
-                vec2 p = fragWorld.xz * 0.5;
-                vec2 cell = floor(p);
+                // Tiles: soft grout, a faint checker and a tone per tile.
+                vec2 cell = floor(fragPattern);
                 float tone = 1.0 + (hash(cell) - 0.5) * 0.05 - mod(cell.x + cell.y, 2.0) * 0.025;
-                c *= tone * mix(1.0, 0.86, gridLines(p, fw.xz * 0.5, 0.018));
+                float shade = tone * mix(1.0, 0.86, gridLines(fragPattern, fw, 0.018));
+                c = (c - fragHazeLift) * shade + fragHazeLift;
             }
-            else if (fragSurface == 2 && abs(fragNormal.y) < 0.5)
+            else if (fragSurface == 2)
             {
-                // Courses half a unit high of blocks 1.2 long, every other course shifted.
-                float u = abs(fragNormal.x) > abs(fragNormal.z) ? fragWorld.z : fragWorld.x;
-                float row = floor(fragWorld.y * 2.0);
-                vec2 p = vec2(u / 1.2 + row * 0.5, fragWorld.y * 2.0);
+                // Courses of blocks, every other course shifted by half a block.
+                vec2 p = vec2(fragPattern.x + floor(fragPattern.y) * 0.5, fragPattern.y);
                 float tone = 1.0 + (hash(floor(p)) - 0.5) * 0.08;
-                vec2 pw = vec2((abs(fragNormal.x) > abs(fragNormal.z) ? fw.z : fw.x) / 1.2, fw.y * 2.0);
-                c *= tone * mix(1.0, 0.84, gridLines(p, pw, 0.035));
+                float shade = tone * mix(1.0, 0.84, gridLines(p, fw, 0.035));
+                c = (c - fragHazeLift) * shade + fragHazeLift;
             }
-            finalColor = vec4(mix(c, hazeColor, fragHaze), fragAlpha);
+            finalColor = vec4(c, fragLit.a);
         }
         """;
 
@@ -280,19 +286,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sky behind everything: a gradient from the horizon's colour (the camera's background)
-    /// up to the zenith, by how high each row of the screen looks. It is drawn after the opaque
-    /// shapes at the far plane, so only the pixels nothing covers are filled.
+    /// The sky behind everything: from the horizon's colour (the camera's background, which the
+    /// window was cleared to and which fills whatever lies below the horizon) up to the zenith, by
+    /// how high each row of the screen looks. Only the rows above the horizon are drawn, at the far
+    /// plane after the opaque shapes, so a view looking down at the course costs next to nothing.
     /// </summary>
     private void DrawSky(in CameraView view, Camera camera, Vector2 screen)
     {
         const int Rows = 4;
         var horizon = camera.Background;
         var zenith = camera.Lighting.Zenith ?? horizon * new Vector4(0.72f, 0.82f, 0.95f, 1f);
-        var below = Vector4.Lerp(horizon, Vector4.One, 0.3f);
         float t = view.TanHalfFov;
         var f = view.Forward;
         var u = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        // The screen height (-1 bottom, 1 top) where the view crosses the horizon: the sky is above it.
+        float lookDown = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        float bottom = MathF.Abs(lookDown) < 1.55f ? Math.Clamp(MathF.Tan(lookDown) / t, -1f, 1f) : -1f;
+        if (bottom >= 1f) return;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -302,9 +312,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         for (int row = 0; row < Rows; row++)
         {
-            float y0 = 1f - 2f * row / Rows, y1 = 1f - 2f * (row + 1) / Rows;
-            var c0 = Colors.ToColor(SkyAt(Vector3.Normalize(f + u * (y0 * t)).Y, horizon, zenith, below));
-            var c1 = Colors.ToColor(SkyAt(Vector3.Normalize(f + u * (y1 * t)).Y, horizon, zenith, below));
+            float y0 = 1f - (1f - bottom) * row / Rows, y1 = 1f - (1f - bottom) * (row + 1) / Rows;
+            var c0 = Colors.ToColor(SkyAt(Vector3.Normalize(f + u * (y0 * t)).Y, horizon, zenith));
+            var c1 = Colors.ToColor(SkyAt(Vector3.Normalize(f + u * (y1 * t)).Y, horizon, zenith));
             // Just inside the far plane, which the cleared depth holds.
             const float z = 0.99999f;
             Rlgl.Color4ub(c0.R, c0.G, c0.B, 255); Rlgl.Vertex3f(-1, y0, z);
@@ -320,10 +330,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(_projection);
     }
 
-    /// <summary>The sky's colour at a height of the look direction (its y, -1 down to 1 up).</summary>
-    private static Vector4 SkyAt(float up, Vector4 horizon, Vector4 zenith, Vector4 below) =>
-        up >= 0 ? Vector4.Lerp(horizon, zenith, MathF.Pow(Math.Clamp(up / 0.85f, 0, 1), 0.8f))
-                : Vector4.Lerp(horizon, below, Math.Clamp(-up * 3f, 0, 1));
+    /// <summary>The sky's colour at a height of the look direction (its y, 0 at the horizon, 1 straight up).</summary>
+    private static Vector4 SkyAt(float up, Vector4 horizon, Vector4 zenith) =>
+        Vector4.Lerp(horizon, zenith, MathF.Pow(Math.Clamp(up / 0.85f, 0, 1), 0.8f));
 
     /// <summary>Sends the merged static chunks to the card when the scene's chunks are new or one was rebuilt.</summary>
     private void UploadStatic()

@@ -192,8 +192,8 @@ public class SceneDrawListTests
 
     [Theory]
     [InlineData(0.0f, true)]
-    [InlineData(0.3f, true)]
-    [InlineData(0.7f, false)] // a carried brick is too high for a contact shadow
+    [InlineData(0.15f, true)]
+    [InlineData(0.45f, false)] // a carried brick is too high for a contact shadow
     public void A_box_gets_a_contact_shadow_of_its_footprint_only_near_the_ground(float height, bool shadowed)
     {
         var f = new Fixture();
