@@ -101,8 +101,12 @@ public sealed class MaxAllocTests
         });
         var options = HostOptions.Parse(["--headless", "--autoplay", "--each-level", "2", "--stats", "--max-alloc", limit, "--seed", "7", "--save-dir", save.Path]);
         var output = new StringWriter();
+        // The run's errors go to the process's error output, which no test sees: its log file keeps them for a failure.
+        using var logDir = new TempDir();
+        int exit;
+        using (var logFile = LogFile.Start(logDir.Path, flushOnTimer: false)) exit = new GameHost(options, output, scenes, logFile).Run();
 
-        Assert.True(status == new GameHost(options, output, scenes).Run(), output.ToString());
+        Assert.True(status == exit, $"{output}\n{File.ReadAllText(LogFile.RunFile(logDir.Path, 0))}");
         Assert.Contains(", 0 stuck,", output.ToString());
         Assert.Matches(FrameStatsTests.StatsLine, output.ToString());
     }
