@@ -121,14 +121,15 @@ public sealed class RaceFeedback : Behaviour
         bool mine = color == RaceColors.Yellow;
         if (mine) EffectSounds.Play(Cue.Step, _stepRun++);
         if (ReduceMotion) return;
-        // Puffs along the step's front edge, where the racer's foot comes down.
+        // Small, quick puffs along the step's front edge, where the racer's foot comes down: a run up a
+        // stair lays a step every few tenths of a second, so longer or larger ones pile into rows.
         var at = step.Position + new Vector3(0f, 0.1f, -0.25f);
         int puffs = mine ? 8 : 4;
         for (int i = 0; i < puffs; i++)
         {
             float across = (i + 0.5f) / puffs * 2f - 1f;
             var dir = new Vector3(across * 0.9f, 0.5f + 0.4f * Random01(), -0.6f - 0.4f * Random01());
-            Emit(ShapeKind.Sphere, at + new Vector3(across * 0.9f, 0f, 0f), dir, 0f, 0.6f, new Vector3(0.3f), new Vector3(0.7f), Dust);
+            Emit(ShapeKind.Sphere, at + new Vector3(across * 0.9f, 0f, 0f), dir, 0f, 0.4f, new Vector3(0.18f), new Vector3(0.45f), Dust);
         }
     }
 
