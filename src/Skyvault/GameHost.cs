@@ -319,7 +319,7 @@ public sealed class GameHost
             {
                 read.GetAwaiter().GetResult();
                 return remembered.StartSize(desktop);
-            }, "Skyvault", ConfigFlags.ResizableWindow | vsync | ConfigFlags.Msaa4xHint, out problem))
+            }, "Skyvault", ConfigFlags.ResizableWindow | vsync, out problem))
             return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -356,6 +356,7 @@ public sealed class GameHost
         var overlay = new OverlayCanvas(text, sprites);
         var ui = new UiRenderer(overlay);
         var scene = new SceneRenderer();
+        var edges = new SmoothEdges(_options.SmoothEdges, Log);
         var stats = NewStats();
         // Each scene's screens are readied while it loads; the first scene's at the second frame, so the first is not slowed.
         bool screensDue = true;
@@ -390,6 +391,7 @@ public sealed class GameHost
                 Raylib.BeginDrawing();
                 var camera = Engine.Ui.MainCamera;
                 var bg = camera?.Background ?? new Vector4(0.1f, 0.11f, 0.14f, 1f);
+                bool smoothed = camera is not null && edges.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.ClearBackground(Colors.ToColor(bg));
                 // Out of the first frame, which it would only slow.
                 if (frame == 1) DrawEntryPoints.Bind();
@@ -398,6 +400,7 @@ public sealed class GameHost
                     if (_options.LeaveOutScene) scene.DrawSkyOnly(camera, screen);
                     else scene.Draw(Engine, camera, screen);
                 }
+                if (smoothed) edges.Resolve();
                 long tScene = Stopwatch.GetTimestamp();
                 overlay.ScreenSize = screen;
                 overlay.Time = Engine.Clock.UnscaledTime;
@@ -444,6 +447,7 @@ public sealed class GameHost
         finally
         {
             scene.Dispose();
+            edges.Dispose();
             sprites.Dispose();
             text.Dispose();
             audio?.Dispose();

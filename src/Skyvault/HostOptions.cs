@@ -41,6 +41,8 @@ public sealed class HostOptions
     public bool CheckLayout { get; private set; }
     /// <summary>Keep one screen of the layout check up, with its ads, for looking at it.</summary>
     public string? ShowScreen { get; private set; }
+    /// <summary>Whether the scene's edges are smoothed by multisampling.</summary>
+    public Graphics.EdgeSmoothing SmoothEdges { get; private set; } = Graphics.EdgeSmoothing.Auto;
     /// <summary>Window size to open with, in pixels.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
 
@@ -69,6 +71,9 @@ public sealed class HostOptions
           --check-layout      check every screen around its ads at many window and text sizes; exit 1 on a problem
           --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", ...)
           --window-size WxH   open the window at this size, such as 1280x720
+          --smooth-edges M    auto (default), on or off: smooth the scene's edges by multisampling;
+                              auto smooths on a graphics card, and on a software renderer only
+                              in windows of up to 1280x720 pixels, where it keeps 60 frames a second
           --help              show this text
 
         Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen
@@ -155,6 +160,18 @@ public sealed class HostOptions
                     break;
                 case "--seed": o.Seed = ParseInt(name, Value(), int.MinValue); break;
                 case "--levels": o.Levels = ParseInt(name, Value(), 1); break;
+                case "--smooth-edges":
+                {
+                    string v = Value();
+                    o.SmoothEdges = v switch
+                    {
+                        "auto" => Graphics.EdgeSmoothing.Auto,
+                        "on" => Graphics.EdgeSmoothing.On,
+                        "off" => Graphics.EdgeSmoothing.Off,
+                        _ => throw new UsageException($"--smooth-edges needs auto, on or off, got '{v}'"),
+                    };
+                    break;
+                }
                 case "--bot":
                 {
                     string v = Value();

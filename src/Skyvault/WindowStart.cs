@@ -14,8 +14,8 @@ namespace Skyvault;
 /// <item>That connection stays open until the window is up: an X server with no clients left resets
 /// itself, and a connection arriving during that reset is dropped, which made the window library's
 /// own connection fail now and then when ours had just closed.</item>
-/// <item>Multisampling is always asked for: the window library takes the closest surface the display
-/// offers, a plain one when there is none with multisampling, so there is never a retry.</item>
+/// <item>The window has no multisampling of its own: the scene's edges are smoothed in a picture of
+/// their own where the renderer can afford it (<see cref="Graphics.SmoothEdges"/>).</item>
 /// </list>
 /// </remarks>
 internal static class WindowStart

@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--window-size needs WIDTHxHEIGHT in pixels", "--window-size", "100x100")]
     [InlineData("--show-screen: no screen is named 'lobby'; try one of: privacy, main menu", "--headless", "--show-screen", "lobby")]
     [InlineData("--check-layout takes no value", "--check-layout=yes")]
+    [InlineData("--smooth-edges needs auto, on or off, got 'max'", "--smooth-edges", "max")]
     [InlineData("--max-alloc needs --stats", "--headless", "--max-alloc", "0")]
     [InlineData("--max-alloc must be at least 0, got -1", "--headless", "--stats", "--max-alloc", "-1")]
     public void Bad_command_lines_are_refused_with_status_2_and_say_what_is_wrong(string message, params string[] args)
@@ -48,7 +49,7 @@ public class CommandLineTests
     public void Every_option_is_read_in_either_form()
     {
         var o = HostOptions.Parse(["--save-dir", "/tmp/x", "--scene=Demo", "--seed", "-4", "--headless", "--autoplay",
-            "--levels", "3", "--frames=10", "--stats", "--start-time", "--ads-fill", "0.25", "--window-size=800x600", "--show-screen", "pause"]);
+            "--levels", "3", "--frames=10", "--stats", "--start-time", "--ads-fill", "0.25", "--window-size=800x600", "--show-screen", "pause", "--smooth-edges=off"]);
 
         Assert.Equal("/tmp/x", o.SaveDir);
         Assert.Equal("Demo", o.Scene);
@@ -59,6 +60,7 @@ public class CommandLineTests
         Assert.Equal(0.25, o.AdsFill);
         Assert.Equal((800, 600), o.WindowSize);
         Assert.Equal("pause", o.ShowScreen);
+        Assert.Equal(Skyvault.Graphics.EdgeSmoothing.Off, o.SmoothEdges);
         Assert.Null(o.Screenshot);
     }
 

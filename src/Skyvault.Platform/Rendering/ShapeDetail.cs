@@ -6,8 +6,12 @@ namespace Skyvault.Platform;
 /// </summary>
 public sealed class ShapeDetail
 {
-    /// <summary>Smallest on-screen diameter, in pixels, at which each level is used (the finest first).</summary>
-    public static readonly float[] MinPixels = [90f, 32f, 12f, 0f];
+    /// <summary>
+    /// Smallest on-screen diameter, in pixels, at which each level is used (the finest first). A
+    /// level's edges stay under about 20 pixels long on the outline; finer costs a software
+    /// renderer a triangle setup each for nothing the eye can see.
+    /// </summary>
+    public static readonly float[] MinPixels = [200f, 72f, 24f, 0f];
 
     public static int Levels => MinPixels.Length;
 
