@@ -35,10 +35,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 haze;
         uniform float opaquePass;
         uniform vec3 hazeColor;
-        out vec3 fragHazeLift;
         out vec4 fragLit;
-        out vec2 fragPattern;
-        flat out int fragSurface;
+        // The pattern's coordinates, the haze's share and the pattern's number: four values a
+        // pixel, which a software renderer sets up per triangle and works out per pixel.
+        out vec4 fragPattern;
         void main()
         {
             // Batches are placed in world space, so position and normal need no model matrix.
@@ -68,10 +68,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else surface = 0;
             fragLit = vec4(mix(lit, hazeColor, hazed), opaquePass > 0.5 ? 1.0 : vertexColor.a);
-            fragPattern = pattern;
-            fragSurface = surface;
-            // The pattern darkens the lit colour; haze then lifts it again towards the horizon.
-            fragHazeLift = hazeColor * hazed;
+            // The same pattern number at every corner of a face, so it arrives unchanged.
+            fragPattern = vec4(pattern, hazed, float(surface));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -79,44 +77,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const string FragmentShader = """
         #version 330
         in vec4 fragLit;
-        in vec2 fragPattern;
-        in vec3 fragHazeLift;
-        flat in int fragSurface;
+        in vec4 fragPattern;
+        uniform vec3 hazeColor;
         out vec4 finalColor;
 
         // A tone per cell from its corner; no sine, which costs a software renderer dearly.
         float hash(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
 
-        // 1 on the lines of a unit grid, 0 between them; lines thinner than a pixel fade out
-        // instead of shimmering.
-        float gridLines(vec2 p, vec2 fw, float width)
-        {
-            vec2 e = 0.5 - abs(fract(p) - 0.5);
-            vec2 m = 1.0 - smoothstep(vec2(width), vec2(width) + fw * 1.5, e);
-            float fade = clamp(1.6 - (fw.x + fw.y) * 6.0, 0.0, 1.0);
-            return max(m.x, m.y) * fade;
-        }
-
         void main()
         {
-            // Derivatives outside the branches, where every pixel of a block takes them.
-            vec2 fw = fwidth(fragPattern);
             vec3 c = fragLit.rgb;
-            if (fragSurface == 1)
+            float surface = fragPattern.w;
+            // One path for both patterns, chosen by selects rather than branches. Every pixel of
+            // a face has the same pattern, so the derivatives are taken where all take them.
+            if (surface > 0.5)
             {
-                // Tiles: soft grout, a faint checker and a tone per tile.
-                vec2 cell = floor(fragPattern);
-                float tone = 1.0 + (hash(cell) - 0.5) * 0.05 - mod(cell.x + cell.y, 2.0) * 0.025;
-                float shade = tone * mix(1.0, 0.86, gridLines(fragPattern, fw, 0.018));
-                c = (c - fragHazeLift) * shade + fragHazeLift;
-            }
-            else if (fragSurface == 2)
-            {
-                // Courses of blocks, every other course shifted by half a block.
-                vec2 p = vec2(fragPattern.x + floor(fragPattern.y) * 0.5, fragPattern.y);
-                float tone = 1.0 + (hash(floor(p)) - 0.5) * 0.08;
-                float shade = tone * mix(1.0, 0.84, gridLines(p, fw, 0.035));
-                c = (c - fragHazeLift) * shade + fragHazeLift;
+                // Tiles: soft grout, a faint checker and a tone per tile. Courses of blocks:
+                // every other course shifted by half a block.
+                bool blocks = surface > 1.5;
+                vec2 p = fragPattern.xy;
+                vec2 fw = max(fwidth(p) * 1.5, vec2(1e-4));
+                p.x += blocks ? floor(p.y) * 0.5 : 0.0;
+                vec2 cell = floor(p);
+                float h = hash(cell) - 0.5;
+                float tone = blocks ? 1.0 + h * 0.08 : 1.0 + h * 0.05 - mod(cell.x + cell.y, 2.0) * 0.025;
+                // 1 on the lines between cells, 0 between them, with a pixel and a half of ramp;
+                // lines thinner than a pixel fade out instead of shimmering.
+                float width = blocks ? 0.035 : 0.018;
+                vec2 e = 0.5 - abs(fract(p) - 0.5);
+                vec2 line = clamp((width + fw - e) / fw, 0.0, 1.0);
+                float fade = clamp(1.6 - (fw.x + fw.y) * 4.0, 0.0, 1.0);
+                float shade = tone * (1.0 - (blocks ? 0.16 : 0.14) * max(line.x, line.y) * fade);
+                // The pattern darkens the lit colour; haze then lifts it again towards the horizon.
+                vec3 lift = hazeColor * fragPattern.z;
+                c = (c - lift) * shade + lift;
             }
             finalColor = vec4(c, fragLit.a);
         }
