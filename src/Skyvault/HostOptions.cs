@@ -72,8 +72,8 @@ public sealed class HostOptions
           --show-screen NAME  keep one screen of the layout check up, with its ads ("pause", "shop", ...)
           --window-size WxH   open the window at this size, such as 1280x720
           --smooth-edges M    auto (default), on or off: smooth the scene's edges by multisampling;
-                              auto smooths on a graphics card, and on a software renderer only
-                              in windows of up to 1280x720 pixels, where it keeps 60 frames a second
+                              auto smooths with a graphics card but not on a software renderer,
+                              where it would cost about as much as the rest of the picture
           --help              show this text
 
         Keys: mouse = finger, WASD / arrows / gamepad stick = steer, Esc / B = pause or back, F11 = full screen

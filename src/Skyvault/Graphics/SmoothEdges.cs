@@ -5,7 +5,7 @@ namespace Skyvault.Graphics;
 /// <summary>How the scene's edges are smoothed (the <c>--smooth-edges</c> option).</summary>
 public enum EdgeSmoothing
 {
-    /// <summary>Always on a graphics card; on a software renderer only in windows small enough to afford it.</summary>
+    /// <summary>On with a graphics card, off on a software renderer.</summary>
     Auto,
     On,
     Off,
@@ -15,13 +15,13 @@ public enum EdgeSmoothing
 /// Smooths the edges of the scene by drawing it into a multisampled picture of the window's size,
 /// which is then resolved into the window; the interface is drawn over it afterwards, as it needs
 /// no multisampling (its shapes and glyphs carry their own soft edges). The window itself is made
-/// without multisampling, so that where smoothing is off no pixel pays for it: a software renderer
-/// spends about as long on four samples a pixel as on the rest of a 1080p frame.
+/// without multisampling, so that where smoothing is off no pixel pays for it. A software renderer
+/// is left unsmoothed unless asked: four samples a pixel cost it about as much as the rest of a
+/// 1080p frame, and at any size it must wait for the scene before resolving it, which leaves its
+/// threads idle while the interface is drawn.
 /// </summary>
 internal sealed class SmoothEdges : IDisposable
 {
-    /// <summary>On a software renderer, the most pixels a window may have and still be smoothed (a 1280x720 window).</summary>
-    public const int SoftwarePixelLimit = 1280 * 720;
     private const int WantedSamples = 4;
 
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "gdi generic"];
@@ -56,12 +56,12 @@ internal sealed class SmoothEdges : IDisposable
         return false;
     }
 
-    /// <summary>Whether a window of this many pixels is smoothed under the mode on this renderer.</summary>
-    public static bool Wanted(EdgeSmoothing mode, bool software, int width, int height) => mode switch
+    /// <summary>Whether the scene is smoothed under the mode on this renderer.</summary>
+    public static bool Wanted(EdgeSmoothing mode, bool software) => mode switch
     {
         EdgeSmoothing.On => true,
         EdgeSmoothing.Off => false,
-        _ => !software || (long)width * height <= SoftwarePixelLimit,
+        _ => !software,
     };
 
     /// <summary>
@@ -72,7 +72,7 @@ internal sealed class SmoothEdges : IDisposable
     public bool Begin(int width, int height)
     {
         _active = false;
-        if (_failed || width <= 0 || height <= 0 || !Wanted(_mode, _software, width, height)) return false;
+        if (_failed || width <= 0 || height <= 0 || !Wanted(_mode, _software)) return false;
         if (width != _width || height != _height) Make(width, height);
         if (_frame == 0) return false;
         Rlgl.DrawRenderBatchActive();

@@ -19,15 +19,12 @@ public sealed class SmoothEdgesTests
     }
 
     [Theory]
-    [InlineData(EdgeSmoothing.Auto, false, 3840, 2160, true)]
-    [InlineData(EdgeSmoothing.Auto, true, 540, 960, true)]
-    [InlineData(EdgeSmoothing.Auto, true, 1280, 720, true)]
-    [InlineData(EdgeSmoothing.Auto, true, 1281, 720, false)]
-    [InlineData(EdgeSmoothing.Auto, true, 1920, 1080, false)]
-    [InlineData(EdgeSmoothing.On, true, 1920, 1080, true)]
-    [InlineData(EdgeSmoothing.Off, false, 540, 960, false)]
-    public void Smoothing_is_left_out_only_where_a_software_renderer_cannot_afford_it(EdgeSmoothing mode, bool software, int width, int height, bool wanted)
+    [InlineData(EdgeSmoothing.Auto, false, true)]
+    [InlineData(EdgeSmoothing.Auto, true, false)]
+    [InlineData(EdgeSmoothing.On, true, true)]
+    [InlineData(EdgeSmoothing.Off, false, false)]
+    public void Smoothing_is_left_out_on_a_software_renderer_unless_asked_for(EdgeSmoothing mode, bool software, bool wanted)
     {
-        Assert.Equal(wanted, SmoothEdges.Wanted(mode, software, width, height));
+        Assert.Equal(wanted, SmoothEdges.Wanted(mode, software));
     }
 }
