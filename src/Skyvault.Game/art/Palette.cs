@@ -38,7 +38,7 @@ public static class Palette
     public static readonly Vector4 Teal = new(0.16f, 0.78f, 0.74f, 1f);
     // The race's particles: a pickup's sparkle, a step's dust, a new platform's flash.
     public static readonly Vector4 Sparkle = new(1f, 1f, 0.85f, 1f);
-    public static readonly Vector4 Dust = new(0.72f, 0.68f, 0.62f, 0.75f);
+    public static readonly Vector4 Dust = new(0.96f, 0.95f, 0.92f, 1f);
     public static readonly Vector4 Flash = new(1f, 0.95f, 0.6f, 0.75f);
     // Deeper shades of the mid-tone accents, for faces that carry white text.
     public static readonly Vector4 DeepRed = new(0.78f, 0.2f, 0.22f, 1f);

@@ -121,15 +121,24 @@ public sealed class RaceFeedback : Behaviour
         bool mine = color == RaceColors.Yellow;
         if (mine) EffectSounds.Play(Cue.Step, _stepRun++);
         if (ReduceMotion) return;
-        // Small, quick puffs along the step's front edge, where the racer's foot comes down: a run up a
-        // stair lays a step every few tenths of a second, so longer or larger ones pile into rows.
-        var at = step.Position + new Vector3(0f, 0.1f, -0.25f);
-        int puffs = mine ? 8 : 4;
-        for (int i = 0; i < puffs; i++)
+        // A light puff out of the step's two front corners as it lands: at each a small clump of
+        // flat bits that fly apart outwards and up and shrink away within a third of a second. A
+        // run up a stair lays a step every fifth of a second, so anything bigger, longer lived or
+        // lined up along the edge reads as balls left lying on each step. Opaque, as see-through
+        // shapes cost far more to draw.
+        var centre = step.Position + new Vector3(0f, 0.26f, -0.4f);
+        int perCorner = mine ? 3 : 2;
+        for (int corner = 0; corner < 2; corner++)
         {
-            float across = (i + 0.5f) / puffs * 2f - 1f;
-            var dir = new Vector3(across * 0.9f, 0.5f + 0.4f * Random01(), -0.6f - 0.4f * Random01());
-            Emit(ShapeKind.Sphere, at + new Vector3(across * 0.9f, 0f, 0f), dir, 0f, 0.4f, new Vector3(0.18f), new Vector3(0.45f), Dust);
+            float side = corner == 0 ? -1f : 1f;
+            var clump = centre + new Vector3(side * (1.1f - 0.15f * Random01()), 0f, 0f);
+            for (int i = 0; i < perCorner; i++)
+            {
+                var from = clump + new Vector3(0.16f * (Random01() - 0.5f), 0.08f * Random01(), 0.16f * (Random01() - 0.5f));
+                var dir = new Vector3(side * (0.9f + 1.1f * Random01()), 0.7f + 0.8f * Random01(), -0.1f - 0.5f * Random01());
+                float size = 0.2f + 0.14f * Random01();
+                Emit(ShapeKind.Sphere, from, dir, 2f, 0.24f + 0.1f * Random01(), new Vector3(size, size * 0.7f, size), new Vector3(0.03f), Dust, fades: false);
+            }
         }
     }
 
@@ -239,10 +248,11 @@ public sealed class RaceFeedback : Behaviour
         _popped!.AnchoredPosition = _popBase + new Vector2(0f, hop);
     }
 
-    private void Emit(ShapeKind shape, Vector3 from, Vector3 velocity, float gravity, float life, Vector3 size0, Vector3 size1, Vector4 color, float spin = 0f)
+    private void Emit(ShapeKind shape, Vector3 from, Vector3 velocity, float gravity, float life, Vector3 size0, Vector3 size1, Vector4 color,
+        float spin = 0f, bool fades = true)
     {
         if (Sparks is null) return;
-        Sparks.Emit(Now, shape, from, velocity, gravity, life, size0, size1, color, spin);
+        Sparks.Emit(Now, shape, from, velocity, gravity, life, size0, size1, color, spin, fades);
         PoseBeforeDrawing();
     }
 

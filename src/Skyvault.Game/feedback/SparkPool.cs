@@ -16,7 +16,7 @@ public sealed class SparkPool
         public float Gravity, Born, Life, Spin;
         public Vector3 Size0, Size1;
         public Vector4 Color;
-        public bool Alive;
+        public bool Alive, Fades;
     }
 
     private readonly ShapeRenderer[] _shapes;
@@ -42,9 +42,14 @@ public sealed class SparkPool
         return false;
     }
 
-    /// <summary>Starts one particle at world point <paramref name="from"/>; sizes grow or shrink from the first to the second.</summary>
+    /// <summary>
+    /// Starts one particle at world point <paramref name="from"/>; sizes grow or shrink from the
+    /// first to the second. It fades out over the last part of its life unless
+    /// <paramref name="fades"/> is false, when it keeps its colour (an opaque one stays cheap to
+    /// draw) and should shrink away instead.
+    /// </summary>
     public void Emit(float now, ShapeKind shape, Vector3 from, Vector3 velocity, float gravity, float life,
-        Vector3 size0, Vector3 size1, Vector4 color, float spin = 0f)
+        Vector3 size0, Vector3 size1, Vector4 color, float spin = 0f, bool fades = true)
     {
         int pick = 0;
         for (int i = 0; i < _sparks.Length; i++)
@@ -56,7 +61,7 @@ public sealed class SparkPool
         _sparks[pick] = new Spark
         {
             From = from, Velocity = velocity, Gravity = gravity, Born = now, Life = MathF.Max(0.01f, life),
-            Size0 = size0, Size1 = size1, Color = color, Spin = spin, Alive = true,
+            Size0 = size0, Size1 = size1, Color = color, Spin = spin, Alive = true, Fades = fades,
         };
         _shapes[pick].Shape = shape;
     }
@@ -82,7 +87,7 @@ public sealed class SparkPool
             // The shape's offset, in its object's space, carries the particle: the pool's object stays at the origin.
             shape.Offset = at;
             shape.Size = Vector3.Lerp(s.Size0, s.Size1, k);
-            float fade = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
+            float fade = !s.Fades || k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
             shape.Color = s.Color with { W = s.Color.W * fade };
             shape.Rotation = s.Spin == 0f ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(s.Spin * age, s.Spin * 0.7f * age, 0f);
             shape.Visible = true;

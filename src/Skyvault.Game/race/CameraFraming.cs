@@ -7,8 +7,9 @@ namespace Skyvault.Game.Race;
 /// Frames the level camera's picture for the window's shape, without moving the camera object
 /// (the <see cref="CameraController"/> places it by the race's rules): while the race waits or
 /// runs, close enough that the player's racer stands at least <see cref="MinRacerShare"/> of the
-/// window high, looking ahead so the next stair top shows below the HUD's band, and leaning towards
-/// the nearest opponent; once the race is decided, the finish and its podium from a good distance.
+/// window high, looking ahead so the next stair top shows below the HUD's band, and turning or
+/// widening to keep the nearest opponent beside or ahead of the racer in view; once the race is
+/// decided, the finish and its podium from a good distance.
 /// A look only: it works in <see cref="Behaviour.OnPose"/>, so a headless run never frames. It
 /// sits on an object of its own, so the shots can be worked out (by the layout check) even where
 /// the camera stood down to another scene's.
@@ -19,6 +20,10 @@ public sealed class CameraFraming : Behaviour
     public const float MinRacerShare = 0.12f;
     /// <summary>Share of the window's height, from the top, that the HUD may take; the course ahead is framed below it.</summary>
     public const float HudBand = 0.12f;
+    /// <summary>How far behind the racer along the course (world units) an opponent may be and still be kept in view.</summary>
+    public const float RivalBehind = 1f;
+    /// <summary>How much nearer (world units) another opponent must be before the shot turns from the one it keeps in view.</summary>
+    public const float RivalSwitch = 1f;
 
     // Filled by the level builder.
     public Camera? camera;
@@ -38,6 +43,7 @@ public sealed class CameraFraming : Behaviour
     private float _fov;
     private bool _ended;
     private Vector2 _framedFor;
+    private int _rival = -1;
 
     public override void OnStarted()
     {
@@ -55,7 +61,8 @@ public sealed class CameraFraming : Behaviour
         if (screen.X <= 0 || screen.Y <= 0) return;
         bool ended = GameManager.Current == GameManager.GameState.end;
         var tracked = camera!.Owner.Position + _trackedOffset;
-        var (eye, look, fov) = ended ? FinishShot(screen) : RaceShot(tracked, screen);
+        _rival = ended ? -1 : PickRival(tracked, _rival);
+        var (eye, look, fov) = ended ? FinishShot(screen) : RaceShot(tracked, screen, _rival >= 0 ? opponents[_rival].Position : null);
         // While racing the shot eases about the tracked racer, which it never trails; once the
         // race is decided it eases slowly over to the podium.
         var anchor = ended ? Vector3.Zero : tracked;
@@ -84,45 +91,133 @@ public sealed class CameraFraming : Behaviour
     /// The shot while racing, around the tracked point <paramref name="at"/> (the player's feet):
     /// its eye, the point it looks at and its vertical field of view in degrees.
     /// </summary>
-    public (Vector3 Eye, Vector3 Look, float Fov) RaceShot(Vector3 at, Vector2 screen)
+    /// <remarks>
+    /// The camera stays near enough for the racer's share, so an upright window holds only a few
+    /// units across at the racer: an opponent beside it or a stair off to one side would fall
+    /// outside a shot that only looks straight up the course. The shot is picked from a few
+    /// heights, turns and widths: the least changed one that shows the stair ahead and the
+    /// nearest opponent not behind the racer (<see cref="RivalAhead"/>), else the one that misses
+    /// least, the stair ahead counting before the opponent.
+    /// </remarks>
+    public (Vector3 Eye, Vector3 Look, float Fov) RaceShot(Vector3 at, Vector2 screen) => RaceShot(at, screen, RivalAhead(at));
+
+    private (Vector3 Eye, Vector3 Look, float Fov) RaceShot(Vector3 at, Vector2 screen, Vector3? rival)
     {
         float aspect = screen.X / screen.Y;
         float wide = SmoothStep(0.6f, 1.75f, aspect);
-        float fov = Lerp(62f, 46f, wide);
-        float t = MathF.Tan(fov * MathF.PI / 360f);
-        var middle = at + new Vector3(0f, racerHeight * 0.5f, 0f);
         var ahead = NextAhead(at);
-        var aheadMark = ahead + new Vector3(0f, 0.4f, 0f);
-        float h = fov * MathF.PI / 360f;
         // Upright windows look down more, so more of the course ahead fits in their height; when
-        // the stair ahead is too far for that, the camera comes down until it shows.
+        // that misses the stair ahead or the opponent, the camera comes down (which also widens
+        // what it holds across at the racer), turns towards them or widens its angle.
         float preferred = Lerp(46f, 34f, wide);
-        Vector3 eye = default;
-        float pitch = 0f;
-        for (int step = 0; step < 6; step++)
+        (Vector3 Eye, Vector3 Look, float Fov) best = default;
+        float bestCost = float.MaxValue;
+        for (int widen = 0; widen < ShotWidths; widen++)
         {
-            float elevation = (preferred - step * 4f) * MathF.PI / 180f;
-            // Near enough for the racer's share, with some to spare for its lean and the ease.
-            float distance = racerHeight * MathF.Cos(elevation) / (2f * (MinRacerShare + 0.025f) * t);
-            float halfWidth = distance * t * aspect;
-            // Lean towards the stair ahead and the nearest opponent, keeping the racer well inside.
-            float lean = (ahead.X - at.X) * 0.5f;
-            if (NearestOpponent(at) is { } rival && MathF.Abs(rival.X - at.X) < halfWidth * 2.2f)
-                lean = (lean + (rival.X - at.X) * 0.5f) * 0.5f;
-            lean = Math.Clamp(lean, -halfWidth * 0.45f, halfWidth * 0.45f);
-            eye = middle + new Vector3(lean, MathF.Sin(elevation) * distance, -MathF.Cos(elevation) * distance);
-            // The look's height angle: the racer a little below the middle, raised as far as
-            // needed for the stair ahead to show under the HUD, never so far that the feet go
-            // down into the bottom strip.
-            float toMiddle = Angle(eye, middle), toFeet = Angle(eye, at), toAhead = Angle(eye, aheadMark);
-            float lowest = toAhead - MathF.Atan((1f - 2f * (HudBand + 0.05f)) * t);
-            float highest = toFeet + MathF.Atan(0.64f * t);
-            pitch = MathF.Min(MathF.Max(toMiddle + 0.2f * h, lowest), highest);
-            if (lowest <= highest) break;
+            float fov = Lerp(62f, 46f, wide) + widen * WidenStep;
+            for (int down = 0; down < ShotHeights; down++)
+                for (int turn = 0; turn <= 2 * ShotTurns; turn++)
+                {
+                    // 0, +1, -1, +2, -2 …: the straight shot first.
+                    int steps = (turn + 1) / 2 * (turn % 2 == 0 ? -1 : 1);
+                    float cost = MathF.Abs(steps) + down * 1.5f + widen * 2f;
+                    if (cost >= bestCost) continue;
+                    var (eye, look) = Candidate(at, ahead, rival, (preferred - down * 4f) * MathF.PI / 180f, steps * TurnStep * MathF.PI / 180f, fov, aspect);
+                    cost += Misses(eye, look, fov, at, ahead, rival, screen);
+                    if (cost < bestCost) (best, bestCost) = ((eye, look, fov), cost);
+                }
         }
-        var look = eye + new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch));
-        return (eye, look, fov);
+        return best;
     }
+
+    // The shots tried: this many widths, heights 4 degrees apart and turns either way.
+    private const int ShotWidths = 3;
+    private const float WidenStep = 8f;
+    private const int ShotHeights = 6;
+    private const int ShotTurns = 8;
+    private const float TurnStep = 5f;
+    // The look is raised for a point this far past the stair top, so the floor it leads onto
+    // shows and not only the wall under it.
+    private const float AheadBeyond = 2.5f;
+    // Share of the window's width an opponent in view keeps from its sides.
+    private const float RivalMargin = 0.05f;
+
+    /// <summary>One shot of the search: from <paramref name="elevation"/> above the racer, turned <paramref name="yaw"/> off the course's line (radians).</summary>
+    private (Vector3 Eye, Vector3 Look) Candidate(Vector3 at, Vector3 ahead, Vector3? rival, float elevation, float yaw, float fov, float aspect)
+    {
+        float t = MathF.Tan(fov * MathF.PI / 360f), h = fov * MathF.PI / 360f;
+        var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var middle = at + new Vector3(0f, racerHeight * 0.5f, 0f);
+        // Near enough for the racer's share, with some to spare for the ease.
+        float distance = racerHeight * MathF.Cos(elevation) / (2f * (MinRacerShare + 0.02f) * t);
+        float back = MathF.Cos(elevation) * distance;
+        // Slide sideways so the racer, the stair ahead and the opponent sit evenly about the
+        // middle of the picture, keeping the racer well inside it.
+        float lean = Centring(back, Lateral(ahead - middle, right, forward, back), rival is { } r ? Lateral(r - middle, right, forward, back) : (0f, back));
+        float most = 0.65f * distance * t * aspect;
+        lean = Math.Clamp(lean, -most, most);
+        var eye = middle + right * lean - forward * back + new Vector3(0f, MathF.Sin(elevation) * distance, 0f);
+        // The look's height angle: the racer a little below the middle, raised as far as needed
+        // for the stair ahead to show under the HUD, never so far that the feet go down into the
+        // bottom strip.
+        float toMiddle = Angle(eye, middle, forward), toFeet = Angle(eye, at, forward);
+        float toAhead = Angle(eye, ahead + new Vector3(0f, 0.4f, AheadBeyond), forward);
+        float lowest = toAhead - MathF.Atan((1f - 2f * (HudBand + 0.05f)) * t);
+        float highest = toFeet + MathF.Atan(0.64f * t);
+        float pitch = MathF.Min(MathF.Max(toMiddle + 0.2f * h, lowest), highest);
+        return (eye, eye + forward * MathF.Cos(pitch) + new Vector3(0f, MathF.Sin(pitch), 0f));
+    }
+
+    /// <summary>A point's offset across the shot and its depth from an eye <paramref name="back"/> behind the racer (<paramref name="offset"/> is from the racer).</summary>
+    private static (float Across, float Depth) Lateral(Vector3 offset, Vector3 right, Vector3 forward, float back) =>
+        (Vector3.Dot(offset, right), MathF.Max(0.5f, Vector3.Dot(offset, forward) + back));
+
+    /// <summary>
+    /// The sideways slide of the eye that puts the racer (<paramref name="back"/> ahead of it) and
+    /// the two points <paramref name="a"/> and <paramref name="b"/> evenly about the picture's
+    /// middle: the outermost to the left and to the right at equal angles.
+    /// </summary>
+    private static float Centring(float back, (float Across, float Depth) a, (float Across, float Depth) b)
+    {
+        float lean = 0f;
+        // The outermost points depend on the slide; two rounds settle it for three points.
+        for (int round = 0; round < 2; round++)
+        {
+            (float Across, float Depth) left = default, right = default;
+            float min = float.MaxValue, max = float.MinValue;
+            Span<(float Across, float Depth)> points = [(0f, back), a, b];
+            foreach (var p in points)
+            {
+                float slope = (p.Across - lean) / p.Depth;
+                if (slope < min) (min, left) = (slope, p);
+                if (slope > max) (max, right) = (slope, p);
+            }
+            lean = (left.Across / left.Depth + right.Across / right.Depth) / (1f / left.Depth + 1f / right.Depth);
+        }
+        return lean;
+    }
+
+    /// <summary>
+    /// What a shot misses, weighed: the racer out of the window or too low, then the stair ahead
+    /// out of the part under the HUD, then the opponent out of the window's middle; 0 when it
+    /// shows them all.
+    /// </summary>
+    private float Misses(Vector3 eye, Vector3 look, float fov, Vector3 at, Vector3 ahead, Vector3? rival, Vector2 screen)
+    {
+        var view = new CameraView(eye, LookRotation(look - eye), fov);
+        float cost = 0f;
+        if (!Inside(view, at, screen, 0.05f, 0f, 0.84f) || !Inside(view, at + new Vector3(0f, racerHeight, 0f), screen, 0.05f, HudBand, 1f))
+            cost += 1000f;
+        if (!Inside(view, ahead, screen, 0f, HudBand, 1f)) cost += 100f;
+        if (rival is { } r && !Inside(view, r + new Vector3(0f, racerHeight * 0.5f, 0f), screen, RivalMargin, HudBand, 0.88f)) cost += 20f;
+        return cost;
+    }
+
+    /// <summary>Whether <paramref name="world"/> shows at least <paramref name="side"/> of the width in from the sides, between the heights <paramref name="top"/> and <paramref name="bottom"/> (shares from the top).</summary>
+    private static bool Inside(in CameraView view, Vector3 world, Vector2 screen, float side, float top, float bottom) =>
+        Project(view, world, screen, out var p)
+        && p.X >= side * screen.X && p.X <= (1f - side) * screen.X && p.Y >= top * screen.Y && p.Y <= bottom * screen.Y;
 
     /// <summary>
     /// Where the course ahead of the racer at <paramref name="at"/> shows in a window of
@@ -146,6 +241,22 @@ public sealed class CameraFraming : Behaviour
             (x0, y0, x1, y1) = (MathF.Min(x0, q.X), MathF.Min(y0, q.Y), MathF.Max(x1, q.X), MathF.Max(y1, q.Y));
         }
         return x1 < x0 ? default : new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// What the race shot of the racer at <paramref name="at"/> shows in a window of
+    /// <paramref name="screen"/> pixels: the racer's share of the height, whether the stair top it
+    /// heads for shows under the HUD, and whether <see cref="RivalAhead"/>'s opponent shows (null
+    /// when there is none).
+    /// </summary>
+    public ShotSeen Seen(Vector3 at, Vector2 screen)
+    {
+        var (eye, look, fov) = RaceShot(at, screen);
+        var view = new CameraView(eye, LookRotation(look - eye), fov);
+        float share = Project(view, at, screen, out var feet) && Project(view, at + new Vector3(0f, racerHeight, 0f), screen, out var head)
+            ? (feet.Y - head.Y) / screen.Y : 0f;
+        bool? rival = RivalAhead(at) is { } r ? Inside(view, r + new Vector3(0f, racerHeight * 0.5f, 0f), screen, 0f, HudBand, 1f) : null;
+        return new ShotSeen(share, Inside(view, NextAhead(at), screen, 0f, HudBand, 1f), rival);
     }
 
     private static bool Project(in CameraView view, Vector3 world, Vector2 screen, out Vector2 point)
@@ -188,22 +299,40 @@ public sealed class CameraFraming : Behaviour
         return best >= 0 ? aheadPoints[best] : aheadPoints[^1];
     }
 
-    private Vector3? NearestOpponent(Vector3 at)
+    /// <summary>
+    /// The opponent the race shot keeps in view: the nearest one not more than
+    /// <see cref="RivalBehind"/> behind the racer at <paramref name="at"/> along the course, or
+    /// none when all are further back (a shot looking ahead cannot hold them with the racer big).
+    /// </summary>
+    public Vector3? RivalAhead(Vector3 at)
     {
-        Vector3? nearest = null;
-        float best = float.MaxValue;
+        int i = PickRival(at, -1);
+        return i >= 0 ? opponents[i].Position : null;
+    }
+
+    /// <summary>
+    /// The index of <see cref="RivalAhead"/>'s opponent, keeping <paramref name="current"/> while
+    /// it qualifies and is less than <see cref="RivalSwitch"/> further than the nearest, so two
+    /// racers about as near do not swing the camera to and fro; -1 for none.
+    /// </summary>
+    private int PickRival(Vector3 at, int current)
+    {
+        int nearest = -1;
+        float best = float.MaxValue, kept = float.MaxValue;
         for (int i = 0; i < opponents.Length; i++)
         {
             if (!opponents[i].Exists()) continue;
             var p = opponents[i].Position;
-            float d = Vector3.DistanceSquared(p, at);
-            if (d < best) (nearest, best) = (p, d);
+            if (p.Z < at.Z - RivalBehind) continue;
+            float d = Vector3.Distance(p, at);
+            if (i == current) kept = d;
+            if (d < best) (nearest, best) = (i, d);
         }
-        return nearest;
+        return kept < best + RivalSwitch ? current : nearest;
     }
 
-    /// <summary>The height angle of the way from <paramref name="eye"/> to <paramref name="to"/> along the course (+z), up positive.</summary>
-    private static float Angle(Vector3 eye, Vector3 to) => MathF.Atan2(to.Y - eye.Y, MathF.Max(0.01f, to.Z - eye.Z));
+    /// <summary>The height angle of the way from <paramref name="eye"/> to <paramref name="to"/> along <paramref name="forward"/> (level, length 1), up positive.</summary>
+    private static float Angle(Vector3 eye, Vector3 to, Vector3 forward) => MathF.Atan2(to.Y - eye.Y, MathF.Max(0.01f, Vector3.Dot(to - eye, forward)));
 
     /// <summary>The turn that looks along <paramref name="forward"/> (the engine's +z) with no roll.</summary>
     public static Quaternion LookRotation(Vector3 forward)
@@ -221,3 +350,6 @@ public sealed class CameraFraming : Behaviour
         return t * t * (3f - 2f * t);
     }
 }
+
+/// <summary>What a race shot shows: the racer's share of the window's height, the stair top ahead, and the opponent to keep in view (null when none qualifies).</summary>
+public readonly record struct ShotSeen(float RacerShare, bool AheadShown, bool? RivalShown);

@@ -48,6 +48,7 @@ public static class LayoutCheckRun
             found.Clear();
             CheckFor(size).Check(shown.Engine.Ui, size, AdSpots.Areas(size, shown.Screen.Rectangle), found);
             RaceHudCheck.Check(shown, found);
+            RaceShotCheck.Check(shown, found);
             foreach (var p in found.Distinct())
             {
                 problems++;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyvault.Game.Art;
 using Skyvault.Game.Feedback;
 using Skyvault.Game.Race;
@@ -81,6 +82,45 @@ public class RaceFeedbackTests
             anyShown |= t.Engine.Roots.First(r => r.Name == "Race feedback").GetChild(0).Children.Any(p => p.Get<ShapeRenderer>()!.Visible));
         Assert.True(EffectSounds.instance!.PlayedCount(Cue.Pickup) > 0);
         Assert.Equal(!reduce, anyShown);
+    }
+
+    /// <summary>
+    /// A freshly built step throws a brief, light puff, not balls that seem to lie on it: every
+    /// bit is opaque (see-through shapes are dear to draw), never grows, ends higher and further
+    /// out to the side than it began, and all are gone within 0.4 s.
+    /// </summary>
+    [Fact]
+    public void A_built_step_throws_a_brief_opaque_puff_that_rises_spreads_and_shrinks_away()
+    {
+        var w = new LevelWorld(1);
+        var step = w.Scene.Stairs[0].Builder.Owner;
+        var pool = w.T.Engine.Roots.First(r => r.Name == "Race feedback").GetChild(0);
+        RaceFeedback.StepBuilt(step, RaceColors.Yellow);
+        var first = new Dictionary<ShapeRenderer, (Vector3 At, Vector3 Size)>();
+        var last = new Dictionary<ShapeRenderer, (Vector3 At, Vector3 Size)>();
+        var failures = new List<string>();
+        for (float t = 0f; t < 0.6f; t += GameTestEngine.Frame)
+        {
+            w.T.Engine.ApplyPoses();
+            foreach (var shape in pool.Children.Select(c => c.Get<ShapeRenderer>()!).Where(s => s.Visible))
+            {
+                if (shape.Color.W < 1f) failures.Add($"a bit see-through ({shape.Color.W:0.00}) at {t:0.00} s");
+                if (t > 0.4f) failures.Add($"a bit still shown at {t:0.00} s");
+                if (last.TryGetValue(shape, out var before) && shape.Size.X > before.Size.X + 1e-4f) failures.Add($"a bit grew at {t:0.00} s");
+                first.TryAdd(shape, (shape.Offset, shape.Size));
+                last[shape] = (shape.Offset, shape.Size);
+            }
+            w.T.Step();
+        }
+        Assert.NotEmpty(first);
+        foreach (var (shape, (at, size)) in first)
+        {
+            var end = last[shape];
+            if (end.At.Y <= at.Y) failures.Add($"a bit did not rise: {at:F2} -> {end.At:F2}");
+            if (MathF.Abs(end.At.X - step.Position.X) <= MathF.Abs(at.X - step.Position.X)) failures.Add($"a bit did not spread: {at:F2} -> {end.At:F2}");
+            if (end.Size.X >= size.X * 0.5f) failures.Add($"a bit did not shrink away: {size.X:F2} -> {end.Size.X:F2}");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Distinct().Take(12)));
     }
 
     [Fact]

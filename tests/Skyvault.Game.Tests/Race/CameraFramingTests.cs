@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyvault.Game.Autoplay;
 using Skyvault.Game.Levels;
 using Skyvault.Game.Race;
 using Skyvault.Game.Scenes;
@@ -43,6 +44,112 @@ public class CameraFramingTests
                 if (feet.Y > size.Y * 0.84f || feet.X < 0 || feet.X > size.X) failures.Add($"{where}: feet at {feet}");
             }
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)) + $"\n({failures.Count} in all)");
+    }
+
+    public static TheoryData<int, int, BotSkill, int, int> Races => new()
+    {
+        { 30, 7, BotSkill.Average, 540, 960 },
+        { 16, 3, BotSkill.Average, 360, 640 },
+        { 59, 2, BotSkill.Good, 1280, 720 },
+        { 1, 1, BotSkill.Average, 1920, 1080 },
+    };
+
+    /// <summary>
+    /// A whole race played by the bot. Every tenth frame of it, in every window size the layout
+    /// check tries, the shot the camera heads for has the racer at least 12 % of the window high,
+    /// the stair top it heads for under the HUD and the nearest opponent beside or ahead of it in
+    /// view. And the picture shown in one window, which eases towards that shot, never has the
+    /// racer smaller and catches up within half a second whenever one of them leaves it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void Through_a_race_the_racer_stays_big_with_the_stair_ahead_and_the_nearest_opponent_in_view(int level, int seed, BotSkill skill, int width, int height)
+    {
+        RaceFixture.ClearSlots();
+        LevelScene? built = null;
+        var t = new GameTestEngine(GameScenes.CreateBuildList(autoplay: true, skill: skill,
+            buildLevel: (e, layout) => built = LevelSceneBuilder.Build(e, layout, autoplay: true, skill)), seed: seed);
+        var window = new Vector2(width, height);
+        t.Engine.Input.ScreenSize = window;
+        t.Engine.LoadSceneNow(level.ToString());
+        var scene = built!;
+        var framing = scene.Parts.Framing!;
+        var camera = scene.Parts.Camera.Owner.Get<Camera>()!;
+        var player = scene.Player.Object;
+        var failures = new List<string>();
+        int frame = 0, rivalOut = 0, aheadOut = 0, longestRivalOut = 0, longestAheadOut = 0, rivalsSeen = 0;
+        for (; frame < 60 * 180 && t.Engine.ActiveSceneName == scene.Layout.SceneName && scene.Race.currentGameState != GameManager.GameState.end; frame++)
+        {
+            t.Step(1, 1f / 60f);
+            t.Engine.ApplyPoses();
+            var at = player.Position;
+            var shown = Picture(camera, framing, at, window);
+            if (shown.Share < CameraFraming.MinRacerShare) failures.Add($"frame {frame}, {width}x{height}, eased: racer {shown.Share:P1} of the height");
+            aheadOut = shown.Ahead ? 0 : aheadOut + 1;
+            // The camera keeps to one of two opponents about as near, so either counts.
+            bool rivalIn = !Rivals(scene, at, framing).Any() || Rivals(scene, at, framing).Any(r => InView(camera, r, window));
+            rivalOut = rivalIn ? 0 : rivalOut + 1;
+            (longestAheadOut, longestRivalOut) = (Math.Max(longestAheadOut, aheadOut), Math.Max(longestRivalOut, rivalOut));
+            if (frame % 10 != 0 || scene.Race.currentGameState != GameManager.GameState.play) continue;
+
+            var eased = camera.View;
+            foreach (var size in LayoutCheckRun.Sizes)
+            {
+                var (eye, look, fov) = framing.RaceShot(at, size);
+                camera.SetView(new CameraView(eye, CameraFraming.LookRotation(look - eye), fov));
+                var aimed = Picture(camera, framing, at, size);
+                string where = $"frame {frame}, {size.X}x{size.Y}, racer at {at:F1}";
+                if (aimed.Share < CameraFraming.MinRacerShare) failures.Add($"{where}: racer {aimed.Share:P1} of the height");
+                if (!aimed.Ahead) failures.Add($"{where}: the stair top ahead out of view");
+                if (aimed.FeetLow) failures.Add($"{where}: feet in the bottom strip");
+                if (Nearest(scene, at) is { } rival && Reachable(at, rival))
+                {
+                    rivalsSeen++;
+                    if (!InView(camera, rival, size)) failures.Add($"{where}: the nearest opponent at {rival:F1} out of view");
+                }
+            }
+            camera.SetView(eased);
+        }
+        Assert.True(scene.Race.currentGameState == GameManager.GameState.end, $"the race did not end in {frame} frames");
+        Assert.True(rivalsSeen > 0, "no opponent came beside or ahead of the racer");
+        if (longestAheadOut > 30) failures.Add($"{width}x{height}, eased: the stair ahead out of view for {longestAheadOut} frames running");
+        if (longestRivalOut > 30) failures.Add($"{width}x{height}, eased: the nearest opponent out of view for {longestRivalOut} frames running");
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)) + $"\n({failures.Count} in all)");
+    }
+
+    /// <summary>
+    /// Whether a shot can hold the opponent at <paramref name="rival"/> with the racer at
+    /// <paramref name="at"/> 12 % high: an upright window then holds only about 7 units across at
+    /// the racer, so one much further across at about the racer's distance is out of reach.
+    /// </summary>
+    private static bool Reachable(Vector3 at, Vector3 rival) => MathF.Abs(rival.X - at.X) <= 4.5f || rival.Z - at.Z >= 5f;
+
+    /// <summary>The nearest opponent no more than the allowed distance behind the racer at <paramref name="at"/>, if any.</summary>
+    private static Vector3? Nearest(LevelScene scene, Vector3 at) =>
+        scene.Opponents.Select(o => o.Object.Position).Where(p => p.Z >= at.Z - CameraFraming.RivalBehind)
+            .OrderBy(p => Vector3.Distance(p, at)).Cast<Vector3?>().FirstOrDefault();
+
+    /// <summary>The nearest opponent within reach and any other within <see cref="CameraFraming.RivalSwitch"/> as near.</summary>
+    private static IEnumerable<Vector3> Rivals(LevelScene scene, Vector3 at, CameraFraming framing)
+    {
+        if (Nearest(scene, at) is not { } nearest || !Reachable(at, nearest)) return [];
+        float d = Vector3.Distance(nearest, at);
+        return scene.Opponents.Select(o => o.Object.Position)
+            .Where(p => p.Z >= at.Z - CameraFraming.RivalBehind && Vector3.Distance(p, at) <= d + CameraFraming.RivalSwitch);
+    }
+
+    private static bool InView(Camera camera, Vector3 rival, Vector2 size) =>
+        camera.TryWorldToScreenPoint(rival + new Vector3(0, 0.8f, 0), size, out var p)
+        && p.X >= 0 && p.X <= size.X && p.Y >= size.Y * CameraFraming.HudBand && p.Y <= size.Y;
+
+    /// <summary>The racer's share of the height, whether the stair top ahead shows under the HUD, and whether the feet sink into the bottom strip.</summary>
+    private static (float Share, bool Ahead, bool FeetLow) Picture(Camera camera, CameraFraming framing, Vector3 at, Vector2 size)
+    {
+        bool front = camera.TryWorldToScreenPoint(at, size, out var feet) & camera.TryWorldToScreenPoint(at + new Vector3(0, framing.racerHeight, 0), size, out var head);
+        var ahead = framing.NextAhead(at);
+        bool aheadSeen = camera.TryWorldToScreenPoint(ahead, size, out var a)
+            && a.X >= 0 && a.X <= size.X && a.Y >= size.Y * CameraFraming.HudBand && a.Y <= size.Y;
+        return (front ? (feet.Y - head.Y) / size.Y : 0f, aheadSeen, feet.Y > size.Y * 0.84f || feet.X < 0 || feet.X > size.X);
     }
 
     [Theory]
