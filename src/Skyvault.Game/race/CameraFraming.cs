@@ -96,8 +96,9 @@ public sealed class CameraFraming : Behaviour
     /// units across at the racer: an opponent beside it or a stair off to one side would fall
     /// outside a shot that only looks straight up the course. The shot is picked from a few
     /// heights, turns and widths: the least changed one that shows the stair ahead and the
-    /// nearest opponent not behind the racer (<see cref="RivalAhead"/>), else the one that misses
-    /// least, the stair ahead counting before the opponent.
+    /// nearest opponent not behind the racer (<see cref="RivalAhead"/>) without that opponent
+    /// standing in front of the racer, else the one that misses least, the stair ahead counting
+    /// before the opponent.
     /// </remarks>
     public (Vector3 Eye, Vector3 Look, float Fov) RaceShot(Vector3 at, Vector2 screen) => RaceShot(at, screen, RivalAhead(at));
 
@@ -200,8 +201,8 @@ public sealed class CameraFraming : Behaviour
 
     /// <summary>
     /// What a shot misses, weighed: the racer out of the window or too low, then the stair ahead
-    /// out of the part under the HUD, then the opponent out of the window's middle; 0 when it
-    /// shows them all.
+    /// out of the part under the HUD, then the opponent hiding the racer, then the opponent out
+    /// of the window's middle; 0 when it shows them all.
     /// </summary>
     private float Misses(Vector3 eye, Vector3 look, float fov, Vector3 at, Vector3 ahead, Vector3? rival, Vector2 screen)
     {
@@ -210,8 +211,23 @@ public sealed class CameraFraming : Behaviour
         if (!Inside(view, at, screen, 0.05f, 0f, 0.84f) || !Inside(view, at + new Vector3(0f, racerHeight, 0f), screen, 0.05f, HudBand, 1f))
             cost += 1000f;
         if (!Inside(view, ahead, screen, 0f, HudBand, 1f)) cost += 100f;
-        if (rival is { } r && !Inside(view, r + new Vector3(0f, racerHeight * 0.5f, 0f), screen, RivalMargin, HudBand, 0.88f)) cost += 20f;
+        if (rival is { } r)
+        {
+            if (!Inside(view, r + new Vector3(0f, racerHeight * 0.5f, 0f), screen, RivalMargin, HudBand, 0.88f)) cost += 20f;
+            if (Hides(view, r, at, screen)) cost += 30f;
+        }
         return cost;
+    }
+
+    /// <summary>Whether the racer at <paramref name="front"/> stands between the eye and much of the racer at <paramref name="behind"/>.</summary>
+    private bool Hides(in CameraView view, Vector3 front, Vector3 behind, Vector2 screen)
+    {
+        if (Vector3.DistanceSquared(front, view.Position) >= Vector3.DistanceSquared(behind, view.Position)) return false;
+        if (!Project(view, front, screen, out var a) || !Project(view, behind, screen, out var b)) return false;
+        if (!Project(view, behind + new Vector3(0f, racerHeight, 0f), screen, out var head)) return false;
+        // A racer is about a third as wide as it is high; overlapping by half a width hides too much.
+        float width = (b.Y - head.Y) * 0.35f;
+        return MathF.Abs(a.X - b.X) < width && a.Y > head.Y;
     }
 
     /// <summary>Whether <paramref name="world"/> shows at least <paramref name="side"/> of the width in from the sides, between the heights <paramref name="top"/> and <paramref name="bottom"/> (shares from the top).</summary>
