@@ -453,7 +453,7 @@ public sealed class SceneDrawList
         }
     }
 
-    /// <summary>The highest box top under a point, at or below the shape's bottom.</summary>
+    /// <summary>The highest box top under a point, at or below the shape's bottom, that is not another caster of the shape's own group.</summary>
     private bool TryGround(Vector3 at, float bottom, ShapeRenderer self, out float ground)
     {
         ground = float.MinValue;
@@ -463,6 +463,9 @@ public sealed class SceneDrawList
             if (at.X < b.Min.X || at.X > b.Max.X || at.Z < b.Min.Z || at.Z > b.Max.Z) continue;
             if (b.Max.Y > bottom + 0.05f) continue;
             if (b.Shape == self || b.Shape.Owner == self.Owner) continue;
+            // Nor on another caster of its own group, a brick on the brick below it in a stack:
+            // a blob a little wider than the stack's boxes would stick out round it in mid-air.
+            if (b.Shape.CastsShadow && self.Owner.Parent is { } group && b.Shape.Owner.Parent == group) continue;
             if (b.Max.Y > ground) ground = b.Max.Y;
         }
         return ground > float.MinValue;

@@ -213,6 +213,26 @@ public class SceneDrawListTests
     }
 
     [Fact]
+    public void Boxes_of_one_stack_cast_no_shadows_on_each_other_only_on_the_ground()
+    {
+        var f = new Fixture();
+        f.Shape(f.Scenery, ShapeKind.Box, new Vector3(0, -1, 10), size: 4f); // top at y = 1
+        var stack = f.Scenery.CreateChild("Stack");
+        for (int i = 0; i < 3; i++)
+        {
+            var brick = f.Shape(stack, ShapeKind.Box, new Vector3(0, 1.1f + i * 0.2f, 10));
+            brick.Size = new Vector3(0.6f, 0.2f, 0.4f);
+            brick.CastsShadow = true;
+        }
+        f.Frame();
+
+        // Shadows on the floor only: one on the brick below would stick out round the stack in mid-air.
+        var blobs = f.List.Shadows.ToArray();
+        Assert.NotEmpty(blobs);
+        Assert.All(blobs, b => Assert.Equal(1.02f, b.Centre.Y, 3));
+    }
+
+    [Fact]
     public void Static_chunks_in_view_come_nearest_first_and_surfaces_ride_in_the_alpha_byte()
     {
         var f = new Fixture();
