@@ -225,12 +225,14 @@ public sealed class SceneDrawList
         }
         int level = ShapeDetail.LevelFor(_view.PixelsAcross(centre, MathF.Max(d, dz) * 0.5f));
         if (body > 0)
-            AddMesh(batch, _detail.Cylinder(level), Matrix4x4.CreateScale(d, body, dz) * place, color);
-        // Half domes meet the body edge to edge; whole spheres would poke through its sides.
+            AddMesh(batch, _detail.CapsuleBody(level), Matrix4x4.CreateScale(d, body, dz) * place, color);
+        // Half domes meet the body rim to rim, corner on corner, so they need no overlap (which
+        // showed as a dotted line where the two surfaces fought); whole spheres would poke
+        // through its sides.
         var cap = Matrix4x4.CreateScale(d, d, dz);
         var dome = _detail.Dome(level);
-        AddMesh(batch, dome, cap * Matrix4x4.CreateTranslation(0, body * 0.5f - d * 0.01f, 0) * place, color);
-        AddMesh(batch, dome, cap * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body * 0.5f + d * 0.01f, 0) * place, color);
+        AddMesh(batch, dome, cap * Matrix4x4.CreateTranslation(0, body * 0.5f, 0) * place, color);
+        AddMesh(batch, dome, cap * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -body * 0.5f, 0) * place, color);
     }
 
     /// <summary>Centre and bounding radius of a unit solid placed by <paramref name="m"/>; capsules by their size.</summary>
