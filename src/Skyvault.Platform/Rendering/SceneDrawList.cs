@@ -54,7 +54,7 @@ public sealed class SceneDrawList
         public Vector3 Min, Max;
     }
 
-    private readonly record struct GroundBox(Vector3 Min, Vector3 Max, ShapeRenderer Shape);
+    private readonly record struct GroundBox(Vector3 Min, Vector3 Max, ShapeRenderer Shape, bool Moving);
 
     /// <summary>The merged static shapes, by patch; rebuilt when a scene is first drawn.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
@@ -99,7 +99,7 @@ public sealed class SceneDrawList
         for (int i = 0; i < _static.Count; i++)
         {
             var e = _static[i];
-            if (!e.Evicted) PushGround(new GroundBox(e.Min, e.Max, e.Shape));
+            if (!e.Evicted) PushGround(new GroundBox(e.Min, e.Max, e.Shape, Moving: false));
         }
         CullChunks();
         SortTransparent();
@@ -406,7 +406,7 @@ public sealed class SceneDrawList
     private void AddGround(ShapeRenderer s, in Matrix4x4 m)
     {
         var (min, max) = BoxExtent(m);
-        PushGround(new GroundBox(min, max, s));
+        PushGround(new GroundBox(min, max, s, Moving: true));
     }
 
     private void PushGround(GroundBox box)
@@ -455,7 +455,7 @@ public sealed class SceneDrawList
         }
     }
 
-    /// <summary>The highest box top under a point, at or below the shape's bottom, that is not another caster of the shape's own group.</summary>
+    /// <summary>The highest box top under a point, at or below the shape's bottom, that is not a moving box of the shape's own group.</summary>
     private bool TryGround(Vector3 at, float bottom, ShapeRenderer self, out float ground)
     {
         ground = float.MinValue;
@@ -465,9 +465,10 @@ public sealed class SceneDrawList
             if (at.X < b.Min.X || at.X > b.Max.X || at.Z < b.Min.Z || at.Z > b.Max.Z) continue;
             if (b.Max.Y > bottom + 0.05f) continue;
             if (b.Shape == self || b.Shape.Owner == self.Owner) continue;
-            // Nor on another caster of its own group, a brick on the brick below it in a stack:
-            // a blob a little wider than the stack's boxes would stick out round it in mid-air.
-            if (b.Shape.CastsShadow && self.Owner.Parent is { } group && b.Shape.Owner.Parent == group) continue;
+            // Nor on a moving box of its own group, such as the brick below it in a stack (or the
+            // symbol on that brick): a blob a little wider than the stack's boxes would stick out
+            // round it in mid-air.
+            if (b.Moving && self.Owner.Parent is { } group && b.Shape.Owner.Parent == group) continue;
             if (b.Max.Y > ground) ground = b.Max.Y;
         }
         return ground > float.MinValue;

@@ -217,12 +217,16 @@ public class SceneDrawListTests
     {
         var f = new Fixture();
         f.Shape(f.Scenery, ShapeKind.Box, new Vector3(0, -1, 10), size: 4f); // top at y = 1
+        // A racer's stack moves with it; each brick wears its symbol, a thin plate on top.
         var stack = f.Scenery.CreateChild("Stack");
+        stack.Add(new RigidBody { IsKinematic = true, UseGravity = false });
         for (int i = 0; i < 3; i++)
         {
             var brick = f.Shape(stack, ShapeKind.Box, new Vector3(0, 1.1f + i * 0.2f, 10));
             brick.Size = new Vector3(0.6f, 0.2f, 0.4f);
             brick.CastsShadow = true;
+            var symbol = brick.Owner.Add(ShapeRenderer.Of(ShapeKind.Box, Grey, new Vector3(0.2f, 0.01f, 0.2f)));
+            symbol.Offset = new Vector3(0, 0.1f, 0);
         }
         f.Frame();
 
