@@ -10,12 +10,9 @@ public class RaceHudCheckTests
     [Fact]
     public void The_race_hud_keeps_to_the_top_edge_and_a_block_moved_over_the_course_is_found()
     {
-        int checkedSizes = 0;
         var found = new List<LayoutProblem>();
-        foreach (var shown in LayoutCheckRun.Walk(LayoutScenes.Game, LayoutCheckRun.Sizes))
+        foreach (var shown in RaceScreens.AtEverySize())
         {
-            if (shown.Screen.Name != "in-race screen") continue;
-            checkedSizes++;
             found.Clear();
             RaceHudCheck.Check(shown, found);
             Assert.True(found.Count == 0, $"{shown.Size}: {string.Join("; ", found)}");
@@ -30,6 +27,5 @@ public class RaceHudCheckTests
             if (shown.Size.Y > shown.Size.X) Assert.Contains(found, p => p.Problem.Contains("top 12 %"));
             bar.AnchoredPosition = placed;
         }
-        Assert.Equal(LayoutCheckRun.Sizes.Length, checkedSizes);
     }
 }

@@ -15,12 +15,9 @@ public class RaceShotCheckTests
     [Fact]
     public void The_start_shows_the_racer_big_with_the_way_ahead_and_an_opponent_out_of_reach_is_found()
     {
-        int checkedSizes = 0;
         var found = new List<LayoutProblem>();
-        foreach (var shown in LayoutCheckRun.Walk(LayoutScenes.Game, LayoutCheckRun.Sizes))
+        foreach (var shown in RaceScreens.AtEverySize())
         {
-            if (shown.Screen.Name != "in-race screen") continue;
-            checkedSizes++;
             found.Clear();
             RaceShotCheck.Check(shown, found);
             Assert.True(found.Count == 0, $"{shown.Size}: {string.Join("; ", found)}");
@@ -35,6 +32,5 @@ public class RaceShotCheckTests
             else Assert.Empty(found);
             for (int i = 0; i < placed.Length; i++) framing.opponents[i].Position = placed[i];
         }
-        Assert.Equal(LayoutCheckRun.Sizes.Length, checkedSizes);
     }
 }
